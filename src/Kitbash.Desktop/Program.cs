@@ -1,0 +1,6 @@
+namespace Kitbash.Desktop;
+
+public static class Program
+{
+    public static void Main() => Console.WriteLine("Kitbash");
+}

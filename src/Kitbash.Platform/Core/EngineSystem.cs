@@ -1,0 +1,20 @@
+namespace Kitbash.Platform.Core;
+
+/// <summary>
+/// A part of the engine that runs at fixed points of the frame (physics, tweens, particles).
+/// Systems run in the order they were added.
+/// </summary>
+public abstract class EngineSystem
+{
+    /// <summary>Once per fixed step, after every behaviour's physics step. dt in seconds.</summary>
+    protected internal virtual void FixedStep(float dt) { }
+
+    /// <summary>Once per frame after routines, before objects are destroyed (tweens, particles).</summary>
+    protected internal virtual void LateUpdate(float dt) { }
+
+    /// <summary>Once per frame after marked objects have been removed.</summary>
+    protected internal virtual void EndFrame() { }
+
+    /// <summary>When the engine is disposed.</summary>
+    protected internal virtual void Shutdown() { }
+}

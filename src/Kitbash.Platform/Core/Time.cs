@@ -1,0 +1,64 @@
+namespace Kitbash.Platform.Core;
+
+/// <summary>
+/// The clock of one engine. Game code reads time only from here. All values are in seconds;
+/// <see cref="Delta"/> and <see cref="SinceStart"/> are scaled by <see cref="Scale"/>.
+/// </summary>
+public sealed class Time
+{
+    /// <summary>The longest frame the engine accepts; a longer stall is cut to this.</summary>
+    public const float MaxFrameSeconds = 1f / 3f;
+
+    private float _scale = 1f;
+    private int _targetFrameRate = 60;
+
+    /// <summary>Game time of the current frame (scaled).</summary>
+    public float Delta { get; private set; }
+
+    /// <summary>Wall time of the current frame after the stall cap, not scaled.</summary>
+    public float UnscaledDelta { get; private set; }
+
+    /// <summary>Time of one physics step; steps are not scaled, they just come less often in slow motion.</summary>
+    public float FixedDelta { get; set; } = 0.02f;
+
+    /// <summary>Scaled game time since the engine started.</summary>
+    public float SinceStart { get; private set; }
+
+    /// <summary>Frames ticked so far; the first frame is 1.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>True while the engine runs the physics steps of a frame.</summary>
+    public bool InFixedStep { get; internal set; }
+
+    /// <summary>Global time scale; 0 stops game time. Negative or non-finite values are refused.</summary>
+    public float Scale
+    {
+        get => _scale;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "time scale must be finite and not negative");
+            _scale = value;
+        }
+    }
+
+    /// <summary>Frames per second the desktop host paces itself to; at least 1.</summary>
+    public int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set => _targetFrameRate = Math.Max(1, value);
+    }
+
+    /// <summary>Whether the desktop host waits for the display's refresh.</summary>
+    public bool VSync { get; set; }
+
+    internal void BeginFrame(float frameSeconds)
+    {
+        if (!float.IsFinite(frameSeconds) || frameSeconds < 0f)
+            frameSeconds = 0f;
+        UnscaledDelta = MathF.Min(frameSeconds, MaxFrameSeconds);
+        Delta = UnscaledDelta * _scale;
+        SinceStart += Delta;
+        FrameCount++;
+    }
+}

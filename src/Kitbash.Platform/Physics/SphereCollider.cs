@@ -1,0 +1,7 @@
+namespace Kitbash.Platform.Physics;
+
+/// <summary>A sphere of <see cref="Radius"/> (scaled by the largest axis of the object's scale).</summary>
+public sealed class SphereCollider : Collider
+{
+    public float Radius { get; set; } = 0.5f;
+}

@@ -1,0 +1,288 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Kitbash.Platform.Scenes;
+
+public sealed partial class Scene
+{
+    // Which hooks a component type overrides, so the frame only visits components that do something.
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool Step)> s_hooks = new();
+
+    private readonly List<Component?> _updaters = new();
+    private readonly List<Component?> _steppers = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly List<object> _destroyQueue = new();
+    private readonly List<object> _destroyBatch = new();
+    private bool _needsCompaction;
+    private int _nextComponentOrder = 1;
+
+    /// <summary>
+    /// Marks an object and everything below it for removal at the end of the frame, after their disable
+    /// and destroy hooks. A detached object is destroyed at once.
+    /// </summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj is null || obj.IsDestroying || obj.IsDestroyed)
+            return;
+        if (obj.Scene is null)
+        {
+            MarkTree(obj, destroyed: true);
+            return;
+        }
+        MarkTree(obj, destroyed: false);
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Marks one component for removal at the end of the frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component is null || component.IsDestroying || component.IsDestroyed)
+            return;
+        component.IsDestroying = true;
+        _destroyQueue.Add(component);
+    }
+
+    internal void Attach(SceneObject root)
+    {
+        AssignTree(root);
+        if (root.ActiveInHierarchy)
+            ActivateTree(root);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c.SceneObject.ActiveInHierarchy && !c.SceneObject.IsDestroying)
+            CreateAndEnable(c);
+    }
+
+    internal void OnActiveChanged(SceneObject obj, bool wasActive)
+    {
+        bool isActive = obj.ActiveInHierarchy;
+        if (wasActive && !isActive)
+            DeactivateTree(obj);
+        else if (!wasActive && isActive)
+            ActivateTree(obj);
+    }
+
+    internal void OnBehaviourToggled(Behaviour b)
+    {
+        if (!b.IsCreated || b.IsDestroyed || !b.SceneObject.ActiveInHierarchy)
+            return;
+        if (b.Enabled)
+            CreateAndEnable(b);
+        else if (b.IsLive)
+        {
+            b.IsLive = false;
+            b.OnDisable();
+        }
+    }
+
+    /// <summary>Starts every component enabled since the last frame, until none is left.</summary>
+    internal void RunStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            _startBatch.AddRange(_startQueue);
+            _startQueue.Clear();
+            foreach (Component c in _startBatch)
+            {
+                c.StartQueued = false;
+                if (c.IsLive && !c.IsStarted && !c.IsDestroyed)
+                {
+                    c.IsStarted = true;
+                    c.OnStart();
+                }
+            }
+            _startBatch.Clear();
+        }
+    }
+
+    internal void RunPhysicsSteps()
+    {
+        int count = _steppers.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component? c = _steppers[i];
+            if (c is not null && c.IsLive && c.IsStarted)
+                c.OnPhysicsStep();
+        }
+    }
+
+    internal void RunUpdates()
+    {
+        int count = _updaters.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component? c = _updaters[i];
+            if (c is not null && c.IsLive && c.IsStarted)
+                c.OnUpdate();
+        }
+    }
+
+    /// <summary>Removes what was marked for destruction (and what their destroy hooks marked in turn).</summary>
+    internal void RunDestruction()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            _destroyBatch.AddRange(_destroyQueue);
+            _destroyQueue.Clear();
+            foreach (object item in _destroyBatch)
+            {
+                if (item is SceneObject obj)
+                    DestroyNow(obj);
+                else
+                    DestroyNow((Component)item);
+            }
+            _destroyBatch.Clear();
+        }
+        if (_needsCompaction)
+        {
+            _objects.RemoveAll(static o => o.IsDestroyed);
+            _updaters.RemoveAll(static c => c is null || c.IsDestroyed);
+            _steppers.RemoveAll(static c => c is null || c.IsDestroyed);
+            _needsCompaction = false;
+        }
+    }
+
+    private void AssignTree(SceneObject obj)
+    {
+        obj.Scene = this;
+        obj.Order = _nextObjectOrder++;
+        _objects.Add(obj);
+        foreach (Transform child in obj.Transform.Children)
+            AssignTree(child.SceneObject);
+    }
+
+    private void ActivateTree(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroying)
+            return;
+        // Hooks may add components (handled as they are added) or children, so walk fixed copies.
+        int count = obj.Components.Count;
+        for (int i = 0; i < count && i < obj.Components.Count; i++)
+            CreateAndEnable(obj.Components[i]);
+        if (obj.Transform.ChildCount == 0)
+            return;
+        foreach (Transform child in obj.Transform.Children.ToArray())
+            if (child.Parent == obj.Transform)
+                ActivateTree(child.SceneObject);
+    }
+
+    private void DeactivateTree(SceneObject obj)
+    {
+        foreach (Component c in obj.Components)
+        {
+            if (c is Behaviour b)
+                b.StopAllRoutines();
+            if (c.IsLive)
+            {
+                c.IsLive = false;
+                c.OnDisable();
+            }
+        }
+        foreach (Transform child in obj.Transform.Children.ToArray())
+            if (child.SceneObject.ActiveSelf)
+                DeactivateTree(child.SceneObject);
+    }
+
+    private void CreateAndEnable(Component c)
+    {
+        if (c.IsDestroyed)
+            return;
+        if (!c.IsCreated)
+        {
+            c.IsCreated = true;
+            c.Order = _nextComponentOrder++;
+            (bool update, bool step) = s_hooks.GetOrAdd(c.GetType(), FindHooks);
+            if (update)
+                _updaters.Add(c);
+            if (step)
+                _steppers.Add(c);
+            c.OnCreate();
+        }
+        if (c.IsLive || c.IsDestroying || !c.EnabledSelf || !c.SceneObject.ActiveInHierarchy)
+            return;
+        c.IsLive = true;
+        c.OnEnable();
+        if (!c.IsStarted && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            _startQueue.Add(c);
+        }
+    }
+
+    private void DestroyNow(SceneObject root)
+    {
+        if (root.IsDestroyed)
+            return;
+        if (root.ActiveInHierarchy)
+            DeactivateTree(root);
+        else
+            StopRoutinesInTree(root);
+        CallDestroyHooks(root);
+        root.Transform.Parent?.LinkParentRemoveChild(root.Transform);
+        MarkTree(root, destroyed: true);
+        _needsCompaction = true;
+    }
+
+    private void DestroyNow(Component c)
+    {
+        if (c.IsDestroyed)
+            return;
+        if (c is Behaviour b)
+            b.StopAllRoutines();
+        if (c.IsLive)
+        {
+            c.IsLive = false;
+            c.OnDisable();
+        }
+        if (c.IsCreated)
+            c.OnDestroy();
+        c.IsDestroyed = true;
+        c.SceneObject.RemoveComponent(c);
+        _needsCompaction = true;
+    }
+
+    private static void StopRoutinesInTree(SceneObject obj)
+    {
+        foreach (Component c in obj.Components)
+            if (c is Behaviour b)
+                b.StopAllRoutines();
+        foreach (Transform child in obj.Transform.Children)
+            StopRoutinesInTree(child.SceneObject);
+    }
+
+    private static void CallDestroyHooks(SceneObject obj)
+    {
+        foreach (Component c in obj.Components.ToArray())
+            if (c.IsCreated && !c.IsDestroyed)
+                c.OnDestroy();
+        foreach (Transform child in obj.Transform.Children.ToArray())
+            CallDestroyHooks(child.SceneObject);
+    }
+
+    private static void MarkTree(SceneObject obj, bool destroyed)
+    {
+        obj.IsDestroying = true;
+        obj.IsDestroyed |= destroyed;
+        foreach (Component c in obj.Components)
+        {
+            c.IsDestroying = true;
+            if (destroyed)
+            {
+                c.IsDestroyed = true;
+                c.IsLive = false;
+            }
+        }
+        foreach (Transform child in obj.Transform.Children)
+            MarkTree(child.SceneObject, destroyed);
+    }
+
+    private static (bool Update, bool Step) FindHooks(Type type)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        bool Overrides(string name) => type.GetMethod(name, flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+        return (Overrides(nameof(Component.OnUpdate)), Overrides(nameof(Component.OnPhysicsStep)));
+    }
+}

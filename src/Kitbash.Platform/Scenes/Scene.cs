@@ -1,0 +1,149 @@
+using System.Numerics;
+using Kitbash.Platform.Core;
+using Kitbash.Platform.Routines;
+
+namespace Kitbash.Platform.Scenes;
+
+/// <summary>
+/// The objects of one engine, in creation order, with their lifecycle. Objects join with <see cref="Add"/> or
+/// <see cref="Instantiate(Template, Vector3, Quaternion, Transform?)"/> and leave at the end of the frame in
+/// which <see cref="Destroy(SceneObject)"/> was called.
+/// </summary>
+public sealed partial class Scene
+{
+    private readonly List<SceneObject> _objects = new();
+    private long _nextObjectOrder = 1;
+
+    internal Scene(Engine engine)
+    {
+        Engine = engine;
+        Routines = new RoutineScheduler(this);
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>The frame routines and delayed calls of this scene.</summary>
+    public RoutineScheduler Routines { get; }
+
+    /// <summary>Objects in the scene (active or not), in creation order.</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>
+    /// Adds a detached tree, under <paramref name="parent"/> when given (keeping its local placement).
+    /// Its components' create and enable hooks run now, depth first; they start before the next frame.
+    /// </summary>
+    public SceneObject Add(SceneObject root, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (root.Scene is not null)
+            throw new InvalidOperationException($"{root.Name} is in a scene already");
+        if (root.Transform.Parent is not null)
+            throw new InvalidOperationException($"{root.Name} is not the root of its tree");
+        if (parent is not null && parent.SceneObject.Scene != this)
+            throw new InvalidOperationException($"the parent {parent.SceneObject.Name} is not in this scene");
+        if (parent is not null)
+            root.Transform.LinkParent(parent, keepWorld: false);
+        Attach(root);
+        return root;
+    }
+
+    /// <summary>Builds a fresh tree from the template, places it in the world, and adds it to the scene.</summary>
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        SceneObject root = template.Build();
+        if (parent is not null)
+        {
+            if (parent.SceneObject.Scene != this)
+                throw new InvalidOperationException($"the parent {parent.SceneObject.Name} is not in this scene");
+            root.Transform.LinkParent(parent, keepWorld: false);
+        }
+        root.Transform.Position = position;
+        root.Transform.Rotation = rotation;
+        Attach(root);
+        return root;
+    }
+
+    /// <summary>Builds a fresh tree from the template at its authored placement, under the parent if given.</summary>
+    public SceneObject Instantiate(Template template, Transform? parent = null)
+    {
+        SceneObject root = template.Build();
+        if (parent is not null)
+            root.Transform.LinkParent(parent, keepWorld: false);
+        Attach(root);
+        return root;
+    }
+
+    public T Instantiate<T>(Template<T> template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
+        => RootComponent(template, Instantiate((Template)template, position, rotation, parent));
+
+    public T Instantiate<T>(Template<T> template, Transform? parent = null) where T : Component
+        => RootComponent(template, Instantiate((Template)template, parent));
+
+    /// <summary>The first T on an active object, in creation order; objects being destroyed are skipped.</summary>
+    public T? Find<T>() where T : class
+    {
+        foreach (SceneObject o in _objects)
+        {
+            if (o.IsDestroying || o.IsDestroyed || !o.ActiveInHierarchy)
+                continue;
+            foreach (Component c in o.Components)
+                if (c is T t && !c.IsDestroying && !c.IsDestroyed)
+                    return t;
+        }
+        return null;
+    }
+
+    /// <summary>Every T on active objects, in creation order.</summary>
+    public List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (SceneObject o in _objects)
+        {
+            if (o.IsDestroying || o.IsDestroyed || !o.ActiveInHierarchy)
+                continue;
+            foreach (Component c in o.Components)
+                if (c is T t && !c.IsDestroying && !c.IsDestroyed)
+                    list.Add(t);
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// A hash of every object's world pose and active flag in creation order: the same seed and the
+    /// same input must give the same value.
+    /// </summary>
+    public ulong StateHash()
+    {
+        ulong h = 14695981039346656037UL;
+        foreach (SceneObject o in _objects)
+        {
+            if (o.IsDestroyed)
+                continue;
+            Vector3 p = o.Transform.Position;
+            Quaternion q = o.Transform.Rotation;
+            h = Mix(h, (ulong)o.Order);
+            h = Mix(h, o.ActiveSelf ? 1UL : 0UL);
+            h = Mix(h, BitConverter.SingleToUInt32Bits(p.X));
+            h = Mix(h, BitConverter.SingleToUInt32Bits(p.Y));
+            h = Mix(h, BitConverter.SingleToUInt32Bits(p.Z));
+            h = Mix(h, BitConverter.SingleToUInt32Bits(q.X));
+            h = Mix(h, BitConverter.SingleToUInt32Bits(q.Y));
+            h = Mix(h, BitConverter.SingleToUInt32Bits(q.Z));
+            h = Mix(h, BitConverter.SingleToUInt32Bits(q.W));
+        }
+        return h;
+    }
+
+    private static ulong Mix(ulong h, ulong v)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            h ^= (v >> (i * 8)) & 0xFF;
+            h *= 1099511628211UL;
+        }
+        return h;
+    }
+
+    private static T RootComponent<T>(Template<T> template, SceneObject root) where T : Component =>
+        root.GetComponent<T>() ?? throw new InvalidOperationException($"template {template.Name} built no {typeof(T).Name} on its root");
+}
