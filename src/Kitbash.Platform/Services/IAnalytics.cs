@@ -1,0 +1,12 @@
+namespace Kitbash.Platform.Services;
+
+/// <summary>Progression status of an analytics event.</summary>
+public enum ProgressionStatus { Start, Complete, Fail }
+
+/// <summary>An analytics service: initialisation, progression events and design events.</summary>
+public interface IAnalytics
+{
+    void Initialize();
+    void ProgressionEvent(ProgressionStatus status, string progression);
+    void DesignEvent(string eventName, float? value = null);
+}
