@@ -75,7 +75,7 @@ public sealed class Camera : Behaviour
         return ray.Origin + ray.Direction * (screen.Z / MathF.Max(cos, 1e-6f));
     }
 
-    protected internal override void OnEnable() => Engine.GetOrAddSystem<RenderWorld>().Add(this);
+    protected override void OnEnable() => Engine.GetOrAddSystem<RenderWorld>().Add(this);
 
-    protected internal override void OnDisable() => Engine.GetOrAddSystem<RenderWorld>().Remove(this);
+    protected override void OnDisable() => Engine.GetOrAddSystem<RenderWorld>().Remove(this);
 }

@@ -10,7 +10,7 @@ public sealed class Light : Behaviour
     /// <summary>Multiplies the colour; 1 is full strength.</summary>
     public float Intensity { get; set; } = 1f;
 
-    protected internal override void OnEnable() => Engine.GetOrAddSystem<RenderWorld>().Add(this);
+    protected override void OnEnable() => Engine.GetOrAddSystem<RenderWorld>().Add(this);
 
-    protected internal override void OnDisable() => Engine.GetOrAddSystem<RenderWorld>().Remove(this);
+    protected override void OnDisable() => Engine.GetOrAddSystem<RenderWorld>().Remove(this);
 }

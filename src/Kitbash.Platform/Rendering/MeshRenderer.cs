@@ -26,7 +26,7 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Whether a soft blob shadow is drawn on the ground under it.</summary>
     public bool CastShadow { get; set; } = true;
 
-    protected internal override void OnEnable() => Engine.GetOrAddSystem<RenderWorld>().Add(this);
+    protected override void OnEnable() => Engine.GetOrAddSystem<RenderWorld>().Add(this);
 
-    protected internal override void OnDisable() => Engine.GetOrAddSystem<RenderWorld>().Remove(this);
+    protected override void OnDisable() => Engine.GetOrAddSystem<RenderWorld>().Remove(this);
 }

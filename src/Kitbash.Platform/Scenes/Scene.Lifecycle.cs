@@ -74,7 +74,7 @@ public sealed partial class Scene
         else if (b.IsLive)
         {
             b.IsLive = false;
-            b.OnDisable();
+            b.RunDisable();
         }
     }
 
@@ -91,7 +91,7 @@ public sealed partial class Scene
                 if (c.IsLive && !c.IsStarted && !c.IsDestroyed)
                 {
                     c.IsStarted = true;
-                    c.OnStart();
+                    c.RunStart();
                 }
             }
             _startBatch.Clear();
@@ -105,7 +105,7 @@ public sealed partial class Scene
         {
             Component? c = _steppers[i];
             if (c is not null && c.IsLive && c.IsStarted)
-                c.OnPhysicsStep();
+                c.RunPhysicsStep();
         }
     }
 
@@ -116,7 +116,7 @@ public sealed partial class Scene
         {
             Component? c = _updaters[i];
             if (c is not null && c.IsLive && c.IsStarted)
-                c.OnUpdate();
+                c.RunUpdate();
         }
     }
 
@@ -178,7 +178,7 @@ public sealed partial class Scene
             if (c.IsLive)
             {
                 c.IsLive = false;
-                c.OnDisable();
+                c.RunDisable();
             }
         }
         foreach (Transform child in obj.Transform.Children.ToArray())
@@ -199,12 +199,12 @@ public sealed partial class Scene
                 _updaters.Add(c);
             if (step)
                 _steppers.Add(c);
-            c.OnCreate();
+            c.RunCreate();
         }
         if (c.IsLive || c.IsDestroying || !c.EnabledSelf || !c.SceneObject.ActiveInHierarchy)
             return;
         c.IsLive = true;
-        c.OnEnable();
+        c.RunEnable();
         if (!c.IsStarted && !c.StartQueued)
         {
             c.StartQueued = true;
@@ -235,10 +235,10 @@ public sealed partial class Scene
         if (c.IsLive)
         {
             c.IsLive = false;
-            c.OnDisable();
+            c.RunDisable();
         }
         if (c.IsCreated)
-            c.OnDestroy();
+            c.RunDestroy();
         c.IsDestroyed = true;
         c.SceneObject.RemoveComponent(c);
         _needsCompaction = true;
@@ -257,7 +257,7 @@ public sealed partial class Scene
     {
         foreach (Component c in obj.Components.ToArray())
             if (c.IsCreated && !c.IsDestroyed)
-                c.OnDestroy();
+                c.RunDestroy();
         foreach (Transform child in obj.Transform.Children.ToArray())
             CallDestroyHooks(child.SceneObject);
     }
@@ -283,6 +283,6 @@ public sealed partial class Scene
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
         bool Overrides(string name) => type.GetMethod(name, flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-        return (Overrides(nameof(Component.OnUpdate)), Overrides(nameof(Component.OnPhysicsStep)));
+        return (Overrides("OnUpdate"), Overrides("OnPhysicsStep"));
     }
 }
