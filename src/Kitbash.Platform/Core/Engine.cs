@@ -90,7 +90,7 @@ public sealed class Engine : IDisposable
             Time.InFixedStep = true;
             Scene.RunPhysicsSteps();
             foreach (EngineSystem s in _systems)
-                s.FixedStep(step);
+                s.RunFixedStep(step);
             Time.InFixedStep = false;
         }
         if (steps == MaxFixedStepsPerFrame)
@@ -100,11 +100,11 @@ public sealed class Engine : IDisposable
         Scene.Routines.Run();
 
         foreach (EngineSystem s in _systems)
-            s.LateUpdate(Time.Delta);
+            s.RunLateUpdate(Time.Delta);
 
         Scene.RunDestruction();
         foreach (EngineSystem s in _systems)
-            s.EndFrame();
+            s.RunEndFrame();
     }
 
     public void Dispose()
@@ -113,7 +113,7 @@ public sealed class Engine : IDisposable
             return;
         _disposed = true;
         foreach (EngineSystem s in _systems)
-            s.Shutdown();
+            s.RunShutdown();
         if (t_current == this)
             t_current = null;
     }

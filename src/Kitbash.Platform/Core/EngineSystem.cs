@@ -7,14 +7,20 @@ namespace Kitbash.Platform.Core;
 public abstract class EngineSystem
 {
     /// <summary>Once per fixed step, after every behaviour's physics step. dt in seconds.</summary>
-    protected internal virtual void FixedStep(float dt) { }
+    protected virtual void FixedStep(float dt) { }
 
     /// <summary>Once per frame after routines, before objects are destroyed (tweens, particles).</summary>
-    protected internal virtual void LateUpdate(float dt) { }
+    protected virtual void LateUpdate(float dt) { }
 
     /// <summary>Once per frame after marked objects have been removed.</summary>
-    protected internal virtual void EndFrame() { }
+    protected virtual void EndFrame() { }
 
     /// <summary>When the engine is disposed.</summary>
-    protected internal virtual void Shutdown() { }
+    protected virtual void Shutdown() { }
+
+    // The engine calls through these, so systems in any assembly override the hooks as protected.
+    internal void RunFixedStep(float dt) => FixedStep(dt);
+    internal void RunLateUpdate(float dt) => LateUpdate(dt);
+    internal void RunEndFrame() => EndFrame();
+    internal void RunShutdown() => Shutdown();
 }
