@@ -2,9 +2,18 @@ namespace Kitbash.Bench;
 
 public static class Program
 {
+    private static readonly Dictionary<string, Func<int>> s_benchmarks = new()
+    {
+        ["core"] = CoreBench.Run,
+    };
+
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("usage: Kitbash.Bench <core>");
-        return args.Length == 0 ? 2 : 0;
+        if (args.Length == 0 || !s_benchmarks.TryGetValue(args[0], out Func<int>? run))
+        {
+            Console.Error.WriteLine($"usage: Kitbash.Bench <{string.Join('|', s_benchmarks.Keys)}>");
+            return 2;
+        }
+        return run();
     }
 }

@@ -1,0 +1,71 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Numerics;
+using Kitbash.Platform.Hosting;
+using Kitbash.Platform.Routines;
+using Kitbash.Platform.Scenes;
+
+namespace Kitbash.Bench;
+
+/// <summary>Frame cost and steady-state allocation of the engine core with 10,000 behaviours.</summary>
+public static class CoreBench
+{
+    private const int Behaviours = 10_000;
+    private const int WarmupFrames = 300;
+    private const int MeasuredFrames = 1_000;
+
+    private sealed class Spinner : Behaviour
+    {
+        public bool RunsRoutine;
+
+        protected override void OnStart()
+        {
+            if (RunsRoutine)
+                StartRoutine(Bob());
+        }
+
+        protected override void OnUpdate() => Transform.Rotate(new Vector3(0f, 90f * Time.Delta, 0f));
+
+        private IEnumerator Bob()
+        {
+            while (true)
+            {
+                float t = 0f;
+                while (t <= 0.5f)
+                {
+                    Transform.LocalPosition = new Vector3(0f, t, 0f);
+                    t += Time.Delta;
+                    yield return null;
+                }
+                yield return Wait.Seconds(0.25f);
+            }
+        }
+    }
+
+    public static int Run()
+    {
+        using var host = new HeadlessHost(seed: 1, scene =>
+        {
+            for (int i = 0; i < Behaviours; i++)
+            {
+                var o = new SceneObject("spinner");
+                o.AddComponent<Spinner>().RunsRoutine = i % 2 == 0;
+                scene.Add(o);
+            }
+        });
+        host.Step(WarmupFrames);
+        GC.Collect();
+
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        host.Step(MeasuredFrames);
+        watch.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+
+        double frameUs = watch.Elapsed.TotalMilliseconds * 1000.0 / MeasuredFrames;
+        double allocPerFrame = allocated / (double)MeasuredFrames;
+        Console.WriteLine($"behaviours={Behaviours} routines={host.Scene.Routines.RunningCount} frames={MeasuredFrames}");
+        Console.WriteLine($"core_frame_us={frameUs:F1} alloc_bytes_per_frame={allocPerFrame:F0}");
+        return 0;
+    }
+}
