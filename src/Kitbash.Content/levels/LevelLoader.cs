@@ -1,0 +1,130 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Kitbash.Game.Flow;
+using Kitbash.Platform.Core;
+using Kitbash.Platform.Physics;
+using Kitbash.Platform.Rendering;
+using Kitbash.Platform.Scenes;
+
+namespace Kitbash.Content.Levels;
+
+/// <summary>
+/// Turns the level files "Levels/Level_{n}.json" of an assets folder into level templates. A file that is missing
+/// gives nothing; a file that does not read as a level logs one line and counts as missing.
+/// </summary>
+public sealed class LevelLoader : IResourceLoader
+{
+    private static readonly JsonSerializerOptions s_json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        // A misspelt member is an authoring fault worth a log line, not something to skip quietly.
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    private readonly string _assetsFolder;
+    private readonly DebugLog _log;
+
+    public LevelLoader(string assetsFolder, DebugLog log)
+    {
+        _assetsFolder = assetsFolder;
+        _log = log;
+    }
+
+    /// <summary>Plugs a loader over the shipped assets into the engine.</summary>
+    public static void Install(Engine engine) =>
+        engine.Services.Register<IResourceLoader>(new LevelLoader(ContentAssembly.AssetsFolder, engine.Log));
+
+    public object? Load(string path)
+    {
+        string file = Path.Combine(_assetsFolder, path.Replace('/', Path.DirectorySeparatorChar) + ".json");
+        if (!File.Exists(file))
+            return null;
+        LevelFile? level;
+        try
+        {
+            level = JsonSerializer.Deserialize<LevelFile>(File.ReadAllText(file), s_json);
+            if (level is null)
+                throw new JsonException("the file holds null");
+            Validate(level);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            _log.Log($"LevelLoader: {path} is not a readable level ({e.Message}); treated as missing");
+            return null;
+        }
+        string name = Path.GetFileName(path);
+        return new Template(name, () => Build(name, level));
+    }
+
+    // The serializer lets an explicit null through into non-nullable members, so every member is checked here.
+    private static void Validate(LevelFile level)
+    {
+        if (level.Ground is not null)
+            Validate(level.Ground);
+        if (level.Props is null)
+            throw new JsonException("props is null");
+        foreach (LevelBox box in level.Props)
+            Validate(box ?? throw new JsonException("a prop is null"));
+    }
+
+    private static void Validate(LevelBox box)
+    {
+        if (box.Name is null || box.Shape is null || box.Color is null)
+            throw new JsonException("name, shape and color of a box must be texts");
+        CheckVector(box.Position, box.Name, "position");
+        CheckVector(box.Rotation, box.Name, "rotation");
+        CheckVector(box.Scale, box.Name, "scale");
+        if (ShapeMesh(box.Shape) is null)
+            throw new JsonException($"{box.Name} has the unknown shape \"{box.Shape}\"");
+        if (Color.FromHex(box.Color) is null)
+            throw new JsonException($"{box.Name} has the colour \"{box.Color}\", not #RRGGBB");
+    }
+
+    private static void CheckVector(float[]? v, string name, string member)
+    {
+        if (v is null || v.Length != 3 || !float.IsFinite(v[0]) || !float.IsFinite(v[1]) || !float.IsFinite(v[2]))
+            throw new JsonException($"{name}.{member} must be three finite numbers");
+    }
+
+    private static Mesh? ShapeMesh(string shape) => shape.ToLowerInvariant() switch
+    {
+        "cube" => Mesh.Cube,
+        "sphere" => Mesh.Sphere,
+        "cylinder" => Mesh.Cylinder,
+        "capsule" => Mesh.Capsule,
+        "plane" => Mesh.Plane,
+        _ => null,
+    };
+
+    private static SceneObject Build(string name, LevelFile file)
+    {
+        var root = new SceneObject(name);
+        root.AddComponent<LevelController>().isBossLevel = file.IsBossLevel;
+        if (file.Ground is not null)
+        {
+            SceneObject ground = Place(file.Ground, root);
+            ground.Layer = Layers.Ground;
+            ground.AddComponent<BoxCollider>();
+        }
+        foreach (LevelBox prop in file.Props)
+            Place(prop, root);
+        return root;
+    }
+
+    private static SceneObject Place(LevelBox box, SceneObject root)
+    {
+        var obj = new SceneObject(box.Name);
+        obj.Transform.SetParent(root.Transform, keepWorld: false);
+        obj.Transform.LocalPosition = new Vector3(box.Position[0], box.Position[1], box.Position[2]);
+        obj.Transform.LocalEulerAngles = new Vector3(box.Rotation[0], box.Rotation[1], box.Rotation[2]);
+        obj.Transform.LocalScale = new Vector3(box.Scale[0], box.Scale[1], box.Scale[2]);
+        MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
+        // Both were checked when the file was read.
+        renderer.Mesh = ShapeMesh(box.Shape)!;
+        renderer.Color = Color.FromHex(box.Color)!.Value;
+        return obj;
+    }
+}

@@ -1,0 +1,18 @@
+using Kitbash.Platform.Scenes;
+
+namespace Kitbash.Game.Flow;
+
+/// <summary>
+/// The component on a loaded level's root: the boss flag and the two calls the game core makes, when it binds the
+/// level and when the run starts. The level's paths, groups, elevators and reward are not part of it yet.
+/// </summary>
+public sealed class LevelController : Behaviour
+{
+    public bool isBossLevel;
+
+    /// <summary>Called by the game core right after the level is loaded, before anything else binds to it.</summary>
+    public void Init() { }
+
+    /// <summary>Called by the game core when the run starts.</summary>
+    public void StartRun() { }
+}

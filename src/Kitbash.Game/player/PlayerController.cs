@@ -1,0 +1,43 @@
+using System.Numerics;
+using Kitbash.Game.Flow;
+using Kitbash.Platform.Scenes;
+
+namespace Kitbash.Game.Player;
+
+/// <summary>
+/// The player's root: the movement switch, death and reset, and the calls the game core makes at the start of a
+/// level and of the run. The path follower, the character with its hands and weapon, and aiming are not part of it yet.
+/// </summary>
+public sealed class PlayerController : Behaviour
+{
+    public bool isMoving;
+
+    public void EnableMove(bool enable) => isMoving = enable;
+
+    /// <summary>Called when the player leaves the start screen for the workshop table.</summary>
+    public void EnableStartAnimation(LevelController level) { }
+
+    /// <summary>Called at the run start so the projectiles take the look of the equipped ammunition.</summary>
+    public void UpdateWeaponProjectiles() { }
+
+    /// <summary>Called at the run start with the local point the character walks back to.</summary>
+    public void MoveCharacterTo(Vector3 localPosition) { }
+
+    /// <summary>Called to show or lower the hands; force skips their motion.</summary>
+    public void EnableHands(bool enable, bool force) { }
+
+    public void PlayerDie()
+    {
+        if (GameInput.Instance is { } input)
+            input.EnableAim = false;
+    }
+
+    /// <summary>Back to the origin, standing, with aiming allowed again: the state a freshly loaded level expects.</summary>
+    public void ResetController()
+    {
+        Transform.Position = Vector3.Zero;
+        EnableMove(false);
+        if (GameInput.Instance is { } input)
+            input.EnableAim = true;
+    }
+}

@@ -1,0 +1,214 @@
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using Kitbash.Platform.Core;
+using Kitbash.Platform.Services;
+
+namespace Kitbash.Game.Progress;
+
+/// <summary>
+/// The file layer of the saved records: one JSON file per record key in the folder "data" of the persistent data
+/// folder, and the preferences store. Faults of the disk or of a file are logged and never reach the game.
+/// </summary>
+public static class SettingsUtils
+{
+    public const string STORAGE_FOLDER = "data";
+    public const string FILE_EXTENSION = ".json";
+    public const string CORRUPT_SUFFIX = ".corrupt";
+
+    private static readonly JsonSerializerOptions s_json = new()
+    {
+        IncludeFields = true,
+        WriteIndented = true,
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { BaseMembersFirst } },
+    };
+
+    /// <summary>The path of a record's file, relative to the persistent data folder.</summary>
+    public static string FilePath(string dataKey) => Path.Combine(STORAGE_FOLDER, dataKey + FILE_EXTENSION);
+
+    /// <summary>
+    /// Writes the record whole over its file (the storage swaps a finished temporary file in, so a crash never
+    /// leaves half a record). A failed write is logged; the caller's in-memory record stays as it is.
+    /// </summary>
+    public static void Save<T>(string dataKey, T data) where T : class
+    {
+        Engine? engine = Engine.Current;
+        if (engine is null)
+            return;
+        string path = FilePath(dataKey);
+        IStorage? storage = engine.Services.TryGet<IStorage>();
+        if (storage is null)
+        {
+            engine.Log.Log($"SettingsUtils.Save: no storage service, {path} is not written");
+            return;
+        }
+        try
+        {
+            if (!storage.FolderExists(STORAGE_FOLDER))
+                storage.CreateFolder(STORAGE_FOLDER);
+            storage.WriteText(path, JsonSerializer.Serialize(data, s_json));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Log($"SettingsUtils.Save: {path} could not be written ({e.Message}); the game goes on with the values in memory");
+        }
+    }
+
+    /// <summary>
+    /// The record read from its file, or null when there is none (missing or empty file). A file that cannot be read
+    /// or parsed is set aside as "{key}.json.corrupt" (replacing an older one) and null is returned, so the next save
+    /// starts a fresh file without destroying the old bytes. Members missing or of the wrong type keep the defaults
+    /// of a new record.
+    /// </summary>
+    public static T? Load<T>(string dataKey) where T : class, new()
+    {
+        Engine? engine = Engine.Current;
+        IStorage? storage = engine?.Services.TryGet<IStorage>();
+        if (engine is null || storage is null)
+            return null;
+        string path = FilePath(dataKey);
+        string? text;
+        try
+        {
+            if (!storage.FileExists(path))
+                return null;
+            text = storage.ReadText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside(engine, storage, path, $"could not be read ({e.Message})");
+            return null;
+        }
+        if (string.IsNullOrWhiteSpace(text))
+            return null;
+
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            SetAside(engine, storage, path, $"could not be parsed ({e.Message})");
+            return null;
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                SetAside(engine, storage, path, $"holds a JSON {document.RootElement.ValueKind}, not an object");
+                return null;
+            }
+            return ReadFields<T>(engine, path, document.RootElement);
+        }
+    }
+
+    /// <summary>Stores a string under key in the preferences store and writes the store at once.</summary>
+    public static void SaveToPref(string key, string value)
+    {
+        IPreferences? prefs = Preferences();
+        if (prefs is null)
+            return;
+        prefs.SetString(key, value);
+        SavePrefs(prefs);
+    }
+
+    /// <summary>Stores an int under key in the preferences store and writes the store at once.</summary>
+    public static void SaveToPref(string key, int value)
+    {
+        IPreferences? prefs = Preferences();
+        if (prefs is null)
+            return;
+        prefs.SetInt(key, value);
+        SavePrefs(prefs);
+    }
+
+    public static string GetStringFromPrefs(string key) => Preferences()?.GetString(key, "") ?? "";
+
+    public static int GetIntFromPrefs(string key) => Preferences()?.GetInt(key, 0) ?? 0;
+
+    private static IPreferences? Preferences()
+    {
+        Engine? engine = Engine.Current;
+        IPreferences? prefs = engine?.Services.TryGet<IPreferences>();
+        if (engine is not null && prefs is null)
+            engine.Log.Log("SettingsUtils: no preferences service");
+        return prefs;
+    }
+
+    private static void SavePrefs(IPreferences prefs)
+    {
+        try
+        {
+            prefs.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Current?.Log.Log($"SettingsUtils: the preferences could not be written ({e.Message})");
+        }
+    }
+
+    // The serializer lists a derived record's own members before its base's; the file keeps declaration order
+    // from the base record down, so the version comes first.
+    private static void BaseMembersFirst(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object || info.Properties.Count < 2)
+            return;
+        List<JsonPropertyInfo> ordered = info.Properties
+            .Select((p, index) => (p, index))
+            .OrderBy(x => Depth((x.p.AttributeProvider as MemberInfo)?.DeclaringType))
+            .ThenBy(x => x.index)
+            .Select(x => x.p)
+            .ToList();
+        info.Properties.Clear();
+        foreach (JsonPropertyInfo p in ordered)
+            info.Properties.Add(p);
+    }
+
+    private static int Depth(Type? type)
+    {
+        int depth = 0;
+        for (Type? t = type?.BaseType; t is not null; t = t.BaseType)
+            depth++;
+        return depth;
+    }
+
+    private static T ReadFields<T>(Engine engine, string path, JsonElement root) where T : class, new()
+    {
+        var record = new T();
+        List<string>? wrong = null;
+        foreach (FieldInfo field in typeof(T).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (field.IsInitOnly || !root.TryGetProperty(field.Name, out JsonElement member))
+                continue;
+            try
+            {
+                object? value = member.Deserialize(field.FieldType, s_json);
+                if (value is null && field.FieldType.IsValueType)
+                    throw new JsonException("null for a value");
+                field.SetValue(record, value);
+            }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
+            {
+                (wrong ??= new List<string>()).Add(field.Name);
+            }
+        }
+        if (wrong is not null)
+            engine.Log.Log($"SettingsUtils.Load: {path} has members of the wrong type ({string.Join(", ", wrong)}); they take their defaults");
+        return record;
+    }
+
+    private static void SetAside(Engine engine, IStorage storage, string path, string why)
+    {
+        string aside = path + CORRUPT_SUFFIX;
+        try
+        {
+            storage.Move(path, aside);
+            engine.Log.Log($"SettingsUtils.Load: {path} {why}; kept as {aside}, starting from the defaults");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Log($"SettingsUtils.Load: {path} {why} and could not be set aside ({e.Message}); starting from the defaults");
+        }
+    }
+}

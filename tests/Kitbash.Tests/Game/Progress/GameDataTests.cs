@@ -1,0 +1,151 @@
+using Kitbash.Platform.Services;
+using Kitbash.Tests.Game.Support;
+
+namespace Kitbash.Tests.Game.Progress;
+
+public class GameDataTests
+{
+    private static readonly (string, string)[] s_freshRecord =
+    [
+        ("dataVersion", "0"), ("level", "1"), ("questionIndex", "0"), ("questionIndexObstacle", "0"), ("zone", "1"),
+        ("bestScore", "0"), ("attempt", "0"), ("money", "0"), ("sound", "true"), ("vibration", "true"), ("countShown", "1"),
+    ];
+
+    [Fact]
+    public void FirstStartWritesTheDataFolderAndAFreshRecordWithElevenMembersInOrder()
+    {
+        using var world = GameWorld.Start();
+
+        Assert.True(Directory.Exists(Path.Combine(world.DataFolder, "data")));
+        Assert.Equal(s_freshRecord, world.SavedMembers());
+        Assert.Equal(["USER_DATA.json"], Directory.GetFiles(Path.Combine(world.DataFolder, "data")).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void ASavedRecordLoadsAndTheFileIsRewrittenNormalised()
+    {
+        string saved = GameWorld.SaveText(new
+        {
+            dataVersion = 3, level = 7, questionIndex = 5, questionIndexObstacle = 6, zone = 2, bestScore = 40,
+            attempt = 9, money = 250, sound = false, vibration = true, countShown = 8,
+        });
+        using var world = GameWorld.Start(saved);
+
+        Assert.Equal((7, 250, false, 9, 2, 40), (world.Data.Level, world.Data.Money, world.Data.Sound, world.Data.Attempt,
+            world.Data.Zone, world.Data.BestScore));
+        Assert.Equal(
+        [
+            ("dataVersion", "0"), ("level", "7"), ("questionIndex", "0"), ("questionIndexObstacle", "0"), ("zone", "2"),
+            ("bestScore", "40"), ("attempt", "9"), ("money", "250"), ("sound", "false"), ("vibration", "true"), ("countShown", "1"),
+        ], world.SavedMembers());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   \n")]
+    public void AnEmptyFileIsTreatedAsMissing(string text)
+    {
+        using var world = GameWorld.Start(text);
+
+        Assert.Equal(s_freshRecord, world.SavedMembers());
+        Assert.False(File.Exists(world.SaveFile + ".corrupt"));
+    }
+
+    [Theory]
+    [InlineData("{ \"level\": 7, \"money\": ")]
+    [InlineData("[7, 250]")]
+    [InlineData("level=7")]
+    public void AFileThatCannotBeParsedIsSetAsideBeforeTheDefaultsAreWritten(string text)
+    {
+        using var world = GameWorld.Start(text, prepare: folder =>
+            File.WriteAllText(Path.Combine(folder, "data", "USER_DATA.json.corrupt"), "an older broken copy"));
+
+        Assert.Equal(text, File.ReadAllText(world.SaveFile + ".corrupt"));
+        Assert.Equal(s_freshRecord, world.SavedMembers());
+        Assert.Equal(1, world.Data.Level);
+        Assert.Single(world.Log, l => l.Contains("USER_DATA.json") && l.Contains("kept as") && l.Contains("USER_DATA.json.corrupt"));
+    }
+
+    [Fact]
+    public void MembersMissingOrOfTheWrongTypeTakeTheDefaults()
+    {
+        using var world = GameWorld.Start("{ \"level\": \"seven\", \"money\": 250, \"sound\": 1, \"attempt\": 2.5, \"zone\": 3, \"extra\": true }");
+
+        Assert.Equal((1, 250, true, 0, 3, true), (world.Data.Level, world.Data.Money, world.Data.Sound, world.Data.Attempt,
+            world.Data.Zone, world.Data.Vibration));
+        Assert.Single(world.Log, l => l.Contains("wrong type") && l.Contains("level") && l.Contains("sound") && l.Contains("attempt"));
+        Assert.False(File.Exists(world.SaveFile + ".corrupt"));
+    }
+
+    [Fact]
+    public void EverySaveWritesTheWholeRecordOnceEvenForAnUnchangedValue()
+    {
+        using var world = GameWorld.Start();
+        int before = world.Storage.Writes.Count;
+
+        world.Data.Money = 0;
+        world.Data.Money = 0;
+
+        Assert.Equal(before + 2, world.Storage.Writes.Count);
+        Assert.All(world.Storage.Writes, w => Assert.Equal(Path.Combine("data", "USER_DATA.json"), w.Path));
+        Assert.Equal(s_freshRecord, world.SavedMembers());
+    }
+
+    [Fact]
+    public void StartUpOnAFreshFolderSavesEightTimesAndLeavesNoTemporaryFile()
+    {
+        using var world = GameWorld.Start();
+
+        // One write of the defaults, then one per copied value.
+        Assert.Equal(8, world.Storage.Writes.Count);
+        Assert.Single(Directory.GetFileSystemEntries(Path.Combine(world.DataFolder, "data")));
+    }
+
+    [Fact]
+    public void AStartUpWhoseWritesAllFailGivesUpAfterThreeTriesAndGoesOnInMemory()
+    {
+        using var world = GameWorld.Start(configure: engine =>
+            ((FolderStorage)engine.Services.Get<IStorage>()).FailWrites = true);
+
+        Assert.Equal(3, world.Log.Count(l => l.StartsWith("SettingsUtils.Save:") && l.Contains("could not be written")));
+        Assert.Single(world.Log, l => l.Contains("after 3 tries"));
+        Assert.Equal(1, world.Data.Level);
+        Assert.NotNull(world.Core.CurrentLevel);
+
+        world.Core.StartLevel();
+        world.Host.Step();
+
+        Assert.Equal(1, world.Data.Attempt);
+        Assert.False(File.Exists(world.SaveFile));
+    }
+
+    [Fact]
+    public void AFolderInThePlaceOfTheSaveFileCannotHangOrCrashTheStart()
+    {
+        using var world = GameWorld.Start(prepare: folder => Directory.CreateDirectory(Path.Combine(folder, "data", "USER_DATA.json")));
+
+        Assert.Single(world.Log, l => l.Contains("after 3 tries"));
+        Assert.True(Directory.Exists(world.SaveFile));
+        Assert.Equal("Level_1", world.Core.CurrentLevel?.SceneObject.Name);
+    }
+
+    [Fact]
+    public void AWriteThatFailsDuringPlayLogsOneLineAndKeepsTheValueInMemory()
+    {
+        using var world = GameWorld.Start(GameWorld.SaveText(new { level = 4, money = 120 }));
+        string before = File.ReadAllText(world.SaveFile);
+        int lines = world.Log.Count;
+        world.Storage.FailWrites = true;
+
+        world.Data.Money = 300;
+
+        Assert.Equal(300, world.Data.Money);
+        Assert.Equal(lines + 1, world.Log.Count);
+        Assert.Contains("could not be written", world.Log[^1]);
+        Assert.Equal(before, File.ReadAllText(world.SaveFile));
+
+        world.Storage.FailWrites = false;
+        world.Data.Level = 5;
+        Assert.Equal(("5", "300"), (world.Saved("level"), world.Saved("money")));
+    }
+}

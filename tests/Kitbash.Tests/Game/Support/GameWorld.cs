@@ -1,0 +1,101 @@
+using System.Text.Json;
+using Kitbash.Content;
+using Kitbash.Game.Flow;
+using Kitbash.Game.Player;
+using Kitbash.Game.Progress;
+using Kitbash.Game.UI;
+using Kitbash.Platform.Core;
+using Kitbash.Platform.Hosting;
+using Kitbash.Platform.Services;
+
+namespace Kitbash.Tests.Game.Support;
+
+/// <summary>
+/// The main scene in a headless host with recording backends, a level shelf and a storage over the host's
+/// temporary data folder. A save file can be laid down before the scene starts.
+/// </summary>
+internal sealed class GameWorld : IDisposable
+{
+    private GameWorld(HeadlessHost host, FolderStorage storage, RecordingAnalytics analytics, RecordingHaptics haptics,
+                      RecordingAudio audio, LevelShelf levels)
+    {
+        Host = host;
+        Storage = storage;
+        Analytics = analytics;
+        Haptics = haptics;
+        Audio = audio;
+        Levels = levels;
+    }
+
+    public HeadlessHost Host { get; }
+    public FolderStorage Storage { get; }
+    public RecordingAnalytics Analytics { get; }
+    public RecordingHaptics Haptics { get; }
+    public RecordingAudio Audio { get; }
+    public LevelShelf Levels { get; }
+
+    public GameCore Core => Host.Scene.Find<GameCore>()!;
+    public GameData Data => Host.Scene.Find<GameData>()!;
+    public GameSettings Settings => Host.Scene.Find<GameSettings>()!;
+    public GameInput Input => Host.Scene.Find<GameInput>()!;
+    public PlayerController Player => Host.Scene.Find<PlayerController>()!;
+    public IReadOnlyList<string> Log => Host.LogLines;
+
+    public string DataFolder => Host.DataFolder;
+    public string SaveFile => Path.Combine(Host.DataFolder, "data", "USER_DATA.json");
+
+    /// <summary>The active main screen's type, or null when none shows.</summary>
+    public Type? ShownScreen =>
+        Host.Scene.Find<UI_StartSceen>()?.GetType() ?? Host.Scene.Find<UI_GameScreen>()?.GetType()
+        ?? Host.Scene.Find<UI_WinScreen>()?.GetType() ?? Host.Scene.Find<UI_LoseScreen>()?.GetType();
+
+    /// <summary>
+    /// Builds the main scene. savedJson (when given) is the save file's text before start-up; prepare runs on the
+    /// data folder before the scene is built. With start the first frame runs, so the level is loaded.
+    /// </summary>
+    public static GameWorld Start(string? savedJson = null, LevelShelf? levels = null, Action<string>? prepare = null,
+                                  Action<Engine>? configure = null, bool start = true)
+    {
+        levels ??= LevelShelf.Standard();
+        var analytics = new RecordingAnalytics();
+        var haptics = new RecordingHaptics();
+        var audio = new RecordingAudio();
+        FolderStorage? storage = null;
+        var host = new HeadlessHost(build: MainScene.Build, configure: engine =>
+        {
+            string folder = engine.Services.Get<DataFolder>().Path;
+            if (savedJson is not null)
+            {
+                Directory.CreateDirectory(Path.Combine(folder, "data"));
+                File.WriteAllText(Path.Combine(folder, "data", "USER_DATA.json"), savedJson);
+            }
+            prepare?.Invoke(folder);
+            storage = new FolderStorage(folder);
+            engine.Services.Register<IStorage>(storage);
+            engine.Services.Register<IAnalytics>(analytics);
+            engine.Services.Register<IHaptics>(haptics);
+            engine.Services.Register<IAudio>(audio);
+            engine.Services.Register<IResourceLoader>(levels);
+            configure?.Invoke(engine);
+        });
+        // The host runs configure inside its constructor, so the storage exists by now.
+        var world = new GameWorld(host, storage!, analytics, haptics, audio, levels);
+        if (start)
+            host.Step();
+        return world;
+    }
+
+    /// <summary>A save file's text with the given members (others left out).</summary>
+    public static string SaveText(object members) => JsonSerializer.Serialize(members);
+
+    /// <summary>The save file's members in file order, as name and raw JSON text.</summary>
+    public List<(string Name, string Value)> SavedMembers()
+    {
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(SaveFile));
+        return doc.RootElement.EnumerateObject().Select(p => (p.Name, p.Value.GetRawText())).ToList();
+    }
+
+    public string Saved(string member) => SavedMembers().Single(m => m.Name == member).Value;
+
+    public void Dispose() => Host.Dispose();
+}
