@@ -40,6 +40,10 @@ internal sealed class GameWorld : IDisposable
     public GameInput Input => Host.Scene.Find<GameInput>()!;
     public PlayerController Player => Host.Scene.Find<PlayerController>()!;
     public IReadOnlyList<string> Log => Host.LogLines;
+    public GameUI UI => Host.Scene.Find<GameUI>()!;
+
+    /// <summary>The game screen, shown or not.</summary>
+    public UI_GameScreen GameScreen => Host.Scene.Objects.Select(o => o.GetComponent<UI_GameScreen>()).First(s => s is not null)!;
 
     public string DataFolder => Host.DataFolder;
     public string SaveFile => Path.Combine(Host.DataFolder, "data", "USER_DATA.json");

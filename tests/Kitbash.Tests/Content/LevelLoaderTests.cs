@@ -1,0 +1,116 @@
+using Kitbash.Content;
+using Kitbash.Content.Levels;
+using Kitbash.Game.Flow;
+using Kitbash.Platform.Core;
+using Kitbash.Platform.Hosting;
+using Kitbash.Platform.Rendering;
+using Kitbash.Platform.Scenes;
+using Kitbash.Tests.Game.Support;
+
+namespace Kitbash.Tests.Content;
+
+public class LevelLoaderTests
+{
+    [Fact]
+    public void TheShippedFirstLevelLoadsWithItsGroundAndProps()
+    {
+        using var world = GameWorld.Start(configure: MainScene.Configure);
+
+        LevelController level = Assert.IsType<LevelController>(world.Core.CurrentLevel);
+        Transform root = level.Transform;
+        Assert.Equal("Level_1", root.SceneObject.Name);
+        Transform ground = Assert.Single(root.Children, c => c.SceneObject.Layer == Layers.Ground);
+        Assert.NotNull(ground.SceneObject.GetComponent<MeshRenderer>());
+        Assert.True(root.ChildCount >= 4);
+        Assert.All(root.Children, c => Assert.NotNull(c.SceneObject.GetComponent<MeshRenderer>()));
+        Assert.DoesNotContain(world.Log, l => l.StartsWith("LevelLoader") || l.StartsWith("LoadLevel"));
+    }
+
+    [Fact]
+    public void AFileBuildsAFreshTreeEveryTimeWithItsValues()
+    {
+        using var folder = new AssetsFolder();
+        folder.Write("Levels/Level_4", """
+            { "isBossLevel": true,
+              "ground": { "name": "Floor", "position": [0, -0.5, 10], "scale": [10, 1, 30], "color": "#334455" },
+              "props": [ { "name": "Ball", "shape": "Sphere", "position": [1, 2, 3], "rotation": [0, 90, 0], "color": "#FF0000" } ] }
+            """);
+        using var host = new HeadlessHost();
+        var loader = new LevelLoader(folder.Path, host.Log);
+
+        var template = Assert.IsType<Template>(loader.Load("Levels/Level_4"));
+        SceneObject a = host.Scene.Instantiate(template);
+        SceneObject b = host.Scene.Instantiate(template);
+
+        Assert.NotSame(a, b);
+        Assert.True(a.GetComponent<LevelController>()!.isBossLevel);
+        Transform ball = a.Transform.Find("Ball")!;
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), ball.LocalPosition);
+        Assert.Equal(90f, ball.LocalEulerAngles.Y, 3);
+        Assert.Same(Mesh.Sphere, ball.SceneObject.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.Equal(Color.FromHex("#FF0000"), ball.SceneObject.GetComponent<MeshRenderer>()!.Color);
+        Assert.Equal(Layers.Ground, a.Transform.Find("Floor")!.SceneObject.Layer);
+    }
+
+    [Theory]
+    [InlineData("{ \"props\": [ ")]
+    [InlineData("{ \"props\": [ { \"shape\": \"Teapot\" } ] }")]
+    [InlineData("{ \"props\": [ { \"position\": [1, 2] } ] }")]
+    [InlineData("{ \"props\": [ { \"color\": \"red\" } ] }")]
+    [InlineData("{ \"props\": null }")]
+    [InlineData("{ \"prop\": [] }")]
+    [InlineData("null")]
+    public void AMalformedFileLogsOneLineAndCountsAsMissing(string text)
+    {
+        using var folder = new AssetsFolder();
+        folder.Write("Levels/Level_3", text);
+        using var host = new HeadlessHost();
+        var loader = new LevelLoader(folder.Path, host.Log);
+
+        Assert.Null(loader.Load("Levels/Level_3"));
+        Assert.Single(host.LogLines, l => l.StartsWith("LevelLoader: Levels/Level_3 is not a readable level"));
+        Assert.Null(loader.Load("Levels/Level_9"));
+        Assert.Single(host.LogLines);
+    }
+
+    [Fact]
+    public void AMalformedLevelFallsBackToTheFirstLevel()
+    {
+        using var folder = new AssetsFolder();
+        folder.Write("Levels/Level_3", "{ not json");
+        File.Copy(Path.Combine(ContentAssembly.AssetsFolder, "Levels", "Level_1.json"), Path.Combine(folder.Path, "Levels", "Level_1.json"));
+        using var world = GameWorld.Start(GameWorld.SaveText(new { level = 3 }),
+            configure: engine => engine.Services.Register<IResourceLoader>(new LevelLoader(folder.Path, engine.Log)));
+
+        Assert.Equal("Level_1", world.Core.CurrentLevel?.SceneObject.Name);
+        Assert.Equal(1, world.Data.Level);
+        Assert.Single(world.Log, l => l.StartsWith("LevelLoader: Levels/Level_3"));
+    }
+
+    [Fact]
+    public void WithACorruptSaveFileTheGameStartsAllTheSameAndSetsTheFileAside()
+    {
+        using var world = GameWorld.Start("{\"level\": 9, \"money\": 4", configure: MainScene.Configure);
+        world.Host.Step(10);
+
+        Assert.Equal("{\"level\": 9, \"money\": 4", File.ReadAllText(world.SaveFile + ".corrupt"));
+        Assert.Equal("Level_1", world.Core.CurrentLevel?.SceneObject.Name);
+        Assert.Equal("1", world.Saved("level"));
+        world.Core.StartLevel();
+        Assert.Equal("1", world.Saved("attempt"));
+    }
+
+    private sealed class AssetsFolder : IDisposable
+    {
+        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kitbash-assets-" + Guid.NewGuid().ToString("N"));
+
+        public void Write(string resource, string text)
+        {
+            string file = System.IO.Path.Combine(Path, resource + ".json");
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, text);
+        }
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
+    }
+}

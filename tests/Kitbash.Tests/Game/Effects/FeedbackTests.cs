@@ -1,0 +1,105 @@
+using System.Numerics;
+using Kitbash.Game.Effects;
+using Kitbash.Platform.Rendering;
+using Kitbash.Platform.Services;
+using Kitbash.Tests.Game.Support;
+
+namespace Kitbash.Tests.Game.Effects;
+
+public class FeedbackTests
+{
+    public static TheoryData<string, HapticKind> Haptics => new()
+    {
+        { nameof(HapticManager.HapticLight), HapticKind.LightImpact },
+        { nameof(HapticManager.HapticMedium), HapticKind.MediumImpact },
+        { nameof(HapticManager.HapticHeavy), HapticKind.HeavyImpact },
+        { nameof(HapticManager.HapticLevelPassed), HapticKind.Success },
+        { nameof(HapticManager.HapticGameOver), HapticKind.Failure },
+        { nameof(HapticManager.HapticSuperLight), HapticKind.Selection },
+    };
+
+    [Theory]
+    [MemberData(nameof(Haptics))]
+    public void EachHapticCallPlaysItsKindOnlyWhileVibrationIsOn(string call, HapticKind kind)
+    {
+        using var world = GameWorld.Start();
+        world.Haptics.Played.Clear();
+
+        world.Data.Vibration = false;
+        Haptic(call);
+        Assert.Empty(world.Haptics.Played);
+
+        world.Data.Vibration = true;
+        Haptic(call);
+        Assert.Equal([kind], world.Haptics.Played);
+    }
+
+    [Fact]
+    public void WithVibrationOffTheGameFlowPlaysNoHaptic()
+    {
+        using var world = GameWorld.Start(GameWorld.SaveText(new { vibration = false }));
+
+        world.Core.StartLevel();
+        world.Core.LevelWin();
+        world.Core.NextLevel();
+        world.Host.Step();
+        world.Core.StartLevel();
+        world.Core.LevelLose();
+
+        Assert.Empty(world.Haptics.Played);
+    }
+
+    public static TheoryData<string, string, float> Sounds => new()
+    {
+        { nameof(AudioManager.Tap), "tap", 2f },
+        { nameof(AudioManager.GameOver), "gameOver", 2f },
+        { nameof(AudioManager.LevelPassed), "levelPassed", 1.2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sounds))]
+    public void EachSoundPlaysAtTheListenerOnlyWhileSoundIsOn(string call, string clip, float volume)
+    {
+        using var world = GameWorld.Start();
+        AudioManager audio = world.Host.Scene.Find<AudioManager>()!;
+        Vector3 listener = new(2f, 3f, -4f);
+        world.Host.Scene.Find<Camera>()!.Transform.Position = listener;
+
+        world.Data.Sound = false;
+        Sound(audio, call);
+        Assert.Empty(world.Audio.Played);
+
+        world.Data.Sound = true;
+        Sound(audio, call);
+        var played = Assert.Single(world.Audio.Played);
+        Assert.Equal((clip, listener, volume), (played.Clip.Name, played.Position, played.Volume));
+    }
+
+    [Fact]
+    public void FireworksPicksAmongItsClipsAndASingleClipIsAlwaysPlayed()
+    {
+        using var world = GameWorld.Start();
+        AudioManager audio = world.Host.Scene.Find<AudioManager>()!;
+
+        for (int i = 0; i < 40; i++)
+            audio.Fireworks();
+        Assert.Equal(["fireworks1", "fireworks2"], world.Audio.Played.Select(p => p.Clip.Name).Distinct().Order());
+        Assert.All(world.Audio.Played, p => Assert.Equal(1.5f, p.Volume));
+
+        AudioClip only = AudioClip.Tone("only", 440f, 0.1f);
+        audio.fireworks = [only];
+        world.Audio.Played.Clear();
+        for (int i = 0; i < 5; i++)
+            audio.Fireworks();
+        Assert.All(world.Audio.Played, p => Assert.Same(only, p.Clip));
+        Assert.Equal(5, world.Audio.Played.Count);
+
+        world.Data.Sound = false;
+        audio.Fireworks();
+        Assert.Equal(5, world.Audio.Played.Count);
+    }
+
+    private static void Haptic(string call) => typeof(HapticManager).GetMethod(call)!.Invoke(null, null);
+
+    private static void Sound(AudioManager audio, string call) => typeof(AudioManager).GetMethod(call)!.Invoke(audio, null);
+}

@@ -1,0 +1,109 @@
+using Kitbash.Game.Flow;
+using Kitbash.Game.UI;
+using Kitbash.Platform.Scenes;
+using Kitbash.Tests.Game.Support;
+
+namespace Kitbash.Tests.Game.Flow;
+
+public class GameCoreLevelLoadTests
+{
+    [Theory]
+    [InlineData(1, 1, 1)]
+    [InlineData(21, 21, 21)]
+    [InlineData(22, 1, 22)]
+    [InlineData(23, 1, 23)]
+    [InlineData(24, 2, 24)]
+    [InlineData(43, 21, 43)]
+    [InlineData(44, 1, 44)]
+    [InlineData(0, 1, 0)]     // 0 wraps to asset 1 and the saved number stays
+    [InlineData(-3, 1, 1)]    // asset -3 does not exist: the fallback saves level 1
+    public void TheSavedLevelChoosesTheAssetAndTheShownNumber(int saved, int asset, int shownAndSaved)
+    {
+        using var world = GameWorld.Start(GameWorld.SaveText(new { level = saved }));
+
+        Assert.Equal($"Level_{asset}", world.Core.CurrentLevel?.SceneObject.Name);
+        Assert.Equal($"LEVEL {shownAndSaved}", world.GameScreen.levelNumberText);
+        Assert.Equal(shownAndSaved, world.Data.Level);
+        Assert.Equal(shownAndSaved.ToString(), world.Saved("level"));
+        Assert.Equal(saved == -3 ? ["Levels/Level_-3", "Levels/Level_1"] : [$"Levels/Level_{asset}"], world.Levels.Requests);
+    }
+
+    [Fact]
+    public void AMissingLevelAssetFallsBackToLevelOneAndSavesIt()
+    {
+        using var world = GameWorld.Start(GameWorld.SaveText(new { level = 5, money = 70 }), LevelShelf.Standard().Remove(5));
+
+        Assert.Equal(["Levels/Level_5", "Levels/Level_1"], world.Levels.Requests);
+        Assert.Equal("Level_1", world.Core.CurrentLevel?.SceneObject.Name);
+        Assert.Equal(("1", "70"), (world.Saved("level"), world.Saved("money")));
+        Assert.Equal("LEVEL 1", world.GameScreen.levelNumberText);
+    }
+
+    [Fact]
+    public void WithoutLevelOneEitherTheErrorIsLoggedAndTheStartScreenStays()
+    {
+        using var world = GameWorld.Start(GameWorld.SaveText(new { level = 5 }), new LevelShelf());
+
+        Assert.Null(world.Core.CurrentLevel);
+        Assert.Contains("LoadLevel() - Error! Level at Levels/Level_1 - Not found!", world.Log);
+        Assert.Equal(typeof(UI_StartSceen), world.ShownScreen);
+        world.Host.Step(5);
+    }
+
+    [Fact]
+    public void AResourceThatIsNotALevelTemplateLogsItsPathAndLoadsNothing()
+    {
+        var shelf = LevelShelf.Standard().Put("Levels/Level_3", "a text asset");
+        using var world = GameWorld.Start(GameWorld.SaveText(new { level = 3 }), shelf);
+
+        Assert.Contains("LoadLevel() - Error! Level at Levels/Level_3 - Not found!", world.Log);
+        Assert.Equal(["Levels/Level_3"], world.Levels.Requests);
+        Assert.Null(world.Core.CurrentLevel);
+        Assert.Equal(3, world.Data.Level);
+    }
+
+    [Fact]
+    public void ALevelTemplateWithoutALevelControllerIsLoggedAndRemoved()
+    {
+        var shelf = LevelShelf.Standard().Put("Levels/Level_2", new Template("Bare", () => new SceneObject("Bare")));
+        using var world = GameWorld.Start(GameWorld.SaveText(new { level = 2 }), shelf);
+        world.Host.Step();
+
+        Assert.Null(world.Core.CurrentLevel);
+        Assert.Single(world.Log, l => l.Contains("Levels/Level_2") && l.Contains("no LevelController"));
+        Assert.DoesNotContain(world.Host.Scene.Objects, o => o.Name == "Bare");
+    }
+
+    [Fact]
+    public void BindingShowsTheBossSymbolTheSavedMoneyAndSwitchesSelectionOn()
+    {
+        var shelf = LevelShelf.Standard().AddLevel(6, isBoss: true);
+        using var world = GameWorld.Start(GameWorld.SaveText(new { level = 6, money = 320 }), shelf);
+
+        var ui = world.Host.Scene.Find<GameUI>()!;
+        Assert.True(world.GameScreen.IsBossTarget);
+        Assert.Equal("320", ui.MoneyText);
+        Assert.True(world.Input.EnableItemSelection);
+        Assert.False(world.Input.EnableAim);
+        Assert.Equal(typeof(UI_StartSceen), world.ShownScreen);
+    }
+
+    [Fact]
+    public void TheDebugLevelIsBoundWithoutAskingForResources()
+    {
+        var debug = new Template("DebugLevel", () =>
+        {
+            var root = new SceneObject("DebugLevel");
+            root.AddComponent<LevelController>();
+            return root;
+        });
+        using var world = GameWorld.Start(GameWorld.SaveText(new { level = 9 }), start: false);
+        world.Core.isLevelDebug = true;
+        world.Core.DebugLevelTemplate = debug;
+        world.Host.Step();
+
+        Assert.Equal("DebugLevel", world.Core.CurrentLevel?.SceneObject.Name);
+        Assert.Empty(world.Levels.Requests);
+        Assert.Equal("LEVEL 9", world.GameScreen.levelNumberText);
+    }
+}

@@ -1,0 +1,225 @@
+using Kitbash.Game.Flow;
+using Kitbash.Game.UI;
+using Kitbash.Platform.Services;
+using Kitbash.Tests.Game.Support;
+
+namespace Kitbash.Tests.Game.Flow;
+
+public class GameCoreRoundTests
+{
+    [Fact]
+    public void StartLevelCountsTheAttemptSavesItAndReportsTheRoundStart()
+    {
+        using var world = GameWorld.Start();
+
+        world.Core.StartLevel();
+
+        Assert.Equal(1, world.Data.Attempt);
+        Assert.Equal("1", world.Saved("attempt"));
+        Assert.Equal([(ProgressionStatus.Start, "00001")], world.Analytics.Progressions);
+        Assert.Equal("round_start 1 1", world.Log[^1]);
+        Assert.Equal(typeof(UI_GameScreen), world.ShownScreen);
+        Assert.False(world.GameScreen.GoButtonShown);
+    }
+
+    [Fact]
+    public void AttemptsRiseAtEveryStartAcrossRestartsAndSessions()
+    {
+        using var world = GameWorld.Start(GameWorld.SaveText(new { level = 3, attempt = 4 }));
+
+        world.Core.StartLevel();
+        world.Core.LevelLose();
+        world.Core.RestartLevel();
+        world.Host.Step();
+        world.Core.StartLevel();
+
+        Assert.Equal(6, world.Data.Attempt);
+        Assert.Equal("6", world.Saved("attempt"));
+        Assert.Equal(["round_start 3 5", "round_fail 3 5", "round_start 3 6"],
+            world.Log.Where(l => l.StartsWith("round_")));
+        Assert.Equal([ProgressionStatus.Start, ProgressionStatus.Fail, ProgressionStatus.Start],
+            world.Analytics.Progressions.Select(p => p.Status));
+        Assert.All(world.Analytics.Progressions, p => Assert.Equal("00003", p.Progression));
+    }
+
+    [Fact]
+    public void GoLevelStartsTheRunWithAimOnAndSelectionOff()
+    {
+        using var world = GameWorld.Start();
+        world.Core.StartLevel();
+
+        world.Core.GoLevel();
+
+        Assert.True(world.Player.isMoving);
+        Assert.True(world.Input.EnableAim);
+        Assert.False(world.Input.EnableItemSelection);
+        Assert.True(world.GameScreen.LevelProgressBarShown);
+        Assert.False(world.GameScreen.AssembledItemsShown);
+    }
+
+    [Fact]
+    public void AWinReportsTheLevelJustWonThenRaisesAndSavesTheLevel()
+    {
+        using var world = GameWorld.Start(GameWorld.SaveText(new { level = 7 }));
+        world.Core.StartLevel();
+        world.Core.GoLevel();
+        world.Haptics.Played.Clear();
+
+        world.Core.LevelWin();
+
+        Assert.Equal((ProgressionStatus.Complete, "00007"), world.Analytics.Progressions[^1]);
+        Assert.Equal(["LevelWin", "round_end 7 1"], world.Log.TakeLast(2));
+        Assert.Equal(8, world.Data.Level);
+        Assert.Equal("8", world.Saved("level"));
+        Assert.Equal([HapticKind.MediumImpact], world.Haptics.Played);
+        Assert.Equal(typeof(UI_WinScreen), world.ShownScreen);
+        Assert.False(world.Player.isMoving);
+        Assert.False(world.Input.EnableAim);
+    }
+
+    [Fact]
+    public void ALossReportsTheFailureAndKeepsTheLevelNumber()
+    {
+        using var world = GameWorld.Start(GameWorld.SaveText(new { level = 12 }));
+        world.Core.StartLevel();
+        world.Core.GoLevel();
+        world.Haptics.Played.Clear();
+
+        world.Core.LevelLose();
+
+        Assert.Equal((ProgressionStatus.Fail, "00012"), world.Analytics.Progressions[^1]);
+        Assert.Equal(["LevelLose", "round_fail 12 1"], world.Log.TakeLast(2));
+        Assert.Equal("12", world.Saved("level"));
+        Assert.Equal([HapticKind.MediumImpact], world.Haptics.Played);
+        Assert.Equal(typeof(UI_LoseScreen), world.ShownScreen);
+        Assert.False(world.Player.isMoving);
+        Assert.False(world.Input.EnableAim);
+    }
+
+    public static TheoryData<string> Transitions => new() { nameof(GameCore.RestartLevel), nameof(GameCore.NextLevel) };
+
+    [Theory]
+    [MemberData(nameof(Transitions))]
+    public void TheTransitionWaitsExactlyOneFrameAndPlaysALightHaptic(string call)
+    {
+        using var world = GameWorld.Start();
+        world.Core.StartLevel();
+        world.Core.LevelLose();
+        LevelController old = world.Core.CurrentLevel!;
+        world.Haptics.Played.Clear();
+
+        Transition(world.Core, call);
+
+        Assert.Equal([HapticKind.LightImpact], world.Haptics.Played);
+        Assert.Same(old, world.Core.CurrentLevel);
+        Assert.False(old.IsDestroying);
+        Assert.Equal(typeof(UI_LoseScreen), world.ShownScreen);
+
+        world.Host.Step();
+
+        Assert.True(old.IsDestroyed);
+        Assert.NotNull(world.Core.CurrentLevel);
+        Assert.NotSame(old, world.Core.CurrentLevel);
+        Assert.Equal(typeof(UI_StartSceen), world.ShownScreen);
+        Assert.Equal(2, world.Levels.Built["Levels/Level_1"]);
+    }
+
+    [Theory]
+    [MemberData(nameof(Transitions))]
+    public void TwoCallsInOneFrameRunOneTransition(string call)
+    {
+        using var world = GameWorld.Start();
+        world.Haptics.Played.Clear();
+
+        Transition(world.Core, call);
+        Transition(world.Core, call);
+        world.Host.Step(3);
+
+        Assert.Equal(2, world.Levels.Built["Levels/Level_1"]);
+        Assert.Single(world.Host.Scene.FindAll<LevelController>());
+        Assert.Equal([HapticKind.LightImpact, HapticKind.LightImpact], world.Haptics.Played);
+    }
+
+    [Fact]
+    public void NextAfterAWinLoadsTheNextLevelAndRestartAfterALossTheSame()
+    {
+        using var world = GameWorld.Start(GameWorld.SaveText(new { level = 21 }));
+        world.Core.StartLevel();
+        world.Core.LevelWin();
+        world.Core.NextLevel();
+        world.Host.Step();
+
+        Assert.Equal("Level_1", world.Core.CurrentLevel?.SceneObject.Name);
+        Assert.Equal("LEVEL 22", world.GameScreen.levelNumberText);
+
+        world.Core.StartLevel();
+        world.Core.LevelLose();
+        world.Core.RestartLevel();
+        world.Host.Step();
+
+        Assert.Equal(["Levels/Level_21", "Levels/Level_1", "Levels/Level_1"], world.Levels.Requests);
+        Assert.Equal(22, world.Data.Level);
+    }
+
+    [Fact]
+    public void TheTransitionResetsThePlayerAndAllowsAimingAgain()
+    {
+        using var world = GameWorld.Start();
+        world.Core.StartLevel();
+        world.Core.GoLevel();
+        world.Player.Transform.Position = new System.Numerics.Vector3(1f, 0f, 14f);
+        world.Core.LevelLose();
+
+        world.Core.RestartLevel();
+        world.Host.Step();
+
+        Assert.Equal(System.Numerics.Vector3.Zero, world.Player.Transform.Position);
+        Assert.False(world.Player.isMoving);
+        // The reset allows aiming, the load that follows in the same frame switches it off again.
+        Assert.False(world.Input.EnableAim);
+        Assert.True(world.Input.EnableItemSelection);
+    }
+
+    [Theory]
+    [InlineData(true, "Pause Game: True")]
+    [InlineData(false, "Pause Game: False")]
+    public void PauseOnlyWritesItsLine(bool pause, string line)
+    {
+        using var world = GameWorld.Start();
+        float before = world.Host.Time.SinceStart;
+
+        world.Core.Pause(pause);
+        world.Host.Step();
+
+        Assert.Equal(line, world.Log[^1]);
+        Assert.Equal(1f, world.Host.Time.Scale);
+        Assert.True(world.Host.Time.SinceStart > before);
+    }
+
+    [Fact]
+    public void TheBossCallPlaysAMediumHaptic()
+    {
+        using var world = GameWorld.Start();
+        world.Haptics.Played.Clear();
+
+        world.Core.LevelBoss();
+
+        Assert.Equal([HapticKind.MediumImpact], world.Haptics.Played);
+    }
+
+    [Fact]
+    public void TheMainCoreSetsSixtyFramesPerSecond()
+    {
+        using var world = GameWorld.Start(configure: engine => engine.Time.TargetFrameRate = 30, start: false);
+
+        Assert.Equal(60, world.Host.Time.TargetFrameRate);
+    }
+
+    private static void Transition(GameCore core, string call)
+    {
+        if (call == nameof(GameCore.RestartLevel))
+            core.RestartLevel();
+        else
+            core.NextLevel();
+    }
+}
