@@ -61,7 +61,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Plays from the start each time the system is enabled (an effect shown again starts over).</summary>
     public bool PlayOnEnable { get; set; } = true;
 
-    /// <summary>Hides the object (SetActive(false)) when a one-shot cycle has finished and its particles are gone.</summary>
+    /// <summary>Hides the object (SetActive(false)) once the system finishes: emission over (a one-shot cycle ended, or stopped) and every particle gone.</summary>
     public bool DeactivateWhenDone { get; set; }
 
     /// <summary>Particles per second emitted steadily during a cycle.</summary>

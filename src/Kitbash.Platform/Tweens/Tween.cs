@@ -32,6 +32,7 @@ public abstract class Tween
     /// <summary>Seconds the tween waits before it starts moving.</summary>
     public float Delay => _delay;
 
+    /// <summary>The easing of its progress; OutQuad unless set.</summary>
     public Ease Ease { get; internal set; } = Ease.OutQuad;
 
     /// <summary>True when the tween follows unscaled (wall) time, so it runs in a paused game.</summary>
