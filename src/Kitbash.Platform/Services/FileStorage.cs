@@ -28,7 +28,7 @@ public sealed class FileStorage : IStorage
 
     /// <summary>The user's persistent data folder: local application data + "Kitbash".</summary>
     public static string DefaultDataFolder =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), FolderName);
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), FolderName);
 
     public string DataFolder { get; }
 

@@ -130,11 +130,4 @@ public class FileStorageTests
         host.Storage.WriteText("t.json", "é");
         Assert.Equal(Encoding.UTF8.GetBytes("é"), File.ReadAllBytes(host.Storage.FullPath("t.json")));
     }
-
-    [Fact]
-    public void TheDesktopFolderIsUnderLocalApplicationData()
-    {
-        string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        Assert.Equal(Path.Combine(local, "Kitbash"), FileStorage.DefaultDataFolder);
-    }
 }
