@@ -2,6 +2,7 @@ using System.Numerics;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Input;
 using Kitbash.Platform.Scenes;
+using Kitbash.Platform.Services;
 
 namespace Kitbash.Platform.Hosting;
 
@@ -26,6 +27,13 @@ public sealed class HeadlessHost : IDisposable
         Engine.Screen.Resize(540, 960);
         Engine.Services.Register<IPointerInput>(_pointer);
         Engine.Services.Register(new DataFolder(DataFolder));
+        Storage = new FileStorage(DataFolder);
+        Preferences = new FilePreferences(Storage, Engine.Log);
+        Engine.Services.Register<IStorage>(Storage);
+        Engine.Services.Register<IPreferences>(Preferences);
+        Engine.Services.Register<IAudio>(Audio);
+        Engine.Services.Register<IHaptics>(Haptics);
+        Engine.Services.Register<IAnalytics>(Analytics);
         configure?.Invoke(Engine);
         build?.Invoke(Engine.Scene);
     }
@@ -36,6 +44,19 @@ public sealed class HeadlessHost : IDisposable
     public DebugLog Log => Engine.Log;
     public IReadOnlyList<string> LogLines => Engine.Log.Lines;
     public ScriptedPointer Pointer => _pointer;
+
+    /// <summary>Storage on the temporary data folder (registered as IStorage before configure runs, like the others below).</summary>
+    public FileStorage Storage { get; }
+
+    /// <summary>Preferences in the temporary data folder.</summary>
+    public FilePreferences Preferences { get; }
+
+    /// <summary>The registered audio, which records plays; configure may register another in its place.</summary>
+    public RecordingAudio Audio { get; } = new();
+
+    public RecordingHaptics Haptics { get; } = new();
+
+    public RecordingAnalytics Analytics { get; } = new();
 
     /// <summary>The temporary persistent-data folder of this host.</summary>
     public string DataFolder { get; }

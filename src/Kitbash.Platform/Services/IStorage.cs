@@ -23,6 +23,12 @@ public interface IStorage
     /// </summary>
     void WriteText(string relativePath, string text);
 
+    /// <summary>
+    /// Adds text to the end of a file, creating it (and its folders) when missing. Not atomic: a crash can
+    /// cut the last addition short, which suits logs, not records.
+    /// </summary>
+    void AppendText(string relativePath, string text);
+
     /// <summary>Moves a file over another (replacing it), both relative to the data folder.</summary>
     void Move(string fromRelativePath, string toRelativePath);
 

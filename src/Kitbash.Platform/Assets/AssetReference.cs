@@ -1,0 +1,54 @@
+using Kitbash.Platform.Core;
+using Kitbash.Platform.Scenes;
+
+namespace Kitbash.Platform.Assets;
+
+/// <summary>
+/// Names a catalogued asset by its runtime key, to load or instantiate asynchronously and release later.
+/// It works with the asset system of the engine it is used in: the parent's engine for an instantiation
+/// under a parent, otherwise the engine of the calling thread.
+/// </summary>
+public sealed class AssetReference
+{
+    public AssetReference(string runtimeKey) => RuntimeKey = runtimeKey ?? "";
+
+    /// <summary>The key as text.</summary>
+    public string RuntimeKey { get; }
+
+    /// <summary>The handle of the last <see cref="LoadAssetAsync{T}"/>, until <see cref="ReleaseAsset"/>.</summary>
+    public AsyncOperationHandle? OperationHandle { get; private set; }
+
+    /// <summary>True when the key is not empty and the catalog has an asset under it.</summary>
+    public bool RuntimeKeyIsValid() => RuntimeKey.Length > 0 && AssetSystem.OfCurrentEngine().Catalog.Contains(RuntimeKey);
+
+    public AsyncOperationHandle<T> LoadAssetAsync<T>() where T : class
+    {
+        AsyncOperationHandle<T> handle = AssetSystem.OfCurrentEngine().LoadAsync<T>(RuntimeKey);
+        OperationHandle = handle;
+        return handle;
+    }
+
+    /// <summary>Instantiates the referenced template under the parent (local placement kept), or at the root.</summary>
+    public AsyncOperationHandle<SceneObject> InstantiateAsync(Transform? parent = null) =>
+        SystemFor(parent).InstantiateAsync(RuntimeKey, parent);
+
+    /// <summary>Destroys an instance made from a reference; see <see cref="AssetSystem.ReleaseInstance"/>.</summary>
+    public bool ReleaseInstance(SceneObject instance) => SystemFor(instance.Transform).ReleaseInstance(instance);
+
+    /// <summary>Releases the handle of the last load.</summary>
+    public void ReleaseAsset()
+    {
+        if (OperationHandle is null)
+            return;
+        AssetSystem.OfCurrentEngine().Release(OperationHandle);
+        OperationHandle = null;
+    }
+
+    public override string ToString() => RuntimeKey;
+
+    private static AssetSystem SystemFor(Transform? t)
+    {
+        Engine? engine = t?.SceneObject.Scene?.Engine;
+        return engine is null ? AssetSystem.OfCurrentEngine() : AssetSystem.Of(engine);
+    }
+}

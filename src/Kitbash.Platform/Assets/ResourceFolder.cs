@@ -1,0 +1,173 @@
+using Kitbash.Platform.Core;
+
+namespace Kitbash.Platform.Assets;
+
+/// <summary>
+/// The content's assets folder of one engine and the loaders that turn its files into assets. A path is
+/// relative to the root, '/' separated, usually without extension ("Levels/Level_1"). Loading tries, in
+/// order: the loaders registered for the path's folder, each with its extension (first registered first);
+/// then any file of that name, as a <see cref="TextAsset"/> for text extensions or a <see cref="BinaryAsset"/>
+/// otherwise. Nothing found gives null. Paths that would leave the root are refused with a log line.
+/// Files are read on each load; nothing is cached.
+/// </summary>
+public sealed class ResourceFolder
+{
+    private static readonly HashSet<string> s_textExtensions = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ".txt", ".json", ".csv", ".xml", ".md", ".yaml", ".yml", ".ini",
+    };
+
+    private readonly List<Loader> _loaders = new();
+    private readonly DebugLog? _log;
+    private string _root;
+
+    /// <param name="root">The assets folder; <see cref="DefaultRoot"/> when null.</param>
+    public ResourceFolder(string? root = null, DebugLog? log = null)
+    {
+        _root = Normalise(root ?? DefaultRoot);
+        _log = log;
+    }
+
+    /// <summary>"assets" beside the running program.</summary>
+    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    public string Root
+    {
+        get => _root;
+        set => _root = Normalise(value);
+    }
+
+    /// <summary>The folder of an engine, made with the default root and registered in its services on first use.</summary>
+    public static ResourceFolder Of(Engine engine)
+    {
+        ResourceFolder? folder = engine.Services.TryGet<ResourceFolder>();
+        if (folder is null)
+        {
+            folder = new ResourceFolder(null, engine.Log);
+            engine.Services.Register(folder);
+        }
+        return folder;
+    }
+
+    /// <summary>
+    /// Lets files with <paramref name="extension"/> under <paramref name="folder"/> ("" for anywhere) be
+    /// read by <paramref name="load"/>, which gets the requested path and the file's text and returns the
+    /// asset, or null (after logging why) for a malformed file, which then counts as missing.
+    /// </summary>
+    public void RegisterLoader(string folder, string extension, Func<string, string, object?> load)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentException.ThrowIfNullOrEmpty(extension);
+        ArgumentNullException.ThrowIfNull(load);
+        if (!extension.StartsWith('.'))
+            extension = "." + extension;
+        _loaders.Add(new Loader(folder.Replace('\\', '/').Trim('/'), extension, load));
+    }
+
+    /// <summary>The asset at a path, or null when there is none (or it is refused or malformed).</summary>
+    public object? Load(string path)
+    {
+        string? relative = Check(path);
+        if (relative is null)
+            return null;
+        string full = Path.Combine(_root, relative);
+
+        foreach (Loader loader in _loaders)
+        {
+            if (!loader.Covers(relative))
+                continue;
+            string file = relative.EndsWith(loader.Extension, StringComparison.OrdinalIgnoreCase) && File.Exists(full)
+                ? full
+                : full + loader.Extension;
+            if (File.Exists(file))
+                return RunLoader(loader, path, file);
+        }
+
+        string? found = File.Exists(full) ? full : FindByName(full);
+        if (found is null)
+            return null;
+        string assetPath = Path.GetRelativePath(_root, found).Replace('\\', '/');
+        try
+        {
+            return s_textExtensions.Contains(Path.GetExtension(found))
+                ? new TextAsset(assetPath, File.ReadAllText(found))
+                : new BinaryAsset(assetPath, File.ReadAllBytes(found));
+        }
+        catch (IOException e)
+        {
+            _log?.Log($"Resources: {assetPath} could not be read ({e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>The asset at a path if it is a T; another kind of asset is logged and gives null.</summary>
+    public T? Load<T>(string path) where T : class
+    {
+        object? asset = Load(path);
+        if (asset is null or T)
+            return (T?)asset;
+        _log?.Log($"Resources: {path} is a {asset.GetType().Name}, not a {typeof(T).Name}");
+        return null;
+    }
+
+    private object? RunLoader(Loader loader, string path, string file)
+    {
+        try
+        {
+            return loader.Load(path, File.ReadAllText(file));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A loader's fault is the file's fault as far as the game is concerned: it counts as missing.
+            _log?.Log($"Resources: {path} could not be loaded ({e.GetType().Name}: {e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>The path made relative and checked, or null (logged) when it would leave the root.</summary>
+    private string? Check(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string relative = path.Replace('\\', '/');
+        bool refused = relative.Length == 0 || relative.Contains('\0') || Path.IsPathRooted(relative) || relative.StartsWith('/')
+                       || relative.Split('/').Contains("..");
+        if (!refused)
+        {
+            string full = Path.GetFullPath(Path.Combine(_root, relative));
+            refused = !full.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        }
+        if (refused)
+        {
+            _log?.Log($"Resources: the path \"{path}\" is not inside the assets folder");
+            return null;
+        }
+        return relative;
+    }
+
+    private static string? FindByName(string full)
+    {
+        string? folder = Path.GetDirectoryName(full);
+        string name = Path.GetFileName(full);
+        if (folder is null || !Directory.Exists(folder) || name.AsSpan().IndexOfAny('*', '?') >= 0)
+            return null;
+        // Sorted, so the same files always give the same answer.
+        string[] matches = Directory.GetFiles(folder, name + ".*");
+        Array.Sort(matches, StringComparer.Ordinal);
+        foreach (string m in matches)
+            if (Path.GetFileNameWithoutExtension(m) == name)
+                return m;
+        return null;
+    }
+
+    private static string Normalise(string root)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(root);
+        return Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
+    }
+
+    private sealed record Loader(string Folder, string Extension, Func<string, string, object?> Load)
+    {
+        public bool Covers(string relative) =>
+            Folder.Length == 0 || relative.StartsWith(Folder + "/", StringComparison.Ordinal);
+    }
+}
