@@ -73,13 +73,16 @@ public sealed class EventSystem : EngineSystem
 
     internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
 
+    internal void DropPress(Selectable control)
+    {
+        if (_pressed == control)
+            _pressed = null;
+    }
+
     protected override void LateUpdate(float dt) => Process(_engine.Pointer);
 
     private void Process(PointerState pointer)
     {
-        if (_pressed is not null && !_pressed.IsActiveAndEnabled)
-            _pressed = null;
-
         if (pointer.Pressed)
         {
             _pressed = null;
@@ -97,9 +100,7 @@ public sealed class EventSystem : EngineSystem
         {
             Selectable released = _pressed;
             _pressed = null;
-            // A handler of the press may have switched the control off in the same frame.
-            if (released.IsActiveAndEnabled)
-                released.PointerUp(pointer.Position, ControlAt(pointer.Position) == released);
+            released.PointerUp(pointer.Position, ControlAt(pointer.Position) == released);
         }
     }
 

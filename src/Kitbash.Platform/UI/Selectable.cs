@@ -60,7 +60,12 @@ public abstract class Selectable : Behaviour
 
     protected override void OnCreate() => _ = TargetGraphic;
 
-    protected override void OnDisable() => SetSelected(false);
+    protected override void OnDisable()
+    {
+        // A press ends with the control; switching it back on in the same frame must not revive it.
+        EventSystem.Of(Engine).DropPress(this);
+        SetSelected(false);
+    }
 
     internal Color TintFor(bool groupsInteractable) =>
         !(Interactable && groupsInteractable) ? DisabledTint : IsSelected ? PressedTint : Color.White;
