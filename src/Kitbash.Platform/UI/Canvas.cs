@@ -80,7 +80,7 @@ public sealed class Canvas : Behaviour
 
     protected override void OnEnable() => EventSystem.Of(Engine).AddCanvas(this);
 
-    protected override void OnDisable() => EventSystem.Of(Engine).RemoveCanvas(this);
+    protected override void OnDisable() => Engine.GetSystem<EventSystem>()?.RemoveCanvas(this);
 
     /// <summary>How canvas units map to the screen and the world for this frame's screen and camera.</summary>
     internal CanvasSpace GetSpace()

@@ -110,8 +110,9 @@ public sealed class EventSystem : EngineSystem
         Graphic? hit = Raycast(pixel);
         for (Transform? t = hit?.Transform; t is not null; t = t.Parent)
         {
-            foreach (Component c in t.SceneObject.Components)
-                if (c is Selectable { IsActiveAndEnabled: true } s)
+            IReadOnlyList<Component> components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Selectable { IsActiveAndEnabled: true } s)
                     return s;
             if (t.SceneObject.GetComponent<Canvas>() is { } canvas && canvas.IsRoot)
                 break;

@@ -63,7 +63,7 @@ public abstract class Selectable : Behaviour
     protected override void OnDisable()
     {
         // A press ends with the control; switching it back on in the same frame must not revive it.
-        EventSystem.Of(Engine).DropPress(this);
+        Engine.GetSystem<EventSystem>()?.DropPress(this);
         SetSelected(false);
     }
 

@@ -49,8 +49,10 @@ public sealed class UIDrawList
             return;
 
         _roots.Clear();
-        foreach (Canvas c in events.Canvases)
+        IReadOnlyList<Canvas> canvases = events.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
+            Canvas c = canvases[i];
             if (!c.IsActiveAndEnabled || !c.IsRoot)
                 continue;
             float depth = 0f;
@@ -89,8 +91,9 @@ public sealed class UIDrawList
 
         bool placed = ScreenPlacement.TryPlace(space, layout, layout.Local, out ScreenPlacement placement);
         Mask? mask = obj.GetComponent<Mask>() is { Enabled: true } m ? m : null;
-        foreach (Component component in obj.Components)
-            if (component is Graphic { IsActiveAndEnabled: true } graphic)
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
                 Emit(graphic, placed, placement, layout, space, groups, clip, visible: mask is null || mask.ShowMaskGraphic);
 
         Rect? childClip = clip;
