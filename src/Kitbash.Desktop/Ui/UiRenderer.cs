@@ -11,6 +11,11 @@ namespace Kitbash.Desktop.Ui;
 /// All layout, clipping and colour maths happen in the list; this class only converts to raylib's
 /// top-left pixels and draws. Call <see cref="Draw"/> inside BeginDrawing/EndDrawing, after the 3D pass
 /// (outside BeginMode3D), with the engine's screen set to the render size. Dispose before CloseWindow.
+/// <code>
+/// var ui = new UiRenderer(assetsFolder);          // after InitWindow
+/// var font = new RaylibUiFont(loadedTtf);          // or new RaylibUiFont() for raylib's own font
+/// // each frame: engine.Screen.Resize(w, h); engine.Tick(dt); BeginDrawing; 3D pass; ui.Draw(engine, font); EndDrawing
+/// </code>
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {

@@ -128,6 +128,31 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>
+    /// The world points of the rect's corners, in the order bottom-left, top-left, top-right, bottom-right,
+    /// placed as <see cref="WorldPosition"/> places the pivot. Needs room for four.
+    /// </summary>
+    public void GetWorldCorners(Span<Vector3> corners)
+    {
+        if (corners.Length < 4)
+            throw new ArgumentException("room for four corners is needed", nameof(corners));
+        ElementLayout layout = Resolve(out CanvasSpace? space);
+        for (int i = 0; i < 4; i++)
+        {
+            Vector2 local = Corner(layout.Local, i);
+            corners[i] = space is { } s ? s.ToWorld(layout.LocalToCanvas(local)) : Transform.TransformPoint(new Vector3(local, 0f));
+        }
+    }
+
+    /// <summary>Corner i of a rect: bottom-left, top-left, top-right, bottom-right.</summary>
+    internal static Vector2 Corner(Rect r, int i) => i switch
+    {
+        0 => new Vector2(r.XMin, r.YMin),
+        1 => new Vector2(r.XMin, r.YMax),
+        2 => new Vector2(r.XMax, r.YMax),
+        _ => new Vector2(r.XMax, r.YMin),
+    };
+
     /// <summary>True when the pixel lies on the element's rect (turn and scale included).</summary>
     public bool ContainsScreenPoint(Vector2 pixel) =>
         TryScreenToLocal(pixel, out Vector2 local) && Resolve(out _).Local.Contains(local);

@@ -11,6 +11,7 @@ namespace Kitbash.Platform.UI;
 public sealed class UIDrawItem
 {
     internal readonly List<Rect> RegionList = new();
+    internal readonly Vector3[] CornerArray = new Vector3[4];
 
     internal UIDrawItem() { }
 
@@ -24,6 +25,12 @@ public sealed class UIDrawItem
 
     /// <summary>True for elements of a world canvas (projected through the camera; <see cref="ScreenPlacement.Depth"/> is set).</summary>
     public bool IsWorldSpace { get; internal set; }
+
+    /// <summary>
+    /// World canvases: the rect's corners in the world (bottom-left, top-left, top-right, bottom-right), for a
+    /// renderer that draws them in the 3D pass instead of over it.
+    /// </summary>
+    public ReadOnlySpan<Vector3> WorldCorners => IsWorldSpace ? CornerArray : ReadOnlySpan<Vector3>.Empty;
 
     public Color Color { get; internal set; }
 

@@ -129,6 +129,9 @@ public sealed class UIDrawList
         item.Source = graphic;
         item.Placement = placement;
         item.IsWorldSpace = space.IsWorld;
+        if (space.IsWorld)
+            for (int i = 0; i < 4; i++)
+                item.CornerArray[i] = space.ToWorld(layout.LocalToCanvas(RectTransform.Corner(layout.Local, i)));
         item.OutsideMasks = outside;
         item.Color = TintedColor(graphic, material, groups);
 

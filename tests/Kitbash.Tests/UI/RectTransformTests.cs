@@ -161,6 +161,10 @@ public class RectTransformTests
         Assert.Equal(1f, world.X, Tol);
         Assert.Equal(2.4f, world.Y, Tol);
         Assert.Equal(2.1f, world.Z, Tol);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rt.GetWorldCorners(corners);
+        Assert.True(Vector3.Distance(new Vector3(1, 2.3f, 2.2f), corners[0]) < Tol, $"{corners[0]}");
+        Assert.True(Vector3.Distance(new Vector3(1, 2.5f, 2.0f), corners[2]) < Tol, $"{corners[2]}");
     }
 
     [Fact]

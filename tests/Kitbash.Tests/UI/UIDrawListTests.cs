@@ -280,6 +280,9 @@ public class UIDrawListTests
         Assert.Equal(new Vector2(270, 480), near.Placement.Center);
         float unit = 960f / (10f * MathF.Tan(MathF.PI / 6f));
         Assert.Equal(new Vector2(2f * unit, unit).X, near.Placement.Size.X, 0.01f);
+        Assert.True(Vector3.Distance(new Vector3(-1, -0.5f, 5), near.WorldCorners[0]) < Tol);
+        Assert.True(Vector3.Distance(new Vector3(1, 0.5f, 5), near.WorldCorners[2]) < Tol);
         Assert.False(list.Items[2].IsWorldSpace);
+        Assert.Equal(0, list.Items[2].WorldCorners.Length);
     }
 }
