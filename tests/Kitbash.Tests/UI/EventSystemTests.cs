@@ -35,7 +35,7 @@ public class EventSystemTests
     [Theory]
     [InlineData(270f, 480f, true)]    // the button
     [InlineData(270f, 780f, false)]   // the aim marker: not a pointer target
-    [InlineData(270f, 520f, true)]    // the button's top edge, under the marker's corner
+    [InlineData(270f, 520f, true)]    // the button, under a marker lying over it
     [InlineData(50f, 50f, false)]     // empty screen
     public void ThePointerIsOverTheUIOnlyOnGraphicsThatTakeIt(float x, float y, bool expected)
     {
@@ -43,7 +43,7 @@ public class EventSystemTests
         Canvas canvas = UIScene.AddCanvas(host);
         UIScene.AddButton(canvas, "go", Vector2.Zero, new Vector2(400, 200));
         UIScene.AddImage(UIScene.Element(canvas, "aim", new Vector2(0, 600), new Vector2(100, 100)), raycastTarget: false);
-        UIScene.AddImage(UIScene.Element(canvas, "aim2", new Vector2(0, 100), new Vector2(100, 100)), raycastTarget: false);
+        UIScene.AddImage(UIScene.Element(canvas, "marker over the button", new Vector2(0, 100), new Vector2(100, 100)), raycastTarget: false);
         var probe = new SceneObject("input").AddComponent<PointerProbe>();
         host.Scene.Add(probe.SceneObject);
         host.Step(2);
@@ -118,11 +118,11 @@ public class EventSystemTests
     public void TheTopmostGraphicTakesTheClick()
     {
         using var host = new HeadlessHost();
-        Canvas back = UIScene.AddCanvas(host, "front", sortOrder: 5);
-        Canvas front = UIScene.AddCanvas(host, "back", sortOrder: 0);
+        Canvas high = UIScene.AddCanvas(host, "high", sortOrder: 5);
+        Canvas low = UIScene.AddCanvas(host, "low", sortOrder: 0);
         var clicks = new List<string>();
-        Button behind = UIScene.AddButton(front, "behind", Vector2.Zero, new Vector2(400, 200));
-        Button later = UIScene.AddButton(front, "later sibling", Vector2.Zero, new Vector2(400, 200));
+        Button behind = UIScene.AddButton(low, "behind", Vector2.Zero, new Vector2(400, 200));
+        Button later = UIScene.AddButton(low, "later sibling", Vector2.Zero, new Vector2(400, 200));
         behind.OnClick += () => clicks.Add("behind");
         later.OnClick += () => clicks.Add("later sibling");
 
@@ -130,7 +130,7 @@ public class EventSystemTests
         Assert.Equal(["later sibling"], clicks);
 
         // A canvas with a higher sort order is on top even though it was made first.
-        Button top = UIScene.AddButton(back, "top", Vector2.Zero, new Vector2(100, 100));
+        Button top = UIScene.AddButton(high, "top", Vector2.Zero, new Vector2(100, 100));
         top.OnClick += () => clicks.Add("top");
         host.Tap(OnButton);
         Assert.Equal(["later sibling", "top"], clicks);
