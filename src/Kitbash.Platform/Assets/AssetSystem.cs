@@ -124,7 +124,7 @@ public sealed class AssetSystem : EngineSystem
         _pending.RemoveAll(p => p.Handle == handle);
     }
 
-    protected internal override void LateUpdate(float dt)
+    protected override void LateUpdate(float dt)
     {
         // Due requests are taken out first: callbacks may make new requests (due in later frames) or release handles.
         foreach (Pending p in _pending)
@@ -139,13 +139,13 @@ public sealed class AssetSystem : EngineSystem
         _due.Clear();
     }
 
-    protected internal override void EndFrame()
+    protected override void EndFrame()
     {
         _framesDone++;
         _instances.RemoveWhere(static o => o.IsDestroyed);
     }
 
-    protected internal override void Shutdown() => _pending.Clear();
+    protected override void Shutdown() => _pending.Clear();
 
     private void Finish(Pending p)
     {

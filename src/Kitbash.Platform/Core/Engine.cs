@@ -89,8 +89,8 @@ public sealed class Engine : IDisposable
             steps++;
             Time.InFixedStep = true;
             Scene.RunPhysicsSteps();
-            foreach (EngineSystem s in _systems)
-                s.RunFixedStep(step);
+            for (int i = 0; i < _systems.Count; i++)
+                _systems[i].RunFixedStep(step);
             Time.InFixedStep = false;
         }
         if (steps == MaxFixedStepsPerFrame)
@@ -99,12 +99,13 @@ public sealed class Engine : IDisposable
         Scene.RunUpdates();
         Scene.Routines.Run();
 
-        foreach (EngineSystem s in _systems)
-            s.RunLateUpdate(Time.Delta);
+        // By index: a system's hook may add another system (the first canvas makes the event system).
+        for (int i = 0; i < _systems.Count; i++)
+            _systems[i].RunLateUpdate(Time.Delta);
 
         Scene.RunDestruction();
-        foreach (EngineSystem s in _systems)
-            s.RunEndFrame();
+        for (int i = 0; i < _systems.Count; i++)
+            _systems[i].RunEndFrame();
     }
 
     public void Dispose()

@@ -118,16 +118,16 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Raised once each time the system finishes (after its last particle died).</summary>
     public event Action<ParticleSystem>? Finished;
 
-    protected internal override void OnCreate() => EnsureStorage();
+    protected override void OnCreate() => EnsureStorage();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Engine.GetOrAddSystem<ParticleWorld>().Add(this);
         if (PlayOnEnable)
             Play();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Engine.GetOrAddSystem<ParticleWorld>().Remove(this);
         _playing = false;

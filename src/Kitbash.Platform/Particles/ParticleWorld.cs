@@ -31,7 +31,7 @@ public sealed class ParticleWorld : EngineSystem
 
     internal void Remove(ParticleSystem system) => _systems.Remove(system);
 
-    protected internal override void LateUpdate(float dt)
+    protected override void LateUpdate(float dt)
     {
         // A pass over a copy: finished callbacks may enable or disable systems.
         _pass.AddRange(_systems);
@@ -45,5 +45,5 @@ public sealed class ParticleWorld : EngineSystem
         _done.Clear();
     }
 
-    protected internal override void Shutdown() => _systems.Clear();
+    protected override void Shutdown() => _systems.Clear();
 }

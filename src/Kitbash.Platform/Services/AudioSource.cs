@@ -24,7 +24,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>When true, nothing is played.</summary>
     public bool Mute { get; set; }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _audio = Engine.Services.TryGet<IAudio>();
         if (_audio is null)

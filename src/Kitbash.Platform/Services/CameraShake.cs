@@ -59,7 +59,7 @@ public sealed class CameraShake : EngineSystem
         Kick(amplitude, seconds);
     }
 
-    protected internal override void LateUpdate(float dt)
+    protected override void LateUpdate(float dt)
     {
         Camera? camera = _engine.GetSystem<RenderWorld>()?.MainCamera;
         if (_shaken is not null && _shaken != camera)

@@ -71,7 +71,7 @@ public sealed class TweenSystem : EngineSystem
         _tweens.Clear();
     }
 
-    protected internal override void LateUpdate(float dt)
+    protected override void LateUpdate(float dt)
     {
         float unscaled = Engine.Current?.Time.UnscaledDelta ?? dt;
         // Tweens made by callbacks during this pass start moving next frame.
@@ -85,7 +85,7 @@ public sealed class TweenSystem : EngineSystem
         _tweens.RemoveAll(static t => !t.IsActive || t.Parent is not null);
     }
 
-    protected internal override void Shutdown() => _tweens.Clear();
+    protected override void Shutdown() => _tweens.Clear();
 
     private T Add<T>(T tween) where T : Tween
     {

@@ -32,7 +32,7 @@ public class AssetReferenceTests
         public int CompletedFrame = -1;
         public AsyncOperationHandle? Handle;
 
-        protected internal override void OnUpdate()
+        protected override void OnUpdate()
         {
             if (Time.FrameCount != AtFrame)
                 return;

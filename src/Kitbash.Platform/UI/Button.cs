@@ -1,0 +1,18 @@
+namespace Kitbash.Platform.UI;
+
+/// <summary>Raises <see cref="OnClick"/> when the pointer goes down and comes up on it.</summary>
+public sealed class Button : Selectable
+{
+    public event Action? OnClick;
+
+    /// <summary>Does what a completed click does, if the button responds; true when it did.</summary>
+    public bool Click()
+    {
+        if (!IsInteractable())
+            return false;
+        OnClick?.Invoke();
+        return true;
+    }
+
+    private protected override void Clicked() => OnClick?.Invoke();
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Kitbash.Platform.Core;
+using Kitbash.Platform.Input;
+using Kitbash.Platform.Scenes;
+
+namespace Kitbash.Platform.UI;
+
+/// <summary>
+/// Finds the UI element under the pointer and works the controls: one per engine, made by the first canvas
+/// that is enabled (<see cref="Of"/>).
+/// <para>
+/// When things happen. <see cref="IsPointerOverUI()"/> and <see cref="Raycast"/> answer at the moment they are
+/// asked, against the frame's pointer (<see cref="Engine.Pointer"/>, read at the start of the frame) and the
+/// UI as it stands then, so a behaviour's update or a frame routine gets a fresh answer in the frame of a
+/// press. Presses, drags, releases, clicks, value changes and select/deselect events are delivered once per
+/// frame in the late step, after updates and routines and before destroyed objects are removed; a handler
+/// therefore sees the effects of this frame's game code, and what it changes shows in this frame's drawing.
+/// </para>
+/// A press selects the control (button, toggle, slider) on or above the topmost graphic under the pointer;
+/// a release over the same control clicks it. The press and release of one frame count as a click.
+/// </summary>
+public sealed class EventSystem : EngineSystem
+{
+    private readonly Engine _engine;
+    private readonly List<Canvas> _canvases = new();
+    private readonly UIDrawList _hits = new();
+    private Selectable? _pressed;
+
+    private EventSystem(Engine engine) => _engine = engine;
+
+    /// <summary>The event system of the engine current on this thread, made on first use; null with no engine.</summary>
+    public static EventSystem? Current => Engine.Current is { } e ? Of(e) : null;
+
+    /// <summary>The canvases enabled on active objects, in the order they were enabled.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The control the pointer went down on and that is still held, or null.</summary>
+    public Selectable? PressedControl => _pressed;
+
+    /// <summary>The engine's event system, made and added on first use.</summary>
+    public static EventSystem Of(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.GetSystem<EventSystem>() ?? engine.AddSystem(new EventSystem(engine));
+    }
+
+    /// <summary>True when the frame's pointer position is over a graphic that takes the pointer.</summary>
+    public bool IsPointerOverUI() => IsPointerOverUI(_engine.Pointer.Position);
+
+    /// <summary>True when a screen pixel (origin bottom-left) is over a graphic that takes the pointer.</summary>
+    public bool IsPointerOverUI(Vector2 pixel) => Raycast(pixel) is not null;
+
+    /// <summary>
+    /// The topmost graphic at a pixel that takes the pointer: ray-cast target on, enabled on an active object,
+    /// in a canvas that takes the pointer, under canvas groups that block it with alpha above 0, and inside
+    /// (or for inverted graphics outside) the masks above it.
+    /// </summary>
+    public Graphic? Raycast(Vector2 pixel)
+    {
+        _hits.Build(_engine, withItems: false);
+        IReadOnlyList<PointerTarget> targets = _hits.Targets;
+        for (int i = targets.Count - 1; i >= 0; i--)
+            if (targets[i].Contains(pixel))
+                return targets[i].Graphic;
+        return null;
+    }
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+            _canvases.Add(canvas);
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void DropPress(Selectable control)
+    {
+        if (_pressed == control)
+            _pressed = null;
+    }
+
+    protected override void LateUpdate(float dt) => Process(_engine.Pointer);
+
+    private void Process(PointerState pointer)
+    {
+        if (pointer.Pressed)
+        {
+            _pressed = null;
+            Selectable? control = ControlAt(pointer.Position);
+            if (control is not null && control.IsInteractable())
+            {
+                _pressed = control;
+                control.PointerDown(pointer.Position);
+            }
+        }
+        else if (_pressed is not null && pointer.Held)
+            _pressed.PointerHeld(pointer.Position, ControlAt(pointer.Position) == _pressed);
+
+        if (pointer.Released && _pressed is not null)
+        {
+            Selectable released = _pressed;
+            _pressed = null;
+            released.PointerUp(pointer.Position, ControlAt(pointer.Position) == released);
+        }
+    }
+
+    /// <summary>The nearest enabled control on the topmost graphic's object or above it.</summary>
+    private Selectable? ControlAt(Vector2 pixel)
+    {
+        Graphic? hit = Raycast(pixel);
+        for (Transform? t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            IReadOnlyList<Component> components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Selectable { IsActiveAndEnabled: true } s)
+                    return s;
+            if (t.SceneObject.GetComponent<Canvas>() is { } canvas && canvas.IsRoot)
+                break;
+        }
+        return null;
+    }
+}
