@@ -19,7 +19,7 @@ namespace Kitbash.Content;
 /// </summary>
 public static class MainScene
 {
-    /// <summary>Plugs the shipped level files into the engine's resources.</summary>
+    /// <summary>Lets the engine's resources read the shipped level files.</summary>
     public static void Configure(Engine engine) => LevelLoader.Install(engine);
 
     public static void Build(Scene scene)
@@ -120,6 +120,7 @@ public static class MainScene
         camera.Transform.EulerAngles = new Vector3(12f, 0f, 0f);
         Camera cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 60f;
+        camera.AddComponent<AudioListener>();
         return camera;
     }
 

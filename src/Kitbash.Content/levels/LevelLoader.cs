@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Kitbash.Game.Flow;
+using Kitbash.Platform.Assets;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Physics;
 using Kitbash.Platform.Rendering;
@@ -10,10 +11,10 @@ using Kitbash.Platform.Scenes;
 namespace Kitbash.Content.Levels;
 
 /// <summary>
-/// Turns the level files "Levels/Level_{n}.json" of an assets folder into level templates. A file that is missing
+/// Turns the level files "Levels/Level_{n}.json" of the assets folder into level templates. A file that is missing
 /// gives nothing; a file that does not read as a level logs one line and counts as missing.
 /// </summary>
-public sealed class LevelLoader : IResourceLoader
+public static class LevelLoader
 {
     private static readonly JsonSerializerOptions s_json = new()
     {
@@ -24,35 +25,30 @@ public sealed class LevelLoader : IResourceLoader
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     };
 
-    private readonly string _assetsFolder;
-    private readonly DebugLog _log;
+    /// <summary>The folder of the level files under the assets folder.</summary>
+    public const string Folder = "Levels";
 
-    public LevelLoader(string assetsFolder, DebugLog log)
+    /// <summary>Lets the engine's resources read the level files as level templates.</summary>
+    public static void Install(Engine engine)
     {
-        _assetsFolder = assetsFolder;
-        _log = log;
+        DebugLog log = engine.Log;
+        ResourceFolder.Of(engine).RegisterLoader(Folder, ".json", (path, text) => Parse(path, text, log));
     }
 
-    /// <summary>Plugs a loader over the shipped assets into the engine.</summary>
-    public static void Install(Engine engine) =>
-        engine.Services.Register<IResourceLoader>(new LevelLoader(ContentAssembly.AssetsFolder, engine.Log));
-
-    public object? Load(string path)
+    /// <summary>The level template of a level file's text, or null (with one log line) when it does not read as a level.</summary>
+    public static Template? Parse(string path, string text, DebugLog log)
     {
-        string file = Path.Combine(_assetsFolder, path.Replace('/', Path.DirectorySeparatorChar) + ".json");
-        if (!File.Exists(file))
-            return null;
         LevelFile? level;
         try
         {
-            level = JsonSerializer.Deserialize<LevelFile>(File.ReadAllText(file), s_json);
+            level = JsonSerializer.Deserialize<LevelFile>(text, s_json);
             if (level is null)
                 throw new JsonException("the file holds null");
             Validate(level);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            _log.Log($"LevelLoader: {path} is not a readable level ({e.Message}); treated as missing");
+            log.Log($"LevelLoader: {path} is not a readable level ({e.Message}); treated as missing");
             return null;
         }
         string name = Path.GetFileName(path);

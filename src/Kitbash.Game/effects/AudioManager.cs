@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kitbash.Game.Progress;
-using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
 using Kitbash.Platform.Services;
 
@@ -17,8 +16,7 @@ public sealed class AudioManager : Behaviour
 
     protected override void OnCreate()
     {
-        // The listener rides on the camera that draws the scene.
-        audioListinerTransfrom = Scene.Find<Camera>()?.Transform;
+        audioListinerTransfrom = Scene.Find<AudioListener>()?.Transform;
     }
 
     public void Tap() => Play(tap, 2f);
@@ -45,7 +43,8 @@ public sealed class AudioManager : Behaviour
     {
         if (clip is null || !SoundOn())
             return;
-        audioListinerTransfrom ??= Scene.Find<Camera>()?.Transform;
+        // A listener made after this manager is found at the first sound.
+        audioListinerTransfrom ??= Scene.Find<AudioListener>()?.Transform;
         Vector3 at = audioListinerTransfrom?.Position ?? Vector3.Zero;
         Engine.Services.TryGet<IAudio>()?.PlayAt(clip, at, volume);
     }

@@ -6,6 +6,7 @@ using Kitbash.Game.Effects;
 using Kitbash.Game.Player;
 using Kitbash.Game.Progress;
 using Kitbash.Game.UI;
+using Kitbash.Platform.Assets;
 using Kitbash.Platform.Routines;
 using Kitbash.Platform.Scenes;
 
@@ -159,13 +160,13 @@ public sealed class GameCore : Behaviour
             yield break;
         }
 
-        object? resource = LoadResource(path);
+        object? resource = Resources.Load(path);
         if (resource is null)
         {
             if (GameData is not null)
                 GameData.Level = 1;
             path = FallbackLevelPath;
-            resource = LoadResource(path);
+            resource = Resources.Load(path);
         }
         if (resource is not Template template)
         {
@@ -177,17 +178,6 @@ public sealed class GameCore : Behaviour
             BindLevel(level, fromResources: true);
             yield return null;
         }
-    }
-
-    private object? LoadResource(string path)
-    {
-        IResourceLoader? loader = Engine.Services.TryGet<IResourceLoader>();
-        if (loader is null)
-        {
-            Log($"LoadLevel() - no resource loader is registered for {path}");
-            return null;
-        }
-        return loader.Load(path);
     }
 
     private LevelController? InstantiateLevel(Template template, string path)

@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Services;
 
@@ -16,12 +15,12 @@ public static class SettingsUtils
     public const string FILE_EXTENSION = ".json";
     public const string CORRUPT_SUFFIX = ".corrupt";
 
-    private static readonly JsonSerializerOptions s_json = new()
+    private static readonly JsonDocumentOptions s_document = new()
     {
-        IncludeFields = true,
-        WriteIndented = true,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { BaseMembersFirst } },
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
     };
+    private static readonly JsonSerializerOptions s_member = new() { IncludeFields = true };
 
     /// <summary>The path of a record's file, relative to the persistent data folder.</summary>
     public static string FilePath(string dataKey) => Path.Combine(STORAGE_FOLDER, dataKey + FILE_EXTENSION);
@@ -46,7 +45,7 @@ public static class SettingsUtils
         {
             if (!storage.FolderExists(STORAGE_FOLDER))
                 storage.CreateFolder(STORAGE_FOLDER);
-            storage.WriteText(path, JsonSerializer.Serialize(data, s_json));
+            storage.WriteText(path, JsonRecords.Write(data));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -85,7 +84,7 @@ public static class SettingsUtils
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(text);
+            document = JsonDocument.Parse(text, s_document);
         }
         catch (JsonException e)
         {
@@ -123,6 +122,15 @@ public static class SettingsUtils
         SavePrefs(prefs);
     }
 
+    /// <summary>Flips the source's mute flag and returns the new flag (true: muted).</summary>
+    public static bool ToggleSound(AudioSource audioSource)
+    {
+        audioSource.Mute = !audioSource.Mute;
+        return audioSource.Mute;
+    }
+
+    public static void EnableSound(AudioSource audioSource, bool enable) => audioSource.Mute = !enable;
+
     public static string GetStringFromPrefs(string key) => Preferences()?.GetString(key, "") ?? "";
 
     public static int GetIntFromPrefs(string key) => Preferences()?.GetInt(key, 0) ?? 0;
@@ -148,31 +156,6 @@ public static class SettingsUtils
         }
     }
 
-    // The serializer lists a derived record's own members before its base's; the file keeps declaration order
-    // from the base record down, so the version comes first.
-    private static void BaseMembersFirst(JsonTypeInfo info)
-    {
-        if (info.Kind != JsonTypeInfoKind.Object || info.Properties.Count < 2)
-            return;
-        List<JsonPropertyInfo> ordered = info.Properties
-            .Select((p, index) => (p, index))
-            .OrderBy(x => Depth((x.p.AttributeProvider as MemberInfo)?.DeclaringType))
-            .ThenBy(x => x.index)
-            .Select(x => x.p)
-            .ToList();
-        info.Properties.Clear();
-        foreach (JsonPropertyInfo p in ordered)
-            info.Properties.Add(p);
-    }
-
-    private static int Depth(Type? type)
-    {
-        int depth = 0;
-        for (Type? t = type?.BaseType; t is not null; t = t.BaseType)
-            depth++;
-        return depth;
-    }
-
     private static T ReadFields<T>(Engine engine, string path, JsonElement root) where T : class, new()
     {
         var record = new T();
@@ -183,7 +166,7 @@ public static class SettingsUtils
                 continue;
             try
             {
-                object? value = member.Deserialize(field.FieldType, s_json);
+                object? value = member.Deserialize(field.FieldType, s_member);
                 if (value is null && field.FieldType.IsValueType)
                     throw new JsonException("null for a value");
                 field.SetValue(record, value);

@@ -1,7 +1,7 @@
 using Kitbash.Content;
 using Kitbash.Content.Levels;
 using Kitbash.Game.Flow;
-using Kitbash.Platform.Core;
+using Kitbash.Platform.Assets;
 using Kitbash.Platform.Hosting;
 using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
@@ -14,7 +14,7 @@ public class LevelLoaderTests
     [Fact]
     public void TheShippedFirstLevelLoadsWithItsGroundAndProps()
     {
-        using var world = GameWorld.Start(configure: MainScene.Configure);
+        using var world = GameWorld.Start(shippedLevels: true);
 
         LevelController level = Assert.IsType<LevelController>(world.Core.CurrentLevel);
         Transform root = level.Transform;
@@ -35,10 +35,9 @@ public class LevelLoaderTests
               "ground": { "name": "Floor", "position": [0, -0.5, 10], "scale": [10, 1, 30], "color": "#334455" },
               "props": [ { "name": "Ball", "shape": "Sphere", "position": [1, 2, 3], "rotation": [0, 90, 0], "color": "#FF0000" } ] }
             """);
-        using var host = new HeadlessHost();
-        var loader = new LevelLoader(folder.Path, host.Log);
+        using var host = folder.Host();
 
-        var template = Assert.IsType<Template>(loader.Load("Levels/Level_4"));
+        var template = Assert.IsType<Template>(Resources.Load("Levels/Level_4"));
         SceneObject a = host.Scene.Instantiate(template);
         SceneObject b = host.Scene.Instantiate(template);
 
@@ -64,12 +63,11 @@ public class LevelLoaderTests
     {
         using var folder = new AssetsFolder();
         folder.Write("Levels/Level_3", text);
-        using var host = new HeadlessHost();
-        var loader = new LevelLoader(folder.Path, host.Log);
+        using var host = folder.Host();
 
-        Assert.Null(loader.Load("Levels/Level_3"));
+        Assert.Null(Resources.Load("Levels/Level_3"));
         Assert.Single(host.LogLines, l => l.StartsWith("LevelLoader: Levels/Level_3 is not a readable level"));
-        Assert.Null(loader.Load("Levels/Level_9"));
+        Assert.Null(Resources.Load("Levels/Level_9"));
         Assert.Single(host.LogLines);
     }
 
@@ -79,8 +77,8 @@ public class LevelLoaderTests
         using var folder = new AssetsFolder();
         folder.Write("Levels/Level_3", "{ not json");
         File.Copy(Path.Combine(ContentAssembly.AssetsFolder, "Levels", "Level_1.json"), Path.Combine(folder.Path, "Levels", "Level_1.json"));
-        using var world = GameWorld.Start(GameWorld.SaveText(new { level = 3 }),
-            configure: engine => engine.Services.Register<IResourceLoader>(new LevelLoader(folder.Path, engine.Log)));
+        using var world = GameWorld.Start(GameWorld.SaveText(new { level = 3 }), shippedLevels: true,
+            configure: engine => ResourceFolder.Of(engine).Root = folder.Path);
 
         Assert.Equal("Level_1", world.Core.CurrentLevel?.SceneObject.Name);
         Assert.Equal(1, world.Data.Level);
@@ -90,7 +88,7 @@ public class LevelLoaderTests
     [Fact]
     public void WithACorruptSaveFileTheGameStartsAllTheSameAndSetsTheFileAside()
     {
-        using var world = GameWorld.Start("{\"level\": 9, \"money\": 4", configure: MainScene.Configure);
+        using var world = GameWorld.Start("{\"level\": 9, \"money\": 4", shippedLevels: true);
         world.Host.Step(10);
 
         Assert.Equal("{\"level\": 9, \"money\": 4", File.ReadAllText(world.SaveFile + ".corrupt"));
@@ -102,6 +100,8 @@ public class LevelLoaderTests
 
     private sealed class AssetsFolder : IDisposable
     {
+        public AssetsFolder() => Directory.CreateDirectory(Path);
+
         public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kitbash-assets-" + Guid.NewGuid().ToString("N"));
 
         public void Write(string resource, string text)
@@ -110,6 +110,13 @@ public class LevelLoaderTests
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(file)!);
             File.WriteAllText(file, text);
         }
+
+        /// <summary>A host whose resources read this folder with the level loader.</summary>
+        public HeadlessHost Host() => new(configure: engine =>
+        {
+            ResourceFolder.Of(engine).Root = Path;
+            LevelLoader.Install(engine);
+        });
 
         public void Dispose() => Directory.Delete(Path, recursive: true);
     }

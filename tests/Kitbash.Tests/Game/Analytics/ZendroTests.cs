@@ -14,14 +14,14 @@ public class ZendroTests
     public void TheProgressionNameHasAtLeastFiveDigits(int level, string name)
     {
         using var world = GameWorld.Start();
-        world.Analytics.Progressions.Clear();
+        world.Analytics.Clear();
 
         Zendro.FireRoundStartEvent(level, 3);
         Zendro.FireRoundEndEvent(level, 3);
         Zendro.FireRoundFailEvent(level, 3);
 
         Assert.Equal([(ProgressionStatus.Start, name), (ProgressionStatus.Complete, name), (ProgressionStatus.Fail, name)],
-            world.Analytics.Progressions);
+            world.Rounds);
         Assert.Equal([$"round_start {level} 3", $"round_end {level} 3", $"round_fail {level} 3"], world.Log.TakeLast(3));
     }
 
@@ -31,7 +31,7 @@ public class ZendroTests
         int writesAtInit = -1;
         using var world = GameWorld.Start(configure: engine =>
         {
-            var storage = (FolderStorage)engine.Services.Get<IStorage>();
+            var storage = (FaultyStorage)engine.Services.Get<IStorage>();
             engine.Services.Register<IAnalytics>(new InitProbe(() => writesAtInit = storage.Writes.Count));
         });
 
@@ -46,7 +46,8 @@ public class ZendroTests
         Zendro.FireSingleEvent("tutorial_done");
         Zendro.FireSingleEvent("gold", 2.5f);
 
-        Assert.Equal([("tutorial_done", (float?)null), ("gold", 2.5f)], world.Analytics.Designs);
+        Assert.Equal([AnalyticsEvent.Design("tutorial_done"), AnalyticsEvent.Design("gold", 2.5f)],
+            world.Analytics.Events.Where(e => e.Kind == AnalyticsEventKind.Design));
         Assert.Equal(["tutorial_done", "gold"], world.Log.TakeLast(2));
     }
 

@@ -23,15 +23,15 @@ public class FeedbackTests
     public void EachHapticCallPlaysItsKindOnlyWhileVibrationIsOn(string call, HapticKind kind)
     {
         using var world = GameWorld.Start();
-        world.Haptics.Played.Clear();
+        world.Haptics.Clear();
 
         world.Data.Vibration = false;
         Haptic(call);
-        Assert.Empty(world.Haptics.Played);
+        Assert.Empty(world.Haptics.Kinds);
 
         world.Data.Vibration = true;
         Haptic(call);
-        Assert.Equal([kind], world.Haptics.Played);
+        Assert.Equal([kind], world.Haptics.Kinds);
     }
 
     [Fact]
@@ -46,7 +46,7 @@ public class FeedbackTests
         world.Core.StartLevel();
         world.Core.LevelLose();
 
-        Assert.Empty(world.Haptics.Played);
+        Assert.Empty(world.Haptics.Kinds);
     }
 
     public static TheoryData<string, string, float> Sounds => new()
@@ -60,43 +60,53 @@ public class FeedbackTests
     [MemberData(nameof(Sounds))]
     public void EachSoundPlaysAtTheListenerOnlyWhileSoundIsOn(string call, string clip, float volume)
     {
-        using var world = GameWorld.Start();
+        var recorder = new UnclampedAudio();
+        using var world = GameWorld.Start(configure: engine => engine.Services.Register<IAudio>(recorder));
         AudioManager audio = world.Host.Scene.Find<AudioManager>()!;
         Vector3 listener = new(2f, 3f, -4f);
-        world.Host.Scene.Find<Camera>()!.Transform.Position = listener;
+        world.Host.Scene.Find<AudioListener>()!.Transform.Position = listener;
 
         world.Data.Sound = false;
         Sound(audio, call);
-        Assert.Empty(world.Audio.Played);
+        Assert.Empty(recorder.Played);
 
         world.Data.Sound = true;
         Sound(audio, call);
-        var played = Assert.Single(world.Audio.Played);
+        var played = Assert.Single(recorder.Played);
         Assert.Equal((clip, listener, volume), (played.Clip.Name, played.Position, played.Volume));
     }
 
     [Fact]
     public void FireworksPicksAmongItsClipsAndASingleClipIsAlwaysPlayed()
     {
-        using var world = GameWorld.Start();
+        var recorder = new UnclampedAudio();
+        using var world = GameWorld.Start(configure: engine => engine.Services.Register<IAudio>(recorder));
         AudioManager audio = world.Host.Scene.Find<AudioManager>()!;
 
         for (int i = 0; i < 40; i++)
             audio.Fireworks();
-        Assert.Equal(["fireworks1", "fireworks2"], world.Audio.Played.Select(p => p.Clip.Name).Distinct().Order());
-        Assert.All(world.Audio.Played, p => Assert.Equal(1.5f, p.Volume));
+        Assert.Equal(["fireworks1", "fireworks2"], recorder.Played.Select(p => p.Clip.Name).Distinct().Order());
+        Assert.All(recorder.Played, p => Assert.Equal(1.5f, p.Volume));
 
         AudioClip only = AudioClip.Tone("only", 440f, 0.1f);
         audio.fireworks = [only];
-        world.Audio.Played.Clear();
+        recorder.Played.Clear();
         for (int i = 0; i < 5; i++)
             audio.Fireworks();
-        Assert.All(world.Audio.Played, p => Assert.Same(only, p.Clip));
-        Assert.Equal(5, world.Audio.Played.Count);
+        Assert.All(recorder.Played, p => Assert.Same(only, p.Clip));
+        Assert.Equal(5, recorder.Played.Count);
 
         world.Data.Sound = false;
         audio.Fireworks();
-        Assert.Equal(5, world.Audio.Played.Count);
+        Assert.Equal(5, recorder.Played.Count);
+    }
+
+    /// <summary>Keeps the volume as the game asked for it; the platform's recorder clamps it to 1.</summary>
+    private sealed class UnclampedAudio : IAudio
+    {
+        public List<(AudioClip Clip, Vector3 Position, float Volume)> Played { get; } = new();
+        public bool IsAvailable => false;
+        public void PlayAt(AudioClip clip, Vector3 position, float volume) => Played.Add((clip, position, volume));
     }
 
     private static void Haptic(string call) => typeof(HapticManager).GetMethod(call)!.Invoke(null, null);

@@ -1,5 +1,6 @@
 using Kitbash.Game.Flow;
 using Kitbash.Game.UI;
+using Kitbash.Platform.Assets;
 using Kitbash.Platform.Scenes;
 using Kitbash.Tests.Game.Support;
 
@@ -25,15 +26,27 @@ public class GameCoreLevelLoadTests
         Assert.Equal($"LEVEL {shownAndSaved}", world.GameScreen.levelNumberText);
         Assert.Equal(shownAndSaved, world.Data.Level);
         Assert.Equal(shownAndSaved.ToString(), world.Saved("level"));
-        Assert.Equal(saved == -3 ? ["Levels/Level_-3", "Levels/Level_1"] : [$"Levels/Level_{asset}"], world.Levels.Requests);
+        Assert.Equal([$"Levels/Level_{asset}"], world.Levels!.Built.Keys);
     }
+
+    [Theory]
+    [InlineData(1, "Levels/Level_1")]
+    [InlineData(21, "Levels/Level_21")]
+    [InlineData(22, "Levels/Level_1")]
+    [InlineData(24, "Levels/Level_2")]
+    [InlineData(44, "Levels/Level_1")]
+    [InlineData(0, "Levels/Level_1")]
+    [InlineData(-3, "Levels/Level_-3")]
+    [InlineData(-22, "Levels/Level_1")]
+    [InlineData(-25, "Levels/Level_-3")]
+    public void TheResourcePathHoldsTheWrappedNumberWithTheSignOfTheLevel(int saved, string path) =>
+        Assert.Equal(path, GameCore.LevelPath(saved));
 
     [Fact]
     public void AMissingLevelAssetFallsBackToLevelOneAndSavesIt()
     {
         using var world = GameWorld.Start(GameWorld.SaveText(new { level = 5, money = 70 }), LevelShelf.Standard().Remove(5));
 
-        Assert.Equal(["Levels/Level_5", "Levels/Level_1"], world.Levels.Requests);
         Assert.Equal("Level_1", world.Core.CurrentLevel?.SceneObject.Name);
         Assert.Equal(("1", "70"), (world.Saved("level"), world.Saved("money")));
         Assert.Equal("LEVEL 1", world.GameScreen.levelNumberText);
@@ -42,7 +55,7 @@ public class GameCoreLevelLoadTests
     [Fact]
     public void WithoutLevelOneEitherTheErrorIsLoggedAndTheStartScreenStays()
     {
-        using var world = GameWorld.Start(GameWorld.SaveText(new { level = 5 }), new LevelShelf());
+        using var world = GameWorld.Start(GameWorld.SaveText(new { level = 5 }), new LevelShelf().AddLevel(2));
 
         Assert.Null(world.Core.CurrentLevel);
         Assert.Contains("LoadLevel() - Error! Level at Levels/Level_1 - Not found!", world.Log);
@@ -53,11 +66,11 @@ public class GameCoreLevelLoadTests
     [Fact]
     public void AResourceThatIsNotALevelTemplateLogsItsPathAndLoadsNothing()
     {
-        var shelf = LevelShelf.Standard().Put("Levels/Level_3", "a text asset");
+        var shelf = LevelShelf.Standard().Remove(3).Put("Levels/Level_3.txt", "a text asset");
         using var world = GameWorld.Start(GameWorld.SaveText(new { level = 3 }), shelf);
 
         Assert.Contains("LoadLevel() - Error! Level at Levels/Level_3 - Not found!", world.Log);
-        Assert.Equal(["Levels/Level_3"], world.Levels.Requests);
+        Assert.Empty(shelf.Built);
         Assert.Null(world.Core.CurrentLevel);
         Assert.Equal(3, world.Data.Level);
     }
@@ -65,8 +78,9 @@ public class GameCoreLevelLoadTests
     [Fact]
     public void ALevelTemplateWithoutALevelControllerIsLoggedAndRemoved()
     {
-        var shelf = LevelShelf.Standard().Put("Levels/Level_2", new Template("Bare", () => new SceneObject("Bare")));
-        using var world = GameWorld.Start(GameWorld.SaveText(new { level = 2 }), shelf);
+        var shelf = LevelShelf.Standard().Remove(2).Put("Levels/Level_2.bare", "");
+        using var world = GameWorld.Start(GameWorld.SaveText(new { level = 2 }), shelf, configure: engine =>
+            ResourceFolder.Of(engine).RegisterLoader("Levels", ".bare", (_, _) => new Template("Bare", () => new SceneObject("Bare"))));
         world.Host.Step();
 
         Assert.Null(world.Core.CurrentLevel);
@@ -103,7 +117,7 @@ public class GameCoreLevelLoadTests
         world.Host.Step();
 
         Assert.Equal("DebugLevel", world.Core.CurrentLevel?.SceneObject.Name);
-        Assert.Empty(world.Levels.Requests);
+        Assert.Empty(world.Levels!.Built);
         Assert.Equal("LEVEL 9", world.GameScreen.levelNumberText);
     }
 }

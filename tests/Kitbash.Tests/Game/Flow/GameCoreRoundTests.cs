@@ -16,7 +16,7 @@ public class GameCoreRoundTests
 
         Assert.Equal(1, world.Data.Attempt);
         Assert.Equal("1", world.Saved("attempt"));
-        Assert.Equal([(ProgressionStatus.Start, "00001")], world.Analytics.Progressions);
+        Assert.Equal([(ProgressionStatus.Start, "00001")], world.Rounds);
         Assert.Equal("round_start 1 1", world.Log[^1]);
         Assert.Equal(typeof(UI_GameScreen), world.ShownScreen);
         Assert.False(world.GameScreen.GoButtonShown);
@@ -38,8 +38,8 @@ public class GameCoreRoundTests
         Assert.Equal(["round_start 3 5", "round_fail 3 5", "round_start 3 6"],
             world.Log.Where(l => l.StartsWith("round_")));
         Assert.Equal([ProgressionStatus.Start, ProgressionStatus.Fail, ProgressionStatus.Start],
-            world.Analytics.Progressions.Select(p => p.Status));
-        Assert.All(world.Analytics.Progressions, p => Assert.Equal("00003", p.Progression));
+            world.Rounds.Select(r => r.Status));
+        Assert.All(world.Rounds, r => Assert.Equal("00003", r.Name));
     }
 
     [Fact]
@@ -63,15 +63,15 @@ public class GameCoreRoundTests
         using var world = GameWorld.Start(GameWorld.SaveText(new { level = 7 }));
         world.Core.StartLevel();
         world.Core.GoLevel();
-        world.Haptics.Played.Clear();
+        world.Haptics.Clear();
 
         world.Core.LevelWin();
 
-        Assert.Equal((ProgressionStatus.Complete, "00007"), world.Analytics.Progressions[^1]);
+        Assert.Equal((ProgressionStatus.Complete, "00007"), world.Rounds[^1]);
         Assert.Equal(["LevelWin", "round_end 7 1"], world.Log.TakeLast(2));
         Assert.Equal(8, world.Data.Level);
         Assert.Equal("8", world.Saved("level"));
-        Assert.Equal([HapticKind.MediumImpact], world.Haptics.Played);
+        Assert.Equal([HapticKind.MediumImpact], world.Haptics.Kinds);
         Assert.Equal(typeof(UI_WinScreen), world.ShownScreen);
         Assert.False(world.Player.isMoving);
         Assert.False(world.Input.EnableAim);
@@ -83,14 +83,14 @@ public class GameCoreRoundTests
         using var world = GameWorld.Start(GameWorld.SaveText(new { level = 12 }));
         world.Core.StartLevel();
         world.Core.GoLevel();
-        world.Haptics.Played.Clear();
+        world.Haptics.Clear();
 
         world.Core.LevelLose();
 
-        Assert.Equal((ProgressionStatus.Fail, "00012"), world.Analytics.Progressions[^1]);
+        Assert.Equal((ProgressionStatus.Fail, "00012"), world.Rounds[^1]);
         Assert.Equal(["LevelLose", "round_fail 12 1"], world.Log.TakeLast(2));
         Assert.Equal("12", world.Saved("level"));
-        Assert.Equal([HapticKind.MediumImpact], world.Haptics.Played);
+        Assert.Equal([HapticKind.MediumImpact], world.Haptics.Kinds);
         Assert.Equal(typeof(UI_LoseScreen), world.ShownScreen);
         Assert.False(world.Player.isMoving);
         Assert.False(world.Input.EnableAim);
@@ -106,11 +106,11 @@ public class GameCoreRoundTests
         world.Core.StartLevel();
         world.Core.LevelLose();
         LevelController old = world.Core.CurrentLevel!;
-        world.Haptics.Played.Clear();
+        world.Haptics.Clear();
 
         Transition(world.Core, call);
 
-        Assert.Equal([HapticKind.LightImpact], world.Haptics.Played);
+        Assert.Equal([HapticKind.LightImpact], world.Haptics.Kinds);
         Assert.Same(old, world.Core.CurrentLevel);
         Assert.False(old.IsDestroying);
         Assert.Equal(typeof(UI_LoseScreen), world.ShownScreen);
@@ -121,7 +121,7 @@ public class GameCoreRoundTests
         Assert.NotNull(world.Core.CurrentLevel);
         Assert.NotSame(old, world.Core.CurrentLevel);
         Assert.Equal(typeof(UI_StartSceen), world.ShownScreen);
-        Assert.Equal(2, world.Levels.Built["Levels/Level_1"]);
+        Assert.Equal(2, world.Levels!.Built["Levels/Level_1"]);
     }
 
     [Theory]
@@ -129,15 +129,15 @@ public class GameCoreRoundTests
     public void TwoCallsInOneFrameRunOneTransition(string call)
     {
         using var world = GameWorld.Start();
-        world.Haptics.Played.Clear();
+        world.Haptics.Clear();
 
         Transition(world.Core, call);
         Transition(world.Core, call);
         world.Host.Step(3);
 
-        Assert.Equal(2, world.Levels.Built["Levels/Level_1"]);
+        Assert.Equal(2, world.Levels!.Built["Levels/Level_1"]);
         Assert.Single(world.Host.Scene.FindAll<LevelController>());
-        Assert.Equal([HapticKind.LightImpact, HapticKind.LightImpact], world.Haptics.Played);
+        Assert.Equal([HapticKind.LightImpact, HapticKind.LightImpact], world.Haptics.Kinds);
     }
 
     [Fact]
@@ -157,7 +157,7 @@ public class GameCoreRoundTests
         world.Core.RestartLevel();
         world.Host.Step();
 
-        Assert.Equal(["Levels/Level_21", "Levels/Level_1", "Levels/Level_1"], world.Levels.Requests);
+        Assert.Equal(new Dictionary<string, int> { ["Levels/Level_21"] = 1, ["Levels/Level_1"] = 2 }, world.Levels!.Built);
         Assert.Equal(22, world.Data.Level);
     }
 
@@ -200,11 +200,11 @@ public class GameCoreRoundTests
     public void TheBossCallPlaysAMediumHaptic()
     {
         using var world = GameWorld.Start();
-        world.Haptics.Played.Clear();
+        world.Haptics.Clear();
 
         world.Core.LevelBoss();
 
-        Assert.Equal([HapticKind.MediumImpact], world.Haptics.Played);
+        Assert.Equal([HapticKind.MediumImpact], world.Haptics.Kinds);
     }
 
     [Fact]

@@ -105,7 +105,7 @@ public class GameDataTests
     public void AStartUpWhoseWritesAllFailGivesUpAfterThreeTriesAndGoesOnInMemory()
     {
         using var world = GameWorld.Start(configure: engine =>
-            ((FolderStorage)engine.Services.Get<IStorage>()).FailWrites = true);
+            ((FaultyStorage)engine.Services.Get<IStorage>()).FailWrites = true);
 
         Assert.Equal(3, world.Log.Count(l => l.StartsWith("SettingsUtils.Save:") && l.Contains("could not be written")));
         Assert.Single(world.Log, l => l.Contains("after 3 tries"));

@@ -16,23 +16,25 @@ namespace Kitbash.Tests.Game.Support;
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
-    private GameWorld(HeadlessHost host, FolderStorage storage, RecordingAnalytics analytics, RecordingHaptics haptics,
-                      RecordingAudio audio, LevelShelf levels)
+    private GameWorld(HeadlessHost host, FaultyStorage storage, LevelShelf? levels)
     {
         Host = host;
         Storage = storage;
-        Analytics = analytics;
-        Haptics = haptics;
-        Audio = audio;
         Levels = levels;
     }
 
     public HeadlessHost Host { get; }
-    public FolderStorage Storage { get; }
-    public RecordingAnalytics Analytics { get; }
-    public RecordingHaptics Haptics { get; }
-    public RecordingAudio Audio { get; }
-    public LevelShelf Levels { get; }
+    public FaultyStorage Storage { get; }
+
+    /// <summary>The test levels, or null when the shipped content is loaded.</summary>
+    public LevelShelf? Levels { get; }
+
+    public RecordingAnalytics Analytics => Host.Analytics;
+    public RecordingHaptics Haptics => Host.Haptics;
+
+    /// <summary>The progression events sent so far: status and progression name.</summary>
+    public List<(ProgressionStatus Status, string Name)> Rounds =>
+        Analytics.Progressions.Select(e => (e.Status!.Value, e.Name)).ToList();
 
     public GameCore Core => Host.Scene.Find<GameCore>()!;
     public GameData Data => Host.Scene.Find<GameData>()!;
@@ -54,17 +56,16 @@ internal sealed class GameWorld : IDisposable
         ?? Host.Scene.Find<UI_WinScreen>()?.GetType() ?? Host.Scene.Find<UI_LoseScreen>()?.GetType();
 
     /// <summary>
-    /// Builds the main scene. savedJson (when given) is the save file's text before start-up; prepare runs on the
-    /// data folder before the scene is built. With start the first frame runs, so the level is loaded.
+    /// Builds the main scene over the level shelf (the standard one unless given), or over the shipped levels with
+    /// shippedLevels. savedJson (when given) is the save file's text before start-up; prepare runs on the data
+    /// folder before the scene is built. With start the first frame runs, so the level is loaded.
     /// </summary>
-    public static GameWorld Start(string? savedJson = null, LevelShelf? levels = null, Action<string>? prepare = null,
-                                  Action<Engine>? configure = null, bool start = true)
+    public static GameWorld Start(string? savedJson = null, LevelShelf? levels = null, bool shippedLevels = false,
+                                  Action<string>? prepare = null, Action<Engine>? configure = null, bool start = true)
     {
-        levels ??= LevelShelf.Standard();
-        var analytics = new RecordingAnalytics();
-        var haptics = new RecordingHaptics();
-        var audio = new RecordingAudio();
-        FolderStorage? storage = null;
+        if (!shippedLevels)
+            levels ??= LevelShelf.Standard();
+        FaultyStorage? storage = null;
         var host = new HeadlessHost(build: MainScene.Build, configure: engine =>
         {
             string folder = engine.Services.Get<DataFolder>().Path;
@@ -74,16 +75,16 @@ internal sealed class GameWorld : IDisposable
                 File.WriteAllText(Path.Combine(folder, "data", "USER_DATA.json"), savedJson);
             }
             prepare?.Invoke(folder);
-            storage = new FolderStorage(folder);
+            storage = new FaultyStorage(engine.Services.Get<IStorage>());
             engine.Services.Register<IStorage>(storage);
-            engine.Services.Register<IAnalytics>(analytics);
-            engine.Services.Register<IHaptics>(haptics);
-            engine.Services.Register<IAudio>(audio);
-            engine.Services.Register<IResourceLoader>(levels);
+            if (levels is null)
+                MainScene.Configure(engine);
+            else
+                levels.Install(engine);
             configure?.Invoke(engine);
         });
         // The host runs configure inside its constructor, so the storage exists by now.
-        var world = new GameWorld(host, storage!, analytics, haptics, audio, levels);
+        var world = new GameWorld(host, storage!, levels);
         if (start)
             host.Step();
         return world;
@@ -101,5 +102,9 @@ internal sealed class GameWorld : IDisposable
 
     public string Saved(string member) => SavedMembers().Single(m => m.Name == member).Value;
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        Levels?.Dispose();
+    }
 }

@@ -1,16 +1,20 @@
+using System.Text.Json;
 using Kitbash.Game.Flow;
+using Kitbash.Platform.Assets;
+using Kitbash.Platform.Core;
 using Kitbash.Platform.Scenes;
 
 namespace Kitbash.Tests.Game.Support;
 
-/// <summary>Resources by path for tests: level templates for chosen numbers, and a log of every request.</summary>
-internal sealed class LevelShelf : IResourceLoader
+/// <summary>
+/// A temporary assets folder with small level files, read by a loader that counts every level root it builds.
+/// Other files can be laid down to stand for assets of another kind.
+/// </summary>
+internal sealed class LevelShelf : IDisposable
 {
-    private readonly Dictionary<string, object> _items = new();
+    public string Root { get; } = Path.Combine(Path.GetTempPath(), "kitbash-levels-" + Guid.NewGuid().ToString("N"));
 
-    public List<string> Requests { get; } = new();
-
-    /// <summary>How many level roots have been built, per path.</summary>
+    /// <summary>How many level roots have been built, per resource path.</summary>
     public Dictionary<string, int> Built { get; } = new();
 
     /// <summary>A shelf with the level assets 1 to 21.</summary>
@@ -22,34 +26,46 @@ internal sealed class LevelShelf : IResourceLoader
         return shelf;
     }
 
-    public LevelShelf AddLevel(int n, bool isBoss = false)
-    {
-        string path = $"Levels/Level_{n}";
-        _items[path] = new Template($"Level_{n}", () =>
-        {
-            Built[path] = Built.GetValueOrDefault(path) + 1;
-            var root = new SceneObject($"Level_{n}");
-            root.AddComponent<LevelController>().isBossLevel = isBoss;
-            return root;
-        });
-        return this;
-    }
+    public LevelShelf AddLevel(int n, bool isBoss = false) =>
+        Put($"Levels/Level_{n}.json", JsonSerializer.Serialize(new { isBossLevel = isBoss }));
 
     public LevelShelf Remove(int n)
     {
-        _items.Remove($"Levels/Level_{n}");
+        File.Delete(Path.Combine(Root, "Levels", $"Level_{n}.json"));
         return this;
     }
 
-    public LevelShelf Put(string path, object item)
+    /// <summary>Lays down a file at a path under the assets folder (with its extension).</summary>
+    public LevelShelf Put(string file, string text)
     {
-        _items[path] = item;
+        string full = Path.Combine(Root, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, text);
         return this;
     }
 
-    public object? Load(string path)
+    /// <summary>Points the engine's resources at this shelf.</summary>
+    public void Install(Engine engine)
     {
-        Requests.Add(path);
-        return _items.GetValueOrDefault(path);
+        ResourceFolder folder = ResourceFolder.Of(engine);
+        folder.Root = Root;
+        folder.RegisterLoader("Levels", ".json", (path, text) =>
+        {
+            bool isBoss = JsonDocument.Parse(text).RootElement.GetProperty("isBossLevel").GetBoolean();
+            string name = Path.GetFileName(path);
+            return new Template(name, () =>
+            {
+                Built[path] = Built.GetValueOrDefault(path) + 1;
+                var root = new SceneObject(name);
+                root.AddComponent<LevelController>().isBossLevel = isBoss;
+                return root;
+            });
+        });
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(Root))
+            Directory.Delete(Root, recursive: true);
     }
 }

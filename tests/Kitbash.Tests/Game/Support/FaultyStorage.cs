@@ -1,0 +1,45 @@
+using Kitbash.Platform.Services;
+
+namespace Kitbash.Tests.Game.Support;
+
+/// <summary>
+/// The host's file storage with a switch that makes every write fail as a full disk does, and a record of the
+/// writes that went through.
+/// </summary>
+internal sealed class FaultyStorage(IStorage inner) : IStorage
+{
+    /// <summary>When set, every write throws before it reaches the disk.</summary>
+    public bool FailWrites { get; set; }
+
+    /// <summary>Every write that went through: the relative path and the whole text.</summary>
+    public List<(string Path, string Text)> Writes { get; } = new();
+
+    public string DataFolder => inner.DataFolder;
+
+    public bool FileExists(string relativePath) => inner.FileExists(relativePath);
+
+    public bool FolderExists(string relativePath) => inner.FolderExists(relativePath);
+
+    public void CreateFolder(string relativePath) => inner.CreateFolder(relativePath);
+
+    public string? ReadText(string relativePath) => inner.ReadText(relativePath);
+
+    public void WriteText(string relativePath, string text)
+    {
+        if (FailWrites)
+            throw new IOException("No space left on device");
+        inner.WriteText(relativePath, text);
+        Writes.Add((relativePath, text));
+    }
+
+    public void AppendText(string relativePath, string text)
+    {
+        if (FailWrites)
+            throw new IOException("No space left on device");
+        inner.AppendText(relativePath, text);
+    }
+
+    public void Move(string fromRelativePath, string toRelativePath) => inner.Move(fromRelativePath, toRelativePath);
+
+    public void Delete(string relativePath) => inner.Delete(relativePath);
+}
