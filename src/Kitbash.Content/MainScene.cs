@@ -5,7 +5,6 @@ using Kitbash.Game.Effects;
 using Kitbash.Game.Flow;
 using Kitbash.Game.Player;
 using Kitbash.Game.Progress;
-using Kitbash.Game.UI;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
@@ -27,7 +26,7 @@ public static class MainScene
         scene.Add(BuildCamera());
         scene.Add(BuildLight());
         scene.Add(BuildPlayer());
-        scene.Add(BuildUI());
+        scene.Add(GameUIBuilder.Build());
         scene.Add(BuildMain());
     }
 
@@ -92,25 +91,6 @@ public static class MainScene
         var player = new SceneObject("Player") { Layer = Layers.Player };
         player.AddComponent<PlayerController>();
         return player;
-    }
-
-    private static SceneObject BuildUI()
-    {
-        var ui = new SceneObject("GameUI");
-        ui.AddComponent<GameUI>();
-        AddScreen<UI_StartSceen>(ui, "StartScreen");
-        AddScreen<UI_GameScreen>(ui, "GameScreen");
-        AddScreen<UI_WinScreen>(ui, "WinScreen");
-        AddScreen<UI_LoseScreen>(ui, "LoseScreen");
-        return ui;
-    }
-
-    private static void AddScreen<T>(SceneObject ui, string name) where T : Behaviour, new()
-    {
-        var screen = new SceneObject(name);
-        screen.AddComponent<T>();
-        screen.SetActive(false);
-        screen.Transform.SetParent(ui.Transform, keepWorld: false);
     }
 
     private static SceneObject BuildCamera()

@@ -1,39 +1,41 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Kitbash.Game.Flow;
 using Kitbash.Game.Player;
 using Kitbash.Game.Progress;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Routines;
 using Kitbash.Platform.Scenes;
+using Kitbash.Platform.UI;
 
 namespace Kitbash.Game.UI;
 
 /// <summary>
-/// The one entry point of the user interface: shows one of the four main screens at a time (they are children of
-/// this object) and forwards the level number, progress, money and aim switches to them.
+/// The one entry point of the user interface: shows one of the four main screens at a time and forwards the level
+/// number, progress, money and aim switches to the screens, the money counter and the aim marker.
 /// </summary>
 public sealed class GameUI : Behaviour
 {
-    private UI_StartSceen? _startScreen;
-    private UI_WinScreen? _winScreen;
-    private UI_LoseScreen? _loseScreen;
-    private UI_GameScreen? _gameScreen;
-    private string _moneyText = "";
+    // Assigned by the scene.
+    internal UI_StartSceen? _startScreen;
+    internal UI_WinScreen? _winScreen;
+    internal UI_LoseScreen? _loseScreen;
+    internal UI_GameScreen? _gameScreen;
+    internal RectTransform? _moneyBar;
+    internal Text? _moneyText;
+    internal Image? _moneyImage;
+    public RectTransform? aim;
+
     private Routine? _moneyCounter;
 
     public static GameUI? Instance => SceneInstance<GameUI>.Find();
 
-    /// <summary>The amount the money counter shows.</summary>
-    public string MoneyText => _moneyText;
+    /// <summary>The world position of the coin next to the money amount; flying money heads for it.</summary>
+    public Vector3 MoneyTextPosition => _moneyImage?.RectTransform?.WorldPosition ?? Vector3.Zero;
 
-    protected override void OnCreate()
-    {
-        _startScreen = SceneObject.GetComponentInChildren<UI_StartSceen>(includeInactive: true);
-        _winScreen = SceneObject.GetComponentInChildren<UI_WinScreen>(includeInactive: true);
-        _loseScreen = SceneObject.GetComponentInChildren<UI_LoseScreen>(includeInactive: true);
-        _gameScreen = SceneObject.GetComponentInChildren<UI_GameScreen>(includeInactive: true);
-    }
+    /// <summary>The anchored position of the coin next to the money amount.</summary>
+    public Vector2 MoneyTextAnchored => _moneyImage?.RectTransform?.AnchoredPosition ?? Vector2.Zero;
 
     /// <summary>Without animation the saved money is shown at once; with it, the counter runs up from currentMoney.</summary>
     public void UpdateMoney(int currentMoney, bool animate)
@@ -44,7 +46,7 @@ public sealed class GameUI : Behaviour
             _moneyCounter = StartRoutine(CountMoney(currentMoney));
         }
         else
-            _moneyText = SavedMoney().ToString(CultureInfo.InvariantCulture);
+            ShowMoney(SavedMoney());
     }
 
     public void UpdateLevelNumber(int levelNumber) => _gameScreen?.SetLevelNumber(levelNumber);
@@ -76,6 +78,7 @@ public sealed class GameUI : Behaviour
     {
         if (GameInput.Instance is { } input)
             input.EnableAim = enable;
+        aim?.SceneObject.SetActive(enable);
     }
 
     public void ShowStartScreen(bool enable)
@@ -114,6 +117,12 @@ public sealed class GameUI : Behaviour
 
     private static void Show(Behaviour? screen, bool show) => screen?.SceneObject.SetActive(show);
 
+    private void ShowMoney(int amount)
+    {
+        if (_moneyText is not null)
+            _moneyText.Value = amount.ToString(CultureInfo.InvariantCulture);
+    }
+
     private static int SavedMoney() => GameData.Instance?.Money ?? 0;
 
     private IEnumerator CountMoney(int from)
@@ -124,10 +133,10 @@ public sealed class GameUI : Behaviour
         while (value < target)
         {
             value = (int)MathX.MoveTowards(value, target, Time.Delta * speed);
-            _moneyText = ((int)value).ToString(CultureInfo.InvariantCulture);
+            ShowMoney((int)value);
             speed += 1f;
             yield return null;
         }
-        _moneyText = target.ToString(CultureInfo.InvariantCulture);
+        ShowMoney(target);
     }
 }

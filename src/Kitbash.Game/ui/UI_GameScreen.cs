@@ -1,38 +1,103 @@
+using System.Collections;
 using System.Globalization;
+using System.Numerics;
+using Kitbash.Game.Flow;
+using Kitbash.Platform.Core;
 using Kitbash.Platform.Scenes;
+using Kitbash.Platform.UI;
 
 namespace Kitbash.Game.UI;
 
 /// <summary>
-/// The screen of the workshop and the run: the level number, the progress bar's value and end symbol, the "Go"
-/// button and the assembled-items cells. It keeps what it shows; drawing them is not part of it yet.
+/// The screen of the workshop and the run: the level number, the level progress bar with its end symbol, the
+/// "Go" button and the assembled-items row, which slide in and out.
 /// </summary>
 public sealed class UI_GameScreen : Behaviour
 {
-    public string levelNumberText = "";
+    /// <summary>How far off screen, in canvas units, the bar and the row slide from and to.</summary>
+    public const float SlideDistance = 2500f;
+    public const float SlideSeconds = 0.5f;
 
-    public float LevelProgress { get; private set; }
-    public bool IsBossTarget { get; private set; }
-    public bool GoButtonShown { get; private set; } = true;
-    public bool LevelProgressBarShown { get; private set; }
-    public bool AssembledItemsShown { get; private set; }
+    public Text? levelNumberText;
+    public RectTransform? levelProgressBar;
+    public Button? goButton;
+    public RectTransform? assembledItems;
+    public Image? levelProgressFill;
+    public SceneObject? bossTarget;
+    public SceneObject? chestTarget;
 
-    protected override void OnDisable() => GoButtonShown = true;
+    protected override void OnDisable() => GoButtonEnabled(true);
 
-    public void SetLevelNumber(int number) =>
-        levelNumberText = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", number);
+    public void SetLevelNumber(int number)
+    {
+        if (levelNumberText is not null)
+            levelNumberText.Value = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", number);
+    }
 
-    public void UpdateLevelProgress(float value) => LevelProgress = value;
+    public void UpdateLevelProgress(float value)
+    {
+        if (levelProgressFill is not null)
+            levelProgressFill.FillAmount = value;
+    }
 
-    public void SetLevelProgressTarget(bool isBossLevel) => IsBossTarget = isBossLevel;
+    public void SetLevelProgressTarget(bool isBossLevel)
+    {
+        bossTarget?.SetActive(isBossLevel);
+        chestTarget?.SetActive(!isBossLevel);
+    }
 
-    public void GoButtonEnabled(bool enable) => GoButtonShown = enable;
+    /// <summary>The "Go" button's click.</summary>
+    public void OnGo()
+    {
+        Log("OnGo");
+        EnableLevelProgressBar(true);
+        EnableAssembledItems(false);
+        GameCore.Instance?.GoLevel();
+        GoButtonEnabled(false);
+    }
 
-    public void EnableLevelProgressBar(bool enable) => LevelProgressBarShown = enable;
+    public void EnableLevelProgressBar(bool enable) => levelProgressBar?.SceneObject.SetActive(enable);
 
-    public void AppearLevelProgressbar() => LevelProgressBarShown = true;
+    public void EnableAssembledItems(bool enable) => assembledItems?.SceneObject.SetActive(enable);
 
-    public void EnableAssembledItems(bool enable) => AssembledItemsShown = enable;
+    public void GoButtonEnabled(bool enable) => goButton?.SceneObject.SetActive(enable);
 
-    public void RemoveAssembledItems() => AssembledItemsShown = false;
+    public void RemoveAssembledItems()
+    {
+        if (assembledItems is not null)
+            StartRoutine(SlideOut(assembledItems));
+    }
+
+    public void AppearLevelProgressbar()
+    {
+        if (levelProgressBar is not null)
+            StartRoutine(SlideIn(levelProgressBar));
+    }
+
+    private IEnumerator SlideIn(RectTransform target)
+    {
+        Vector3 at = target.AnchoredPosition3D;
+        Vector3 start = at with { X = at.X + SlideDistance };
+        Vector3 end = at with { X = 0f };
+        target.SceneObject.SetActive(true);
+        for (float t = 0f; t <= SlideSeconds; t += Time.Delta)
+        {
+            target.AnchoredPosition3D = start + (end - start) * MathX.Clamp01(t / SlideSeconds);
+            yield return null;
+        }
+        target.AnchoredPosition3D = end;
+    }
+
+    private IEnumerator SlideOut(RectTransform target)
+    {
+        Vector3 start = target.AnchoredPosition3D;
+        Vector3 end = start with { X = start.X - SlideDistance };
+        for (float t = 0f; t <= SlideSeconds; t += Time.Delta)
+        {
+            target.AnchoredPosition3D = start + (end - start) * MathX.Clamp01(t / SlideSeconds);
+            yield return null;
+        }
+        target.SceneObject.SetActive(false);
+        target.AnchoredPosition3D = start;
+    }
 }

@@ -23,7 +23,7 @@ public class GameCoreLevelLoadTests
         using var world = GameWorld.Start(GameWorld.SaveText(new { level = saved }));
 
         Assert.Equal($"Level_{asset}", world.Core.CurrentLevel?.SceneObject.Name);
-        Assert.Equal($"LEVEL {shownAndSaved}", world.GameScreen.levelNumberText);
+        Assert.Equal($"LEVEL {shownAndSaved}", world.GameScreen.levelNumberText!.Value);
         Assert.Equal(shownAndSaved, world.Data.Level);
         Assert.Equal(shownAndSaved.ToString(), world.Saved("level"));
         Assert.Equal([$"Levels/Level_{asset}"], world.Levels!.Built.Keys);
@@ -49,7 +49,7 @@ public class GameCoreLevelLoadTests
 
         Assert.Equal("Level_1", world.Core.CurrentLevel?.SceneObject.Name);
         Assert.Equal(("1", "70"), (world.Saved("level"), world.Saved("money")));
-        Assert.Equal("LEVEL 1", world.GameScreen.levelNumberText);
+        Assert.Equal("LEVEL 1", world.GameScreen.levelNumberText!.Value);
     }
 
     [Fact]
@@ -95,8 +95,9 @@ public class GameCoreLevelLoadTests
         using var world = GameWorld.Start(GameWorld.SaveText(new { level = 6, money = 320 }), shelf);
 
         var ui = world.Host.Scene.Find<GameUI>()!;
-        Assert.True(world.GameScreen.IsBossTarget);
-        Assert.Equal("320", ui.MoneyText);
+        Assert.True(world.GameScreen.bossTarget!.ActiveSelf);
+        Assert.False(world.GameScreen.chestTarget!.ActiveSelf);
+        Assert.Equal("320", ui._moneyText!.Value);
         Assert.True(world.Input.EnableItemSelection);
         Assert.False(world.Input.EnableAim);
         Assert.Equal(typeof(UI_StartSceen), world.ShownScreen);
@@ -118,6 +119,6 @@ public class GameCoreLevelLoadTests
 
         Assert.Equal("DebugLevel", world.Core.CurrentLevel?.SceneObject.Name);
         Assert.Empty(world.Levels!.Built);
-        Assert.Equal("LEVEL 9", world.GameScreen.levelNumberText);
+        Assert.Equal("LEVEL 9", world.GameScreen.levelNumberText!.Value);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kitbash.Game.Flow;
 using Kitbash.Game.UI;
 using Kitbash.Platform.Services;
@@ -19,7 +20,7 @@ public class GameCoreRoundTests
         Assert.Equal([(ProgressionStatus.Start, "00001")], world.Rounds);
         Assert.Equal("round_start 1 1", world.Log[^1]);
         Assert.Equal(typeof(UI_GameScreen), world.ShownScreen);
-        Assert.False(world.GameScreen.GoButtonShown);
+        Assert.False(world.GameScreen.goButton!.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -43,18 +44,32 @@ public class GameCoreRoundTests
     }
 
     [Fact]
-    public void GoLevelStartsTheRunWithAimOnAndSelectionOff()
+    public void GoLevelStartsTheRunWithAimOnAndSelectionOffAndSlidesTheBarInAndTheRowOut()
     {
         using var world = GameWorld.Start();
         world.Core.StartLevel();
+        world.UI.EnableAssembledItems(true, false);
+        UI_GameScreen screen = world.GameScreen;
+        Vector2 rowAt = screen.assembledItems!.AnchoredPosition;
 
         world.Core.GoLevel();
 
         Assert.True(world.Player.isMoving);
         Assert.True(world.Input.EnableAim);
+        Assert.True(world.UI.aim!.SceneObject.ActiveSelf);
         Assert.False(world.Input.EnableItemSelection);
-        Assert.True(world.GameScreen.LevelProgressBarShown);
-        Assert.False(world.GameScreen.AssembledItemsShown);
+        Assert.True(screen.levelProgressBar!.SceneObject.ActiveSelf);
+        Assert.Equal(UI_GameScreen.SlideDistance, screen.levelProgressBar.AnchoredPosition.X, 3);
+        Assert.True(screen.assembledItems.SceneObject.ActiveSelf);
+
+        world.Host.StepSeconds(0.25f);
+        Assert.InRange(screen.levelProgressBar.AnchoredPosition.X, 1000f, 1500f);
+        Assert.InRange(screen.assembledItems.AnchoredPosition.X, rowAt.X - 1500f, rowAt.X - 1000f);
+
+        world.Host.StepSeconds(0.3f);
+        Assert.Equal(0f, screen.levelProgressBar.AnchoredPosition.X);
+        Assert.False(screen.assembledItems.SceneObject.ActiveSelf);
+        Assert.Equal(rowAt, screen.assembledItems.AnchoredPosition);
     }
 
     [Fact]
@@ -150,7 +165,7 @@ public class GameCoreRoundTests
         world.Host.Step();
 
         Assert.Equal("Level_1", world.Core.CurrentLevel?.SceneObject.Name);
-        Assert.Equal("LEVEL 22", world.GameScreen.levelNumberText);
+        Assert.Equal("LEVEL 22", world.GameScreen.levelNumberText!.Value);
 
         world.Core.StartLevel();
         world.Core.LevelLose();
