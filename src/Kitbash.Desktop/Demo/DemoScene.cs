@@ -36,8 +36,8 @@ public static class DemoScene
         light.Color = new Color(1f, 0.96f, 0.88f);
         scene.Add(sun);
 
-        Add(scene, "Ground", Mesh.Cube, new Vector3(0f, -0.5f, 30f), new Vector3(80f, 1f, 90f), new Color(0.42f, 0.56f, 0.36f), shadow: false);
-        Add(scene, "Path", Mesh.Cube, new Vector3(0f, -0.045f, 30f), new Vector3(3f, 0.1f, 80f), new Color(0.78f, 0.70f, 0.55f), shadow: false);
+        Add(scene, "Ground", Mesh.Cube, new Vector3(0f, -0.5f, 90f), new Vector3(240f, 1f, 220f), new Color(0.42f, 0.56f, 0.36f), shadow: false);
+        Add(scene, "Path", Mesh.Cube, new Vector3(0f, -0.045f, 90f), new Vector3(3f, 0.1f, 220f), new Color(0.78f, 0.70f, 0.55f), shadow: false);
 
         Add(scene, "Red cube", Mesh.Cube, new Vector3(1.3f, 0.5f, 1f), Vector3.One, new Color(0.86f, 0.16f, 0.13f))
             .Transform.Rotation = MathX.Euler(0f, 20f, 0f);
@@ -57,7 +57,7 @@ public static class DemoScene
             .Transform.Rotation = MathX.Euler(0f, -30f, 0f);
         Add(scene, "Drum", Mesh.Cylinder, new Vector3(-3f, 0.45f, 9f), new Vector3(0.8f, 0.9f, 0.8f), new Color(0.20f, 0.62f, 0.66f));
 
-        SceneObject marker = Add(scene, "Marker", Mesh.Sphere, new Vector3(0.9f, 0.3f, 11f), new Vector3(0.35f), new Color(1f, 1f, 0.85f), shadow: false);
+        SceneObject marker = Add(scene, "Marker", Mesh.Sphere, new Vector3(-0.9f, 1.1f, 8f), new Vector3(0.3f), new Color(0.95f, 0.35f, 0.85f), shadow: false);
         marker.GetComponent<MeshRenderer>()!.Material.Unlit = true;
 
         for (int i = 0; i < 12; i++)
