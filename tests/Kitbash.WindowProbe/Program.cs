@@ -35,13 +35,25 @@ public static class Program
             }
         }
 
-        DesktopRunResult result = DesktopHost.Run(new DesktopRunOptions
+        // Never the user's real saves: a fresh folder that goes with the run.
+        string dataFolder = Path.Combine(Path.GetTempPath(), "kitbash-probe-" + Guid.NewGuid().ToString("N"));
+        DesktopRunResult result;
+        try
         {
-            Frames = frames,
-            ScreenshotPath = args[1],
-            Resize = resize,
-            Unpaced = unpaced,
-        });
+            result = DesktopHost.Run(new DesktopRunOptions
+            {
+                Frames = frames,
+                ScreenshotPath = args[1],
+                Resize = resize,
+                Unpaced = unpaced,
+                DataFolder = dataFolder,
+            });
+        }
+        finally
+        {
+            if (Directory.Exists(dataFolder))
+                Directory.Delete(dataFolder, recursive: true);
+        }
 
         Console.WriteLine($"window_opened={result.WindowOpened}");
         Console.WriteLine($"frames={result.Frames}");

@@ -67,6 +67,7 @@ public static class DemoScene
                 Add(scene, "Pillar", Mesh.Cylinder, new Vector3(x, 1.5f, z), new Vector3(0.6f, 3f, 0.6f), new Color(0.88f, 0.86f, 0.80f));
         }
 
+        DemoPanel.Build(scene);
         host.AddOverlay(new DemoCaption(host.Fonts));
     }
 

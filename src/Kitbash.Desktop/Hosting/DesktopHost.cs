@@ -1,8 +1,12 @@
 using Kitbash.Desktop.Demo;
 using Kitbash.Desktop.Input;
 using Kitbash.Desktop.Rendering;
+using Kitbash.Desktop.Services;
+using Kitbash.Desktop.Ui;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Input;
+using Kitbash.Platform.Particles;
+using Kitbash.Platform.Services;
 using Kitbash.Platform.Rendering;
 using Raylib_cs;
 
@@ -58,6 +62,8 @@ public sealed class DesktopHost
 
         FontLibrary? fonts = null;
         SceneRenderer? renderer = null;
+        RaylibAudio? audio = null;
+        UiOverlay? ui = null;
         try
         {
             Raylib.SetWindowMinSize(90, 160);
@@ -65,7 +71,9 @@ public sealed class DesktopHost
             fonts = FontLibrary.Load(engine.Log.Log);
             renderer = new SceneRenderer(engine.Log.Log);
             var host = new DesktopHost(engine, fonts);
-            engine.Services.Register<IPointerInput>(new RaylibPointer());
+            audio = RegisterServices(engine, options.DataFolder ?? FileStorage.DefaultDataFolder);
+            ui = new UiOverlay(engine, fonts);
+            host.AddOverlay(ui);
             engine.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             options.Configure?.Invoke(engine);
             (options.Build ?? DemoScene.Build)(host);
@@ -75,6 +83,8 @@ public sealed class DesktopHost
         {
             // Everything on the GPU goes before the context does; unloading after CloseWindow crashes.
             engine.Dispose();
+            ui?.Dispose();
+            audio?.Dispose();
             renderer?.Dispose();
             fonts?.Dispose();
             Raylib.CloseWindow();
@@ -108,7 +118,7 @@ public sealed class DesktopHost
             Engine.Tick(frameSeconds);
 
             Raylib.BeginDrawing();
-            renderer.Draw(world, width, height);
+            renderer.Draw(world, width, height, Engine.GetSystem<ParticleWorld>());
             foreach (IOverlay overlay in _overlays)
                 overlay.Draw(width, height);
             bool last = options.Frames > 0 && frame >= options.Frames;
@@ -123,6 +133,21 @@ public sealed class DesktopHost
                 break;
         }
         return new DesktopRunResult(true, frame, width, height, Median(frameMilliseconds), screenshotSaved, Fonts.Loaded);
+    }
+
+    /// <summary>The desktop backends: mouse, sound, camera-nudge haptics, and files in the user's data folder.</summary>
+    private static RaylibAudio RegisterServices(Engine engine, string dataFolder)
+    {
+        engine.Services.Register<IPointerInput>(new RaylibPointer());
+        var storage = new FileStorage(dataFolder);
+        engine.Services.Register(new DataFolder(storage.DataFolder));
+        engine.Services.Register<IStorage>(storage);
+        engine.Services.Register<IPreferences>(new FilePreferences(storage, engine.Log));
+        engine.Services.Register<IAnalytics>(new FileAnalytics(storage, engine.Log));
+        engine.Services.Register<IHaptics>(new CameraNudgeHaptics(engine));
+        var audio = new RaylibAudio(engine.Log);
+        engine.Services.Register<IAudio>(audio);
+        return audio;
     }
 
     // Borderless fullscreen: raylib's exclusive mode would switch the monitor to the window's 540 x 960.

@@ -24,6 +24,9 @@ public sealed class DesktopRunOptions
     /// <summary>Draws as fast as it can instead of pacing to the target frame rate, to measure frame cost.</summary>
     public bool Unpaced { get; init; }
 
+    /// <summary>Keeps saves and other files here instead of the user's data folder (tools give a temporary one).</summary>
+    public string? DataFolder { get; init; }
+
     /// <summary>Registers or replaces services before the scene is built (the pointer is registered already).</summary>
     public Action<Engine>? Configure { get; init; }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kitbash.Platform.Particles;
 using Kitbash.Platform.Rendering;
 
 namespace Kitbash.Desktop.Rendering;
@@ -26,7 +27,7 @@ internal sealed class DrawList
     /// <summary>Packed shadow discs (see <see cref="Pack"/>; the alpha rides in the colour's red slot).</summary>
     public List<Matrix4x4> Shadows => _shadows;
 
-    public void Collect(RenderWorld world, Vector3 eye)
+    public void Collect(RenderWorld world, Vector3 eye, ParticleWorld? particles = null)
     {
         foreach (InstanceBatch b in _batches)
             b.Instances.Clear();
@@ -49,6 +50,9 @@ internal sealed class DrawList
                 _shadows.Add(Pack(disc, alpha * MathF.Min(color.A, 1f), 0f, 0f));
         }
 
+        if (particles is not null)
+            CollectParticles(particles);
+
         // Meshes that were not drawn this frame give up their batch.
         int kept = 0;
         for (int i = 0; i < _batches.Count; i++)
@@ -64,6 +68,28 @@ internal sealed class DrawList
             a.Transparent != b.Transparent ? a.Transparent.CompareTo(b.Transparent)
             : a.Transparent ? b.DistanceSquared.CompareTo(a.DistanceSquared)
             : 0);
+    }
+
+    // Particles join the opaque batches of their mesh: sparks and crumbs read as solid bits, and their
+    // fading shows through shrinking and colour over life.
+    private void CollectParticles(ParticleWorld particles)
+    {
+        foreach (ParticleSystem system in particles.Systems)
+        {
+            if (!system.IsActiveAndEnabled)
+                continue;
+            ReadOnlySpan<Particle> live = system.Particles;
+            if (live.Length == 0)
+                continue;
+            List<Matrix4x4> instances = BatchOf(system.Mesh).Instances;
+            foreach (ref readonly Particle p in live)
+            {
+                if (p.Size <= 0f || p.Color.A <= 0f)
+                    continue;
+                Matrix4x4 m = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position);
+                instances.Add(Pack(m, p.Color.R, p.Color.G, p.Color.B));
+            }
+        }
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Kitbash.Platform.Particles;
 using Kitbash.Platform.Rendering;
 using Raylib_cs;
 using Camera = Kitbash.Platform.Rendering.Camera;
@@ -39,7 +40,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int Renderers { get; private set; }
 
     /// <summary>Clears to the sky and draws the 3D scene; call between BeginDrawing and EndDrawing.</summary>
-    public void Draw(RenderWorld world, int width, int height)
+    public void Draw(RenderWorld world, int width, int height, ParticleWorld? particles = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         DrawCalls = 0;
@@ -56,7 +57,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Vector3 eye = camera.Position + camera.ShakeOffset;
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
         Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
-        _drawList.Collect(world, eye);
+        _drawList.Collect(world, eye, particles);
         SetFrameUniforms(world, eye);
 
         BeginWorld(camera, eye, forward, up, width / (float)height);

@@ -31,7 +31,8 @@ internal sealed record FrameStats(int DistinctColours, double MostCommonShare, i
         return new FrameStats(counts.Count, share, redLeft, redRight, blueLeft, blueRight, Percentile(0.10), Percentile(0.90));
     }
 
-    private static bool IsStrongRed(int r, int g, int b) => r > 100 && r - g > 70 && r - b > 70;
+    // Green and blue well under half of red: the cube, not the orange of the UI.
+    private static bool IsStrongRed(int r, int g, int b) => r > 100 && g * 2 < r && b * 2 < r;
 
     private static bool IsStrongBlue(int r, int g, int b) => b > 120 && b - r > 90 && b - g > 60;
 }
