@@ -40,7 +40,10 @@ public sealed class OpenCloseDriver : PoseDriver
     /// <summary>Shapes the swing: evaluated at the openness (0 to 1) to give the blend factor; linear when null.</summary>
     public AnimationCurve? Curve { get; set; }
 
+    /// <summary>Bool or trigger that opens; empty for none.</summary>
     public string OpenParameter { get; set; } = "open";
+
+    /// <summary>Bool or trigger that closes; empty for none (a grip driven by one bool, say "Take").</summary>
     public string CloseParameter { get; set; } = "close";
 
     /// <summary>How far open, 0 (closed) to 1 (open), before the curve.</summary>
@@ -51,17 +54,18 @@ public sealed class OpenCloseDriver : PoseDriver
 
     protected internal override void Apply(Animator animator, float deltaSeconds)
     {
-        bool open = animator.GetBool(OpenParameter);
-        bool close = animator.GetBool(CloseParameter);
+        bool hasOpen = !string.IsNullOrEmpty(OpenParameter), hasClose = !string.IsNullOrEmpty(CloseParameter);
+        bool open = hasOpen && animator.GetBool(OpenParameter);
+        bool close = hasClose && animator.GetBool(CloseParameter);
         if (open != _lastOpenBool || close != _lastCloseBool)
         {
             _wantOpen = open && !close;
             _lastOpenBool = open;
             _lastCloseBool = close;
         }
-        if (animator.ConsumeTrigger(OpenParameter))
+        if (hasOpen && animator.ConsumeTrigger(OpenParameter))
             _wantOpen = true;
-        if (animator.ConsumeTrigger(CloseParameter))
+        if (hasClose && animator.ConsumeTrigger(CloseParameter))
             _wantOpen = false;
 
         float goal = _wantOpen ? 1f : 0f;

@@ -46,6 +46,23 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void AGripFollowsASingleBoolBothWays()
+    {
+        using var host = new HeadlessHost();
+        var (animator, panel, driver) = Door(host);
+        driver.OpenParameter = "Take";
+        driver.CloseParameter = "";
+
+        animator.SetBool("Take", true);
+        host.Step(31);
+        Assert.Equal(OpenPosition, panel.LocalPosition);
+
+        animator.SetBool("Take", false);
+        host.Step(31);
+        Assert.Equal(Vector3.Zero, panel.LocalPosition);
+    }
+
+    [Fact]
     public void SwitchingTheAnimatorOffFreezesThePose()
     {
         using var host = new HeadlessHost();
