@@ -36,7 +36,7 @@ public sealed class Animator : Behaviour
 
     public IReadOnlyList<PoseDriver> Drivers => _drivers;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         float dt = Time.Delta * _speed;
         // Indexed: a driver may add another one while it runs; that one starts next frame.

@@ -21,7 +21,7 @@ public sealed class RigSystem : EngineSystem
 
     internal void Unregister(TwoBoneIKConstraint constraint) => _constraints.Remove(constraint);
 
-    protected internal override void LateUpdate(float dt)
+    protected override void LateUpdate(float dt)
     {
         for (int i = 0; i < _constraints.Count; i++)
             _constraints[i].Solve();

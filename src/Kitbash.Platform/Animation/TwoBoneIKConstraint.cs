@@ -63,14 +63,14 @@ public sealed class TwoBoneIKConstraint : Behaviour
         set => _targetRotationWeight = Clamp01OrZero(value);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _rig ??= SceneObject.GetComponentInParent<Rig>();
         _system = Engine.GetOrAddSystem<RigSystem>();
         _system.Register(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _system?.Unregister(this);
         if (_hasWritten && Root is not null && Mid is not null && Tip is not null && HoldsWrittenPose())

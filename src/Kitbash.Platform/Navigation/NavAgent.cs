@@ -82,7 +82,7 @@ public sealed class NavAgent : Behaviour
     /// <summary>The surface the last path was planned on; null when the agent walks straight.</summary>
     public NavSurface? Surface => _surface;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _system = Engine.GetOrAddSystem<NavSystem>();
         _system.Add(this);
@@ -90,7 +90,7 @@ public sealed class NavAgent : Behaviour
             Plan();
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         float dt = Time.Delta;
         if (dt <= 0f)
@@ -144,7 +144,7 @@ public sealed class NavAgent : Behaviour
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _system?.Remove(this);
         _velocity = Vector2.Zero;

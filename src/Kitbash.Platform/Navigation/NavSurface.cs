@@ -47,13 +47,13 @@ public sealed class NavSurface : Component
     /// <summary>How many colliders blocked cells in the last build.</summary>
     public int ObstacleCount { get; private set; }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _system = Engine.GetOrAddSystem<NavSystem>();
         _system.Add(this);
     }
 
-    protected internal override void OnDisable() => _system?.Remove(this);
+    protected override void OnDisable() => _system?.Remove(this);
 
     /// <summary>
     /// Builds the grid from the colliders as they are now. Returns null (with one log line) when there is no

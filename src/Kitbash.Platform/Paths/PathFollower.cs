@@ -73,7 +73,7 @@ public sealed class PathFollower : Behaviour
     /// <summary>Raised once when the follower reaches the far end going forward (again only after it leaves the end or is placed anew).</summary>
     public event Action? OnEndReached;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (_path is null || FollowSpeed == 0f)
             return;
