@@ -1,6 +1,8 @@
+using Kitbash.Desktop.Hosting;
+
 namespace Kitbash.Desktop;
 
 public static class Program
 {
-    public static void Main() => Console.WriteLine("Kitbash");
+    public static int Main() => DesktopHost.Run().WindowOpened ? 0 : 1;
 }

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Kitbash.Platform.Particles;
+using Kitbash.Platform.Rendering;
+
+namespace Kitbash.Desktop.Rendering;
+
+/// <summary>
+/// One frame's drawing, sorted out of the render world: opaque lit renderers grouped by mesh for
+/// instanced draws, see-through and unlit ones for single draws (opaque first, then far to near), and
+/// the blob shadows. Lists are reused from frame to frame.
+/// </summary>
+internal sealed class DrawList
+{
+    /// <summary>Colours with at least this alpha count as opaque.</summary>
+    public const float OpaqueAlpha = 0.999f;
+
+    private readonly Dictionary<Mesh, InstanceBatch> _byMesh = new(ReferenceEqualityComparer.Instance);
+    private readonly List<InstanceBatch> _batches = new();
+    private readonly List<SingleDraw> _singles = new();
+    private readonly List<Matrix4x4> _shadows = new();
+
+    /// <summary>Batches with at least one instance, in the order their meshes were first met.</summary>
+    public IReadOnlyList<InstanceBatch> Batches => _batches;
+
+    public IReadOnlyList<SingleDraw> Singles => _singles;
+
+    /// <summary>Packed shadow discs (see <see cref="Pack"/>; the alpha rides in the colour's red slot).</summary>
+    public List<Matrix4x4> Shadows => _shadows;
+
+    public void Collect(RenderWorld world, Vector3 eye, ParticleWorld? particles = null)
+    {
+        foreach (InstanceBatch b in _batches)
+            b.Instances.Clear();
+        _singles.Clear();
+        _shadows.Clear();
+
+        foreach (MeshRenderer r in world.Renderers)
+        {
+            if (!r.IsActiveAndEnabled)
+                continue;
+            Color color = r.Color;
+            if (color.A <= 0f)
+                continue;
+            Matrix4x4 m = r.Transform.LocalToWorld;
+            if (r.Material.Unlit || color.A < OpaqueAlpha)
+                _singles.Add(new SingleDraw(r.Mesh, m, color, r.Material.Unlit, Vector3.DistanceSquared(m.Translation, eye)));
+            else
+                BatchOf(r.Mesh).Instances.Add(Pack(m, color.R, color.G, color.B));
+            if (r.CastShadow && BlobShadow.TryPlace(m, out Matrix4x4 disc, out float alpha))
+                _shadows.Add(Pack(disc, alpha * MathF.Min(color.A, 1f), 0f, 0f));
+        }
+
+        if (particles is not null)
+            CollectParticles(particles);
+
+        // Meshes that were not drawn this frame give up their batch.
+        int kept = 0;
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            InstanceBatch b = _batches[i];
+            if (b.Instances.Count > 0)
+                _batches[kept++] = b;
+            else
+                _byMesh.Remove(b.Mesh);
+        }
+        _batches.RemoveRange(kept, _batches.Count - kept);
+        _singles.Sort(static (a, b) =>
+            a.Transparent != b.Transparent ? a.Transparent.CompareTo(b.Transparent)
+            : a.Transparent ? b.DistanceSquared.CompareTo(a.DistanceSquared)
+            : 0);
+    }
+
+    // Particles join the opaque batches of their mesh: sparks and crumbs read as solid bits, and their
+    // fading shows through shrinking and colour over life.
+    private void CollectParticles(ParticleWorld particles)
+    {
+        foreach (ParticleSystem system in particles.Systems)
+        {
+            if (!system.IsActiveAndEnabled)
+                continue;
+            ReadOnlySpan<Particle> live = system.Particles;
+            if (live.Length == 0)
+                continue;
+            List<Matrix4x4> instances = BatchOf(system.Mesh).Instances;
+            foreach (ref readonly Particle p in live)
+            {
+                if (p.Size <= 0f || p.Color.A <= 0f)
+                    continue;
+                Matrix4x4 m = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position);
+                instances.Add(Pack(m, p.Color.R, p.Color.G, p.Color.B));
+            }
+        }
+    }
+
+    /// <summary>
+    /// A System.Numerics world matrix in raylib's layout with three values in the spare bottom row of the
+    /// affine matrix (the shaders read them back as the instance colour and then clear them).
+    /// </summary>
+    public static Matrix4x4 Pack(Matrix4x4 world, float r, float g, float b)
+    {
+        world.M14 = r;
+        world.M24 = g;
+        world.M34 = b;
+        return Matrix4x4.Transpose(world);
+    }
+
+    private InstanceBatch BatchOf(Mesh mesh)
+    {
+        if (!_byMesh.TryGetValue(mesh, out InstanceBatch? batch))
+        {
+            batch = new InstanceBatch(mesh);
+            _byMesh.Add(mesh, batch);
+            _batches.Add(batch);
+        }
+        return batch;
+    }
+}

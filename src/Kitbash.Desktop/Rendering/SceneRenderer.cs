@@ -1,0 +1,169 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Kitbash.Platform.Particles;
+using Kitbash.Platform.Rendering;
+using Raylib_cs;
+using Camera = Kitbash.Platform.Rendering.Camera;
+using Color = Kitbash.Platform.Rendering.Color;
+using Mesh = Kitbash.Platform.Rendering.Mesh;
+
+namespace Kitbash.Desktop.Rendering;
+
+/// <summary>
+/// Draws a render world from its main camera: sky, lit and fogged meshes (one instanced call per mesh),
+/// blob shadows, then see-through and unlit meshes one by one, far to near. Construct after the window is
+/// open and dispose before it closes.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Direction of the light when the world has none: from above, a little from the left and front.</summary>
+    public static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
+
+    private readonly GpuMeshCache _meshes = new();
+    private readonly DrawList _drawList = new();
+    private readonly ShaderProgram _instanced;
+    private readonly ShaderProgram _single;
+    private readonly ShaderProgram _shadow;
+    private bool _disposed;
+
+    public SceneRenderer(Action<string> log)
+    {
+        _instanced = new ShaderProgram("instanced", SceneShaders.InstancedVertex, SceneShaders.InstancedFragment, instanced: true, log);
+        _single = new ShaderProgram("single", SceneShaders.SingleVertex, SceneShaders.SingleFragment, instanced: false, log);
+        _shadow = new ShaderProgram("shadow", SceneShaders.ShadowVertex, SceneShaders.ShadowFragment, instanced: true, log);
+    }
+
+    /// <summary>Draw calls of the last frame (instanced batches count once).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Renderers drawn in the last frame.</summary>
+    public int Renderers { get; private set; }
+
+    /// <summary>Clears to the sky and draws the 3D scene; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(RenderWorld world, int width, int height, ParticleWorld? particles = null)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        DrawCalls = 0;
+        Renderers = 0;
+        Raylib.ClearBackground(world.SkyColor.ToRaylib());
+        Camera? camera = world.MainCamera;
+        if (camera is null || width < 1 || height < 1)
+        {
+            _meshes.EndFrame();
+            return;
+        }
+
+        Quaternion rotation = camera.Rotation;
+        Vector3 eye = camera.Position + camera.ShakeOffset;
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
+        _drawList.Collect(world, eye, particles);
+        SetFrameUniforms(world, eye);
+
+        BeginWorld(camera, eye, forward, up, width / (float)height);
+
+        foreach (InstanceBatch batch in _drawList.Batches)
+            DrawInstanced(_meshes.Get(batch.Mesh), _instanced, batch.Instances);
+
+        foreach (SingleDraw d in _drawList.Singles)
+            if (!d.Transparent)
+                DrawSingle(d);
+
+        // Shadows and see-through surfaces test depth but do not write it, so they never hide what is behind.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        if (_drawList.Shadows.Count > 0)
+            DrawInstanced(_meshes.Get(Mesh.Plane), _shadow, _drawList.Shadows);
+        foreach (SingleDraw d in _drawList.Singles)
+            if (d.Transparent)
+                DrawSingle(d);
+        Rlgl.EnableDepthMask();
+
+        EndWorld();
+        _meshes.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _meshes.Dispose();
+        _instanced.Dispose();
+        _single.Dispose();
+        _shadow.Dispose();
+    }
+
+    private void SetFrameUniforms(RenderWorld world, Vector3 eye)
+    {
+        Vector3 lightDir = DefaultLightDirection;
+        Color lightColor = Color.White;
+        foreach (Light light in world.Lights)
+        {
+            if (!light.IsActiveAndEnabled)
+                continue;
+            Vector3 f = light.Transform.Forward;
+            if (f.LengthSquared() > 1e-8f)
+                lightDir = Vector3.Normalize(f);
+            lightColor = light.Color * light.Intensity;
+            break;
+        }
+        Color fog = world.FogColor ?? world.SkyColor;
+        float density = MathF.Max(0f, world.FogDensity);
+        foreach (ShaderProgram p in (ReadOnlySpan<ShaderProgram>)[_instanced, _single])
+        {
+            p.Set("lightDir", lightDir);
+            p.Set("lightColor", Rgb(lightColor));
+            p.Set("ambient", Rgb(world.AmbientColor));
+            p.Set("eyePos", eye);
+            p.Set("fogColor", Rgb(fog));
+            p.Set("fogDensity", density);
+        }
+        _shadow.Set("eyePos", eye);
+        _shadow.Set("fogDensity", density);
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    private static void BeginWorld(Camera camera, Vector3 eye, Vector3 forward, Vector3 up, float aspect)
+    {
+        Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective));
+        // BeginMode3D fixes the clip range at 0.01..1000; use the camera's. Then mirror view-space x: the
+        // game's world is left-handed and raylib's right-handed, so unmirrored +x would show on the left.
+        // The mirror also turns the winding round, which MeshGeometry allows for.
+        double near = Math.Max(camera.Near, 0.001f);
+        double far = Math.Max(camera.Far, near * 2);
+        double top = near * Math.Tan(camera.FieldOfView * Math.PI / 360.0);
+        double right = top * aspect;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Frustum(-right, right, -top, top, near, far);
+        Rlgl.Scalef(-1f, 1f, 1f);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    private static void EndWorld()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndMode3D();
+    }
+
+    private void DrawInstanced(Raylib_cs.Mesh mesh, ShaderProgram program, List<Matrix4x4> instances)
+    {
+        Span<Matrix4x4> span = CollectionsMarshal.AsSpan(instances);
+        fixed (Matrix4x4* p = span)
+            Raylib.DrawMeshInstanced(mesh, program.Material, p, span.Length);
+        DrawCalls++;
+        if (program != _shadow)
+            Renderers += span.Length;
+    }
+
+    private void DrawSingle(in SingleDraw d)
+    {
+        _single.SetDiffuse(d.Color.ToRaylib());
+        _single.Set("unlit", d.Unlit ? 1f : 0f);
+        Raylib.DrawMesh(_meshes.Get(d.Mesh), _single.Material, Matrix4x4.Transpose(d.World));
+        DrawCalls++;
+        Renderers++;
+    }
+}

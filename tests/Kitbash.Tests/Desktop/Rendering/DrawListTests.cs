@@ -1,0 +1,115 @@
+using System.Numerics;
+using Kitbash.Desktop.Rendering;
+using Kitbash.Platform.Hosting;
+using Kitbash.Platform.Rendering;
+using Kitbash.Platform.Scenes;
+
+namespace Kitbash.Tests.Desktop.Rendering;
+
+public class DrawListTests
+{
+    private static readonly Mesh Fin = new("fin", [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)], [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ], [0, 1, 2]);
+
+    [Fact]
+    public void OpaqueRenderersAreBatchedByMeshInstanceWithTheirColourPackedBesideTheirPose()
+    {
+        using var host = new HeadlessHost();
+        Add(host, Mesh.Cube, new Vector3(1f, 2f, 3f), new Color(0.9f, 0.1f, 0.2f));
+        Add(host, Mesh.Sphere, new Vector3(-1f, 0f, 0f), Color.Blue);
+        Add(host, Fin, new Vector3(0f, 0f, 5f), Color.Green);
+        Add(host, Mesh.Cube, new Vector3(4f, 0f, 0f), Color.White);
+        Add(host, Fin, new Vector3(0f, 0f, 6f), Color.Green);
+        host.Step();
+
+        DrawList list = Collect(host);
+
+        Assert.Equal([Mesh.Cube, Mesh.Sphere, Fin], list.Batches.Select(b => b.Mesh));
+        Assert.Equal([2, 1, 2], list.Batches.Select(b => b.Instances.Count));
+        Assert.Empty(list.Singles);
+        // raylib's layout: translation in the last column, the instance colour in the bottom row.
+        Matrix4x4 first = list.Batches[0].Instances[0];
+        Assert.Equal((1f, 2f, 3f), (first.M14, first.M24, first.M34));
+        Assert.Equal((0.9f, 0.1f, 0.2f), (first.M41, first.M42, first.M43));
+        Assert.Equal(1f, first.M44);
+    }
+
+    [Fact]
+    public void SwitchedOffOrInvisibleRenderersAreLeftOut()
+    {
+        using var host = new HeadlessHost();
+        MeshRenderer disabled = Add(host, Mesh.Cube, Vector3.Zero, Color.White);
+        MeshRenderer inactive = Add(host, Mesh.Cube, Vector3.Zero, Color.White);
+        Add(host, Mesh.Cube, Vector3.Zero, Color.Clear);
+        Add(host, Mesh.Sphere, Vector3.Zero, Color.White);
+        disabled.Enabled = false;
+        inactive.SceneObject.SetActive(false);
+        host.Step();
+
+        DrawList list = Collect(host);
+
+        Assert.Equal([Mesh.Sphere], list.Batches.Select(b => b.Mesh));
+        Assert.Empty(list.Singles);
+
+        disabled.Enabled = true;
+        host.Step();
+        list.Collect(host.Engine.GetOrAddSystem<RenderWorld>(), Vector3.Zero);
+        Assert.Equal([Mesh.Sphere, Mesh.Cube], list.Batches.Select(b => b.Mesh));
+    }
+
+    [Fact]
+    public void SeeThroughAndUnlitRenderersAreDrawnSinglyOpaqueFirstThenFarToNear()
+    {
+        using var host = new HeadlessHost();
+        Add(host, Mesh.Sphere, new Vector3(0f, 0f, 2f), Color.Red.WithAlpha(0.5f)).SceneObject.Name = "near glass";
+        Add(host, Mesh.Sphere, new Vector3(0f, 0f, 9f), Color.Red.WithAlpha(0.5f)).SceneObject.Name = "far glass";
+        MeshRenderer marker = Add(host, Mesh.Cube, new Vector3(0f, 0f, 1f), Color.Yellow);
+        marker.Material.Unlit = true;
+        Add(host, Mesh.Cube, new Vector3(0f, 0f, 5f), Color.Green.WithAlpha(0.3f)).SceneObject.Name = "middle glass";
+        host.Step();
+
+        DrawList list = Collect(host);
+
+        Assert.Empty(list.Batches);
+        Assert.Equal([1f, 9f, 5f, 2f], list.Singles.Select(s => s.World.M43));
+        Assert.Equal([false, true, true, true], list.Singles.Select(s => s.Transparent));
+        Assert.True(list.Singles[0].Unlit);
+        Assert.Equal(Color.Green.WithAlpha(0.3f), list.Singles[2].Color);
+    }
+
+    [Fact]
+    public void OnlyShadowCastersAboveTheGroundGetADiscAndSeeThroughOnesGetAFainterOne()
+    {
+        using var host = new HeadlessHost();
+        Add(host, Mesh.Cube, new Vector3(0f, 0.5f, 0f), Color.White);
+        Add(host, Mesh.Cube, new Vector3(3f, 0.5f, 0f), Color.White).CastShadow = false;
+        Add(host, Mesh.Cube, new Vector3(0f, -0.5f, 0f), Color.White);               // the ground
+        Add(host, Mesh.Sphere, new Vector3(6f, 0.5f, 0f), Color.White.WithAlpha(0.5f));
+        host.Step();
+
+        DrawList list = Collect(host);
+
+        BlobShadow.TryPlace(Matrix4x4.CreateTranslation(0f, 0.5f, 0f), out _, out float alpha);
+        Assert.Equal(2, list.Shadows.Count);
+        Assert.Equal([0f, 6f], list.Shadows.Select(s => s.M14));
+        Assert.Equal([alpha, alpha * 0.5f], list.Shadows.Select(s => s.M41));
+        Assert.All(list.Shadows, s => Assert.Equal(BlobShadow.GroundOffset, s.M24));
+    }
+
+    private static DrawList Collect(HeadlessHost host)
+    {
+        var list = new DrawList();
+        list.Collect(host.Engine.GetOrAddSystem<RenderWorld>(), Vector3.Zero);
+        return list;
+    }
+
+    private static MeshRenderer Add(HeadlessHost host, Mesh mesh, Vector3 position, Color color)
+    {
+        var o = new SceneObject("thing");
+        o.Transform.Position = position;
+        MeshRenderer r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Color = color;
+        host.Scene.Add(o);
+        return r;
+    }
+}

@@ -1,0 +1,53 @@
+using Xunit.Abstractions;
+
+namespace Kitbash.Tests.Desktop;
+
+/// <summary>
+/// Opens the real window in a child process, lets the demo scene run about two seconds and judges the
+/// saved frame: something lit was drawn, and the red cube placed at +x shows on the right.
+/// </summary>
+public class WindowSmokeTests(ITestOutputHelper output)
+{
+    [SkippableTheory]
+    [InlineData(0, 0, 0, 540, 960)]      // the game's portrait window
+    [InlineData(30, 960, 540, 960, 540)] // turned to landscape while running
+    public void DemoSceneDrawsLitAndUnmirrored(int resizeAt, int resizeWidth, int resizeHeight, int width, int height)
+    {
+        string? reason = WindowProbeProcess.WhyItCannotRun();
+        Skip.If(reason is not null, reason);
+
+        string shot = Path.Combine(Path.GetTempPath(), $"kitbash-window-{Guid.NewGuid():N}.png");
+        try
+        {
+            string[] args = resizeAt > 0
+                ? ["120", shot, "resize", $"{resizeAt}", $"{resizeWidth}x{resizeHeight}"]
+                : ["120", shot];
+            ProbeRun run = WindowProbeProcess.Run(args);
+
+            Assert.True(run.Exited && run.ExitCode == 0, run.Describe());
+            Assert.True(run.Value("frames") == "120", run.Describe());
+            Assert.True(run.Value("fonts_loaded") == "True", run.Describe());
+
+            PngImage png = PngImage.Read(shot);
+            Assert.Equal((width, height), (png.Width, png.Height));
+            FrameStats stats = FrameStats.Of(png);
+            output.WriteLine(stats.ToString());
+            output.WriteLine($"median frame {run.Value("median_frame_ms")} ms");
+
+            // A blank or single-colour frame fails these; a lit, fogged scene with text has thousands of colours.
+            Assert.True(stats.DistinctColours > 2000, $"only {stats.DistinctColours} distinct colours");
+            Assert.True(stats.MostCommonShare < 0.5, $"one colour covers {stats.MostCommonShare:P0} of the frame");
+            // Mirroring shows as the red cube (+x) on the left and the blue sphere (-x) on the right.
+            Assert.True(stats.RedRight > 1500 && stats.RedLeft * 10 < stats.RedRight,
+                $"red pixels left {stats.RedLeft}, right {stats.RedRight}");
+            Assert.True(stats.BlueLeft > 1500 && stats.BlueRight * 10 < stats.BlueLeft,
+                $"blue pixels left {stats.BlueLeft}, right {stats.BlueRight}");
+            // Lit: the cube's faces do not all get the same light.
+            Assert.True(stats.RedBright - stats.RedDim > 30, $"the red cube's faces range from {stats.RedDim} to {stats.RedBright}");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+}
