@@ -129,7 +129,8 @@ public static class GameUIBuilder
         RectTransform rt = o.AddComponent<RectTransform>();
         rt.AnchorMin = anchorMin;
         rt.AnchorMax = anchorMax ?? anchorMin;
-        rt.Pivot = pivot ?? (anchorMax is null ? anchorMin : s_centre);
+        // An element anchored to one point sits on it by the same corner or edge; a stretched one by its centre.
+        rt.Pivot = pivot ?? (rt.AnchorMax == anchorMin ? anchorMin : s_centre);
         rt.AnchoredPosition = position;
         rt.SizeDelta = size;
         o.Transform.SetParent(parent.Transform, keepWorld: false);
