@@ -1,12 +1,17 @@
 using System.Globalization;
+using Kitbash.Desktop.Demo;
+using System.Numerics;
 using Kitbash.Desktop.Hosting;
+using Kitbash.Platform.Input;
+using Kitbash.Platform.Scenes;
 
 namespace Kitbash.WindowProbe;
 
 /// <summary>
 /// Runs the desktop host for some frames and saves the last one, then prints what happened as
-/// name=value lines. Arguments: frames, screenshot path, and optionally "resize AT WIDTHxHEIGHT" and
-/// "unpaced". Exit code 0 when the window opened and the screenshot was written.
+/// name=value lines. Arguments: frames, screenshot path, and optionally "resize AT WIDTHxHEIGHT",
+/// "unpaced", "demo" (the engine demo instead of the game), "tap X Y AT_FRAME" (a click at a pixel, origin
+/// bottom-left) and "save FILE" (the saved progress the run starts from). Exit code 0 when the window opened and the screenshot was written.
 /// </summary>
 public static class Program
 {
@@ -14,15 +19,31 @@ public static class Program
     {
         if (args.Length < 2 || !int.TryParse(args[0], out int frames) || frames < 1)
         {
-            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced]");
+            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [tap X Y AT_FRAME] [save USER_DATA_FILE]");
             return 64;
         }
         WindowResize? resize = null;
         bool unpaced = false;
+        bool demo = false;
+        (float X, float Y, int AtFrame)? tap = null;
+        string? saveFile = null;
         for (int i = 2; i < args.Length; i++)
         {
             if (args[i] == "unpaced")
                 unpaced = true;
+            else if (args[i] == "demo")
+                demo = true;
+            else if (args[i] == "tap" && i + 3 < args.Length && float.TryParse(args[i + 1], CultureInfo.InvariantCulture, out float tx)
+                     && float.TryParse(args[i + 2], CultureInfo.InvariantCulture, out float ty) && int.TryParse(args[i + 3], out int tapAt))
+            {
+                tap = (tx, ty, tapAt);
+                i += 3;
+            }
+            else if (args[i] == "save" && i + 1 < args.Length && File.Exists(args[i + 1]))
+            {
+                saveFile = args[i + 1];
+                i += 1;
+            }
             else if (args[i] == "resize" && i + 2 < args.Length && int.TryParse(args[i + 1], out int at) && TryParseSize(args[i + 2], out int w, out int h))
             {
                 resize = new WindowResize(at, w, h);
@@ -37,6 +58,12 @@ public static class Program
 
         // Never the user's real saves: a fresh folder that goes with the run.
         string dataFolder = Path.Combine(Path.GetTempPath(), "kitbash-probe-" + Guid.NewGuid().ToString("N"));
+        if (saveFile is not null)
+        {
+            Directory.CreateDirectory(Path.Combine(dataFolder, "data"));
+            File.Copy(saveFile, Path.Combine(dataFolder, "data", "USER_DATA.json"));
+        }
+        var pointer = new ScriptedPointer();
         DesktopRunResult result;
         try
         {
@@ -47,7 +74,17 @@ public static class Program
                 Resize = resize,
                 Unpaced = unpaced,
                 DataFolder = dataFolder,
+                Configure = tap is null ? null : engine => engine.Services.Register<IPointerInput>(pointer),
+                Build = host =>
+                {
+                    (demo ? DemoScene.Build : (Action<DesktopHost>)DesktopHost.BuildGame)(host);
+                    if (tap is { } t)
+                        host.Engine.Scene.Add(new SceneObject("Probe finger")).AddComponent<ScriptedTap>().Set(pointer, new Vector2(t.X, t.Y), t.AtFrame);
+                },
             });
+            Console.WriteLine("data_files=" + string.Join(";", Directory.Exists(dataFolder)
+                ? Directory.GetFiles(dataFolder, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(dataFolder, f).Replace('\\', '/')).Order()
+                : []));
         }
         finally
         {

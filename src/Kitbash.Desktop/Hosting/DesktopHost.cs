@@ -1,4 +1,4 @@
-using Kitbash.Desktop.Demo;
+using Kitbash.Content;
 using Kitbash.Desktop.Input;
 using Kitbash.Desktop.Rendering;
 using Kitbash.Desktop.Services;
@@ -76,7 +76,7 @@ public sealed class DesktopHost
             host.AddOverlay(ui);
             engine.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             options.Configure?.Invoke(engine);
-            (options.Build ?? DemoScene.Build)(host);
+            (options.Build ?? BuildGame)(host);
             return host.Loop(options, renderer);
         }
         finally
@@ -133,6 +133,13 @@ public sealed class DesktopHost
                 break;
         }
         return new DesktopRunResult(true, frame, width, height, Median(frameMilliseconds), screenshotSaved, Fonts.Loaded);
+    }
+
+    /// <summary>The game itself: the main scene, which loads the level of the saved progress.</summary>
+    public static void BuildGame(DesktopHost host)
+    {
+        MainScene.Configure(host.Engine);
+        MainScene.Build(host.Engine.Scene);
     }
 
     /// <summary>The desktop backends: mouse, sound, camera-nudge haptics, and files in the user's data folder.</summary>

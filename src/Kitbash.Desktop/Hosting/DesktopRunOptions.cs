@@ -30,6 +30,6 @@ public sealed class DesktopRunOptions
     /// <summary>Registers or replaces services before the scene is built (the pointer is registered already).</summary>
     public Action<Engine>? Configure { get; init; }
 
-    /// <summary>Fills the scene and adds overlays once the window, fonts and services are ready; the demo scene when null.</summary>
+    /// <summary>Fills the scene and adds overlays once the window, fonts and services are ready; the game's main scene when null.</summary>
     public Action<DesktopHost>? Build { get; init; }
 }

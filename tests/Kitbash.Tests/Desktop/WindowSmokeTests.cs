@@ -20,8 +20,8 @@ public class WindowSmokeTests(ITestOutputHelper output)
         try
         {
             string[] args = resizeAt > 0
-                ? ["120", shot, "resize", $"{resizeAt}", $"{resizeWidth}x{resizeHeight}"]
-                : ["120", shot];
+                ? ["120", shot, "demo", "resize", $"{resizeAt}", $"{resizeWidth}x{resizeHeight}"]
+                : ["120", shot, "demo"];
             ProbeRun run = WindowProbeProcess.Run(args);
 
             Assert.True(run.Exited && run.ExitCode == 0, run.Describe());
@@ -48,6 +48,33 @@ public class WindowSmokeTests(ITestOutputHelper output)
         finally
         {
             File.Delete(shot);
+        }
+    }
+
+    [SkippableFact]
+    public void TheGameStartsOverACorruptSaveAndAClickOnStartBeginsTheRound()
+    {
+        string? reason = WindowProbeProcess.WhyItCannotRun();
+        Skip.If(reason is not null, reason);
+
+        string shot = Path.Combine(Path.GetTempPath(), $"kitbash-game-{Guid.NewGuid():N}.png");
+        string save = Path.Combine(Path.GetTempPath(), $"kitbash-save-{Guid.NewGuid():N}.json");
+        File.WriteAllText(save, "{\"level\": 3, \"money\": 12");   // cut off mid-write
+        try
+        {
+            // The start button sits in the lower middle of the portrait window (origin bottom-left).
+            ProbeRun run = WindowProbeProcess.Run("90", shot, "save", save, "tap", "270", "220", "40");
+
+            Assert.True(run.Exited && run.ExitCode == 0, run.Describe());
+            Assert.Contains("data/USER_DATA.json.corrupt", run.Value("data_files") ?? "");
+            Assert.Contains("round_start 1 1", run.Output);   // the click started the first attempt of level 1
+            FrameStats stats = FrameStats.Of(PngImage.Read(shot));
+            Assert.True(stats.DistinctColours > 500 && stats.MostCommonShare < 0.6, stats.ToString());
+        }
+        finally
+        {
+            File.Delete(shot);
+            File.Delete(save);
         }
     }
 }
