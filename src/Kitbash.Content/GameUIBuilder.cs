@@ -125,16 +125,9 @@ public static class GameUIBuilder
     private static RectTransform Element(SceneObject parent, string name, Vector2 position, Vector2 size,
                                          Vector2 anchorMin, Vector2? anchorMax = null, Vector2? pivot = null)
     {
-        var o = new SceneObject(name) { Layer = Layers.UI };
-        RectTransform rt = o.AddComponent<RectTransform>();
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax ?? anchorMin;
+        Vector2 max = anchorMax ?? anchorMin;
         // An element anchored to one point sits on it by the same corner or edge; a stretched one by its centre.
-        rt.Pivot = pivot ?? (rt.AnchorMax == anchorMin ? anchorMin : s_centre);
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        o.Transform.SetParent(parent.Transform, keepWorld: false);
-        return rt;
+        return UIElement.Create(parent, name, position, size, anchorMin, max, pivot ?? (max == anchorMin ? anchorMin : s_centre));
     }
 
     private static RectTransform Element(SceneObject parent, string name, Vector2 position, Vector2 size) =>

@@ -124,16 +124,6 @@ public static class DemoPanel
         Element(parent.SceneObject, name, position, size, anchorMin, anchorMax, pivot);
 
     private static RectTransform Element(SceneObject parent, string name, Vector2 position, Vector2 size,
-                                         Vector2? anchorMin = null, Vector2? anchorMax = null, Vector2? pivot = null)
-    {
-        var o = new SceneObject(name);
-        RectTransform rt = o.AddComponent<RectTransform>();
-        rt.AnchorMin = anchorMin ?? new Vector2(0.5f);
-        rt.AnchorMax = anchorMax ?? anchorMin ?? new Vector2(0.5f);
-        rt.Pivot = pivot ?? new Vector2(0.5f);
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        o.Transform.SetParent(parent.Transform, keepWorld: false);
-        return rt;
-    }
+                                         Vector2? anchorMin = null, Vector2? anchorMax = null, Vector2? pivot = null) =>
+        UIElement.Create(parent, name, position, size, anchorMin ?? new Vector2(0.5f), anchorMax ?? anchorMin ?? new Vector2(0.5f), pivot ?? new Vector2(0.5f));
 }

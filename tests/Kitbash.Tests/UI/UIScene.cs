@@ -33,17 +33,8 @@ internal static class UIScene
 
     public static RectTransform Element(Component parent, string name, Vector2 position, Vector2 size,
                                         Vector2? anchorMin = null, Vector2? anchorMax = null, Vector2? pivot = null)
-    {
-        var o = new SceneObject(name);
-        RectTransform rt = o.AddComponent<RectTransform>();
-        rt.AnchorMin = anchorMin ?? new Vector2(0.5f);
-        rt.AnchorMax = anchorMax ?? anchorMin ?? new Vector2(0.5f);
-        rt.Pivot = pivot ?? new Vector2(0.5f);
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        o.Transform.SetParent(parent.Transform, keepWorld: false);
-        return rt;
-    }
+        => UIElement.Create(parent.SceneObject, name, position, size, anchorMin ?? new Vector2(0.5f),
+                            anchorMax ?? anchorMin ?? new Vector2(0.5f), pivot ?? new Vector2(0.5f));
 
     public static Image AddImage(RectTransform rt, bool raycastTarget = true)
     {
