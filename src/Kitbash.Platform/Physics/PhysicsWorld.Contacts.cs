@@ -23,12 +23,15 @@ public sealed partial class PhysicsWorld
     private SweepHit[] _sweepHits = new SweepHit[8];
     private int _sweepHitCount;
 
-    /// <summary>What two colliders do when they meet, after groups, joints, the layer matrix and triggers.</summary>
+    /// <summary>
+    /// What two colliders do when they meet, after groups, joints, the layer matrix and triggers. A collider
+    /// being destroyed meets nothing, though it is only removed at the end of the frame.
+    /// </summary>
     private PairMode ModeOf(ColliderShape a, ColliderShape b)
     {
         Collider ca = a.Collider, cb = b.Collider;
         PhysicsBody? ba = ca.Body, bb = cb.Body;
-        if (ba is null || bb is null || ba == bb)
+        if (ba is null || bb is null || ba == bb || ca.IsDestroying || cb.IsDestroying)
             return PairMode.Ignore;
         if (ba.Group != 0 && ba.Group == bb.Group)
             return PairMode.Ignore;

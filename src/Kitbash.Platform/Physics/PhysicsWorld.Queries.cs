@@ -14,7 +14,7 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// The nearest non-trigger collider on a layer in <paramref name="layerMask"/> that the ray meets closer
     /// than <paramref name="maxDistance"/> world units (infinity for no limit). Colliders enabled since the
-    /// last step are built first; objects being destroyed are not hit. Allocates nothing.
+    /// last step are built first; colliders being destroyed are not hit. Allocates nothing.
     /// </summary>
     public bool Raycast(Ray ray, float maxDistance, uint layerMask, out RaycastHit hit)
     {
@@ -40,5 +40,5 @@ public sealed partial class PhysicsWorld
     private bool AcceptRayCandidate(IDynamicTreeProxy proxy) =>
         proxy is ColliderShape shape && !shape.Collider.IsTrigger
         && (_rayMask & (1u << shape.Collider.Layer)) != 0
-        && !shape.Collider.SceneObject.IsDestroying;
+        && !shape.Collider.IsDestroying;
 }
