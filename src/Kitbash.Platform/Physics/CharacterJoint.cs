@@ -19,10 +19,12 @@ public sealed class CharacterJoint : Behaviour
     private float _coneLimit = 45f;
     private float _twistLimit = 30f;
     private bool _enableCollision;
+    private float _friction = 0.5f;
 
     private BallSocket? _socket;
     private ConeLimit? _cone;
     private TwistAngle? _twist;
+    private AngularServo? _frictionServo;
 
     internal PhysicsBody? OwnBody;
     internal PhysicsBody? ConnectedPhysicsBody;
@@ -87,6 +89,22 @@ public sealed class CharacterJoint : Behaviour
         }
     }
 
+    /// <summary>
+    /// Torque in newton metres that resists the bodies turning against each other (0.5 by default), so a
+    /// limb settles instead of swinging on at its limits.
+    /// </summary>
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            if (!(value >= 0f && float.IsFinite(value)))
+                throw new ArgumentOutOfRangeException(nameof(Friction), value, "must be zero or more");
+            _friction = value;
+            Changed();
+        }
+    }
+
     /// <summary>Whether the two joined bodies still collide with each other (off by default).</summary>
     public bool EnableCollision
     {
@@ -105,7 +123,7 @@ public sealed class CharacterJoint : Behaviour
 
     protected internal override void OnDisable() => Engine.GetSystem<PhysicsWorld>()?.RemoveJoint(this);
 
-    internal void Attach(PhysicsBody own, PhysicsBody? connected, BallSocket socket, ConeLimit cone, TwistAngle twist)
+    internal void Attach(PhysicsBody own, PhysicsBody? connected, BallSocket socket, ConeLimit cone, TwistAngle twist, AngularServo? friction)
     {
         OwnBody = own;
         ConnectedPhysicsBody = connected;
@@ -113,25 +131,26 @@ public sealed class CharacterJoint : Behaviour
         _socket = socket;
         _cone = cone;
         _twist = twist;
+        _frictionServo = friction;
     }
 
-    internal void Detach()
+    /// <summary>Forgets the constraints, handing back the ones that still exist for removal.</summary>
+    internal void Detach(List<Constraint> into)
     {
+        if (_socket is { IsValid: true })
+            into.Add(_socket);
+        if (_cone is { IsValid: true })
+            into.Add(_cone);
+        if (_twist is { IsValid: true })
+            into.Add(_twist);
+        if (_frictionServo is { IsValid: true })
+            into.Add(_frictionServo);
         OwnBody = null;
         ConnectedPhysicsBody = null;
         _socket = null;
         _cone = null;
         _twist = null;
-    }
-
-    internal IEnumerable<Constraint> Constraints()
-    {
-        if (_socket is not null)
-            yield return _socket;
-        if (_cone is not null)
-            yield return _cone;
-        if (_twist is not null)
-            yield return _twist;
+        _frictionServo = null;
     }
 
     /// <summary>Distance between the two bodies' anchor points in world units, or 0 while not connected.</summary>

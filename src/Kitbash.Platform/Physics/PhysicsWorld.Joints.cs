@@ -10,6 +10,7 @@ public sealed partial class PhysicsWorld
     private readonly List<CharacterJoint> _joints = new();
     // Body pairs held by joints that do not collide, with how many such joints hold them.
     private readonly Dictionary<(ulong, ulong), int> _unjoinedPairs = new();
+    private readonly List<Constraint> _constraintScratch = new();
     private bool _jointsPending;
 
     internal void AddJoint(CharacterJoint joint)
@@ -72,7 +73,17 @@ public sealed partial class PhysicsWorld
         cone.Initialize(axis, AngularLimit.FromDegree(0f, joint.ConeLimit));
         var twist = _world.CreateConstraint<TwistAngle>(body1, body2);
         twist.Initialize(axis, axis, AngularLimit.FromDegree(-joint.TwistLimit, joint.TwistLimit));
-        joint.Attach(own, connected, socket, cone, twist);
+        // Without friction a limb resting on its cone limit can circle the rim for ever: the limit's
+        // position correction feeds the swing. A servo with no pull back only resists relative turning.
+        AngularServo? friction = null;
+        if (joint.Friction > 0f)
+        {
+            friction = _world.CreateConstraint<AngularServo>(body1, body2);
+            friction.Initialize();
+            friction.Bias = 0f;
+            friction.MaximumTorque = joint.Friction;
+        }
+        joint.Attach(own, connected, socket, cone, twist, friction);
         own.Joints.Add(joint);
         connected?.Joints.Add(joint);
 
@@ -92,12 +103,6 @@ public sealed partial class PhysicsWorld
             return;
         PhysicsBody own = joint.OwnBody!;
         PhysicsBody? connected = joint.ConnectedPhysicsBody;
-        if (!_disposed)
-        {
-            foreach (Constraint c in joint.Constraints())
-                if (c.IsValid)
-                    _world.Remove(c);
-        }
         own.Joints.Remove(joint);
         connected?.Joints.Remove(joint);
         if (connected is not null && !joint.CollisionWhenConnected)
@@ -111,7 +116,11 @@ public sealed partial class PhysicsWorld
             else
                 _unjoinedPairs.Remove(key);
         }
-        joint.Detach();
+        joint.Detach(_constraintScratch);
+        if (!_disposed)
+            foreach (Constraint c in _constraintScratch)
+                _world.Remove(c);
+        _constraintScratch.Clear();
         _jointsPending = true;
     }
 
