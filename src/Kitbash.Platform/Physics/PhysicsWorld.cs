@@ -13,7 +13,8 @@ namespace Kitbash.Platform.Physics;
 /// world (kinematic ones travel there by velocity, so they push), the world steps, report-only bodies sweep
 /// their motion for contacts, dynamic poses are pulled into their transforms, and the first touches of the
 /// step are delivered as <see cref="Component.OnContact"/> to both objects, in the order they were found.
-/// Single-threaded and deterministic: the same scene and inputs give the same motion.
+/// Single-threaded and deterministic: the same scene and inputs give the same motion. Kinematic and static
+/// bodies never test each other, so a kinematic trigger notices dynamic bodies only.
 /// </summary>
 public sealed partial class PhysicsWorld : EngineSystem
 {

@@ -137,7 +137,7 @@ public sealed class Rigidbody : Behaviour
     /// </summary>
     public Vector3 CenterOfMass
     {
-        get => Body?.CenterOfMass ?? _centerOfMass ?? Vector3.Zero;
+        get => _centerOfMass ?? Body?.CenterOfMass ?? Vector3.Zero;
         set
         {
             _centerOfMass = value;

@@ -123,3 +123,40 @@ public class ContactTests
     internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 0.02f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
+
+public class CollisionMatrixTests
+{
+    [Fact]
+    public void ProjectilesPassThroughEachOtherUnseenByDefault()
+    {
+        using var host = new HeadlessHost();
+        Rigidbody a = PhysicsScene.Ball(host.Scene, "a", new Vector3(0, 1, 0), 0.05f, Layers.Projectile, gravity: false);
+        Rigidbody b = PhysicsScene.Ball(host.Scene, "b", new Vector3(0, 1, 3), 0.05f, Layers.Projectile, gravity: false);
+        a.Velocity = new Vector3(0, 0, 30);
+        b.Velocity = new Vector3(0, 0, -30);
+
+        host.StepSeconds(0.5f);
+
+        Assert.Equal(0, a.Recorder().Count + b.Recorder().Count);
+    }
+
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(0, 32)]
+    public void LayerOutsideTheRangeIsRefused(int layerA, int layerB)
+    {
+        using var host = new HeadlessHost();
+        PhysicsWorld world = host.Engine.GetOrAddSystem<PhysicsWorld>();
+        Assert.Throws<ArgumentOutOfRangeException>(() => world.SetCollision(layerA, layerB, PairMode.Ignore));
+    }
+
+    [Fact]
+    public void UnknownLayerNameIsRefused()
+    {
+        using var host = new HeadlessHost();
+        PhysicsWorld world = host.Engine.GetOrAddSystem<PhysicsWorld>();
+        Assert.Throws<ArgumentException>(() => world.SetCollision("Projectile", "NoSuchLayer", PairMode.Ignore));
+        world.SetCollision("Projectile", "Enemy", PairMode.Solid);
+        Assert.Equal(PairMode.Solid, world.GetCollision(Layers.Enemy, Layers.Projectile));
+    }
+}

@@ -132,3 +132,60 @@ internal static class LifecycleTestExtensions
         host.StepSeconds(0.5f);
     }
 }
+
+public class OwnershipTests
+{
+    [Fact]
+    public void StaticColliderFollowsItsTransform()
+    {
+        using var host = new HeadlessHost();
+        SceneObject post = PhysicsScene.StaticBox(host.Scene, "post", new Vector3(0, 0, 5), Vector3.One);
+        host.StepSeconds(0.02f);
+
+        post.Transform.Position = new Vector3(3, 0, 5);
+        host.StepSeconds(0.02f);
+
+        Assert.False(PhysicsQuery.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), 10f));
+        Assert.True(PhysicsQuery.Raycast(new Ray(new Vector3(3, 0, 0), Vector3.UnitZ), 10f, Layers.All, out RaycastHit h));
+        Assert.Equal(4.5f, h.Distance, 0.001f);
+        Assert.Null(h.Rigidbody);
+    }
+
+    [Fact]
+    public void DestroyingOnlyTheRigidbodyLeavesItsCollidersStaticWhereTheyAre()
+    {
+        using var host = new HeadlessHost();
+        Rigidbody ball = PhysicsScene.Ball(host.Scene, "ball", new Vector3(0, 10, 0), 0.5f);
+        host.StepSeconds(0.5f);
+        float y = ball.Transform.Position.Y;
+        Assert.InRange(y, 8f, 9.5f);
+
+        host.Scene.Destroy(ball);
+        host.StepSeconds(0.5f);
+
+        Assert.Equal(y, ball.Transform.Position.Y, 0.05f);
+        Assert.True(PhysicsQuery.Raycast(new Ray(new Vector3(0, 20, 0), -Vector3.UnitY), 30f, Layers.All, out RaycastHit h));
+        Assert.Null(h.Rigidbody);
+        Assert.Equal(20f - ball.Transform.Position.Y - 0.5f, h.Distance, 0.01f);
+    }
+
+    [Fact]
+    public void RigidbodyAddedLaterTakesOverTheCollidersBelowIt()
+    {
+        using var host = new HeadlessHost();
+        var crate = new SceneObject("crate");
+        crate.Transform.Position = new Vector3(0, 5, 0);
+        var lid = new SceneObject("lid");
+        lid.Transform.SetParent(crate.Transform, keepWorld: false);
+        lid.AddComponent<BoxCollider>();
+        host.Scene.Add(crate);
+        host.StepSeconds(0.1f);
+        Assert.Equal(5f, lid.Transform.Position.Y);
+
+        Rigidbody body = crate.AddComponent<Rigidbody>();
+        host.StepSeconds(0.5f);
+
+        Assert.Same(body, lid.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        Assert.True(lid.Transform.Position.Y < 4.5f, $"lid at {lid.Transform.Position}");
+    }
+}

@@ -105,3 +105,31 @@ public class RagdollTests
         Assert.Equal(collide, b.Transform.Position.Z > 2.1f);
     }
 }
+
+public class CharacterJointTests
+{
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void JoinedBodiesCollideWithEachOtherOnlyWhenAsked(bool enableCollision, bool pushedApart)
+    {
+        using var host = new HeadlessHost();
+        host.Engine.GetOrAddSystem<PhysicsWorld>().Gravity = Vector3.Zero;
+        Rigidbody anchor = PhysicsScene.Ball(host.Scene, "anchor", Vector3.Zero, 0.5f, gravity: false);
+        Rigidbody limb = PhysicsScene.Ball(host.Scene, "limb", new Vector3(0.6f, 0, 0), 0.5f, gravity: false);
+        CharacterJoint joint = limb.SceneObject.AddComponent<CharacterJoint>();
+        joint.ConnectedBody = anchor;
+        joint.Anchor = new Vector3(-0.3f, 0, 0);
+        joint.Axis = Vector3.UnitX;
+        joint.EnableCollision = enableCollision;
+
+        host.StepSeconds(0.5f);
+
+        Assert.True(joint.IsConnected);
+        // Overlapping spheres held by a socket: colliding, they fight and spin up; ignoring each other, they stay put.
+        bool moved = anchor.Velocity.Length() + limb.Velocity.Length() + anchor.AngularVelocity.Length() > 0.05f
+                     || Vector3.Distance(anchor.Transform.Position, Vector3.Zero) > 0.01f;
+        Assert.Equal(pushedApart, moved);
+        Assert.Equal(pushedApart ? 1 : 0, limb.Recorder().Count);
+    }
+}
