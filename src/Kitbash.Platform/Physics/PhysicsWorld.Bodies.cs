@@ -104,11 +104,9 @@ public sealed partial class PhysicsWorld
     {
         if (!body.IsSimulated || body.Owner is not { } rb)
             return;
+        // The last synced pose stays: a transform moved in between is driven to (kinematic) or teleported to (dynamic).
         body.Body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.Swept = IsSwept(body);
-        // Whatever moved the transform while it was kinematic is where the dynamic body starts from.
-        body.LastPosition = body.Frame.Position;
-        body.LastRotation = body.Frame.Rotation;
     }
 
     internal void OnSettingsChanged(PhysicsBody body)

@@ -64,12 +64,14 @@ public class ProjectileContactTests
         Rigidbody shot = PhysicsScene.Ball(host.Scene, "shot", new Vector3(0, 1, 0), 0.05f, Layers.Projectile);
         shot.Velocity = new Vector3(0, -10, 10);
         ContactRecorder hits = shot.Recorder();
+        Quaternion facing = Quaternion.Identity;
         hits.Then = c =>
         {
             // The projectile's own bounce: reflect, kinematic while turning, then on at speed.
             Vector3 reflected = Vector3.Reflect(shot.Velocity, c.Normal);
+            facing = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 4f);
             shot.IsKinematic = true;
-            shot.Transform.Rotation = Quaternion.Identity;
+            shot.Transform.Rotation = facing;
             shot.IsKinematic = false;
             shot.Velocity = reflected;
         };
@@ -77,6 +79,7 @@ public class ProjectileContactTests
         host.StepSeconds(0.3f);
 
         Assert.Equal(1, hits.Count);
+        Assert.True(MathF.Abs(Quaternion.Dot(facing, shot.Transform.Rotation)) > 0.9999f, $"rotation {shot.Transform.Rotation}");
         ContactTests.AssertNear(Vector3.UnitY, hits.First.Normal);
         Assert.True(shot.Velocity.Y > 5f, $"velocity {shot.Velocity}");
         Assert.True(shot.Transform.Position.Y > 0.5f, $"position {shot.Transform.Position}");
