@@ -387,16 +387,17 @@ public sealed partial class PhysicsWorld
         b.LastPosition = p;
         b.LastRotation = r;
         RigidBody jb = b.Body;
-        Vector3 velocity = ((Vector3)jb.Position - (p + Vector3.Transform(b.CenterOfMass, r))) * -perSecond;
+        Vector3 offset = p + Vector3.Transform(b.CenterOfMass, r) - jb.Position;
         Quaternion turn = r * Quaternion.Conjugate(jb.Orientation);
         if (turn.W < 0f)
             turn = -turn;
         float s = MathF.Sqrt(turn.X * turn.X + turn.Y * turn.Y + turn.Z * turn.Z);
-        Vector3 angular = s < 1e-7f ? Vector3.Zero
+        // Rounding leaves the body a hair off its target; chasing that would keep it awake for ever.
+        bool still = offset.LengthSquared() < 1e-12f && s < 1e-6f;
+        Vector3 velocity = still ? Vector3.Zero : offset * perSecond;
+        Vector3 angular = still || s < 1e-7f ? Vector3.Zero
             : new Vector3(turn.X, turn.Y, turn.Z) * (2f * MathF.Atan2(s, turn.W) / s * perSecond);
-        // Writing zero to a resting body would only keep it awake.
-        if (velocity == Vector3.Zero && angular == Vector3.Zero
-            && jb.Velocity == JVector.Zero && jb.AngularVelocity == JVector.Zero)
+        if (still && jb.Velocity == JVector.Zero && jb.AngularVelocity == JVector.Zero)
             return;
         jb.Velocity = velocity;
         jb.AngularVelocity = angular;

@@ -36,6 +36,27 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void KinematicBodyStandingStillSleepsAndWakesWhenItsTransformMoves()
+    {
+        using var host = new HeadlessHost();
+        var post = new SceneObject("post");
+        post.Transform.Position = new Vector3(0.3f, 0.7f, 0.1f);
+        post.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f);
+        var body = post.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        post.AddComponent<CapsuleCollider>();
+        host.Scene.Add(post);
+
+        host.StepSeconds(2f);
+        Assert.True(body.IsSleeping);
+
+        post.Transform.Position += new Vector3(0, 0, 1);
+        host.StepSeconds(0.02f);
+        Assert.False(body.IsSleeping);
+        Assert.True(PhysicsQueryHits(new Vector3(0.3f, 5, 1.1f)));
+    }
+
+    [Fact]
     public void MovePositionAndMoveRotationArriveByTheEndOfTheNextStep()
     {
         using var host = new HeadlessHost();
