@@ -9,6 +9,7 @@ public sealed class BoxCollider : Collider
 {
     private Vector3 _size = Vector3.One;
 
+    /// <summary>Full side lengths in local units; each must be positive.</summary>
     public Vector3 Size
     {
         get => _size;

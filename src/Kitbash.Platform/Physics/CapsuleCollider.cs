@@ -13,6 +13,7 @@ public sealed class CapsuleCollider : Collider
     private float _height = 2f;
     private CapsuleAxis _direction = CapsuleAxis.Y;
 
+    /// <summary>Radius in local units; must be positive.</summary>
     public float Radius
     {
         get => _radius;
@@ -34,6 +35,7 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    /// <summary>The local axis the capsule runs along (y by default).</summary>
     public CapsuleAxis Direction
     {
         get => _direction;

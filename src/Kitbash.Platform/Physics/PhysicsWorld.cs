@@ -93,6 +93,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     public void SetCollision(string layerA, string layerB, PairMode mode) =>
         SetCollision(LayerByName(layerA, nameof(layerA)), LayerByName(layerB, nameof(layerB)), mode);
 
+    /// <summary>What colliders on the two layers do when they meet (before triggers and groups are considered).</summary>
     public PairMode GetCollision(int layerA, int layerB)
     {
         CheckLayer(layerA, nameof(layerA));

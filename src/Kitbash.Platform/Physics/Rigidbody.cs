@@ -56,6 +56,7 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>Whether the world's gravity pulls a dynamic body (on by default).</summary>
     public bool UseGravity
     {
         get => _useGravity;
