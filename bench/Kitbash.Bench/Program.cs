@@ -5,6 +5,7 @@ public static class Program
     private static readonly Dictionary<string, Func<int>> s_benchmarks = new()
     {
         ["core"] = CoreBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Main(string[] args)
