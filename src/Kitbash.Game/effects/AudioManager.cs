@@ -25,13 +25,13 @@ public sealed class AudioManager : Behaviour
 
     public void Fireworks()
     {
+        if (!SoundOn())
+            return;
         if (fireworks.Length == 0)
         {
             Log("AudioManager.Fireworks: no firework clips");
             return;
         }
-        if (!SoundOn())
-            return;
         Play(fireworks[Rng.Range(0, fireworks.Length)], 1.5f);
     }
 

@@ -101,6 +101,22 @@ public class FeedbackTests
         Assert.Equal(5, recorder.Played.Count);
     }
 
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]    // with sound off the call does nothing at all, not even the content complaint
+    public void FireworksWithoutClipsLogsOneLineOnlyWhenSoundIsOn(bool sound, int lines)
+    {
+        var recorder = new UnclampedAudio();
+        using var world = GameWorld.Start(GameWorld.SaveText(new { sound }), configure: engine => engine.Services.Register<IAudio>(recorder));
+        AudioManager audio = world.Host.Scene.Find<AudioManager>()!;
+        audio.fireworks = [];
+
+        audio.Fireworks();
+
+        Assert.Equal(lines, world.Log.Count(l => l.StartsWith("AudioManager.Fireworks")));
+        Assert.Empty(recorder.Played);
+    }
+
     /// <summary>Keeps the volume as the game asked for it; the platform's recorder clamps it to 1.</summary>
     private sealed class UnclampedAudio : IAudio
     {
