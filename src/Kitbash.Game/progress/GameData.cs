@@ -12,6 +12,9 @@ public sealed class GameData : Behaviour
     public UserData userData = new();
     public int USER_DATA_VERSION;
 
+    /// <summary>A score of this session only; never saved.</summary>
+    public int Score { get; set; }
+
     public static GameData? Instance => SceneInstance<GameData>.Find();
 
     public int Level
@@ -31,9 +34,6 @@ public sealed class GameData : Behaviour
         get => userData.bestScore;
         set { userData.bestScore = value; SaveUserData(); }
     }
-
-    /// <summary>A score of this session only; never saved.</summary>
-    public int Score { get; set; }
 
     public int Attempt
     {
