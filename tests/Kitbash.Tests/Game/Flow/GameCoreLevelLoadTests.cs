@@ -103,15 +103,27 @@ public class GameCoreLevelLoadTests
         Assert.Equal(typeof(UI_StartSceen), world.ShownScreen);
     }
 
+    [Theory]
+    [InlineData(false, "Level_1", 0f)]      // a numbered level starts its bar from 0
+    [InlineData(true, "DebugLevel", 0.6f)]  // the debug level leaves the bar where it was
+    public void OnlyANumberedLevelResetsTheProgressBarWhenItIsBound(bool debug, string bound, float progress)
+    {
+        using var world = GameWorld.Start();
+        world.Core.isLevelDebug = debug;
+        world.Core.DebugLevelTemplate = DebugLevel();
+        world.UI.UpdateLevelProgress(0.6f);
+
+        world.Core.NextLevel();
+        world.Host.Step();
+
+        Assert.Equal(bound, world.Core.CurrentLevel?.SceneObject.Name);
+        Assert.Equal(progress, world.GameScreen.levelProgressFill!.FillAmount);
+    }
+
     [Fact]
     public void TheDebugLevelIsBoundWithoutAskingForResources()
     {
-        var debug = new Template("DebugLevel", () =>
-        {
-            var root = new SceneObject("DebugLevel");
-            root.AddComponent<LevelController>();
-            return root;
-        });
+        Template debug = DebugLevel();
         using var world = GameWorld.Start(GameWorld.SaveText(new { level = 9 }), start: false);
         world.Core.isLevelDebug = true;
         world.Core.DebugLevelTemplate = debug;
@@ -121,4 +133,11 @@ public class GameCoreLevelLoadTests
         Assert.Empty(world.Levels!.Built);
         Assert.Equal("LEVEL 9", world.GameScreen.levelNumberText!.Value);
     }
+
+    private static Template DebugLevel() => new("DebugLevel", () =>
+    {
+        var root = new SceneObject("DebugLevel");
+        root.AddComponent<LevelController>();
+        return root;
+    });
 }

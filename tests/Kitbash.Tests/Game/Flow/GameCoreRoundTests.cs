@@ -223,11 +223,16 @@ public class GameCoreRoundTests
     }
 
     [Fact]
-    public void TheMainCoreSetsSixtyFramesPerSecond()
+    public void TheMainCoreSetsSixtyFramesPerSecondWithoutWaitingForTheDisplay()
     {
-        using var world = GameWorld.Start(configure: engine => engine.Time.TargetFrameRate = 30, start: false);
+        using var world = GameWorld.Start(configure: engine =>
+        {
+            engine.Time.TargetFrameRate = 30;
+            engine.Time.VSync = true;
+        }, start: false);
 
         Assert.Equal(60, world.Host.Time.TargetFrameRate);
+        Assert.False(world.Host.Time.VSync);
     }
 
     private static void Transition(GameCore core, string call)
