@@ -3,9 +3,7 @@ namespace Kitbash.Platform.Analytics;
 /// <summary>An analytics service: initialisation, progression events and design events.</summary>
 public interface IAnalytics
 {
-    /// <summary>
-    /// Starts the session; the game calls it once at start-up, before any other event. Must not throw.
-    /// </summary>
+    /// <summary>Starts the analytics session; called once at start-up. Must not throw.</summary>
     void Initialize();
     /// <summary>
     /// Reports a level (<paramref name="progression"/>, e.g. "00001") starting, being completed or failed. Must not

@@ -1,6 +1,6 @@
 namespace Kitbash.Platform.Haptics;
 
-/// <summary>The six kinds of haptic feedback; a backend maps each to its strongest fitting effect.</summary>
+/// <summary>The six kinds of haptic feedback; each backend maps them onto what its device can do.</summary>
 public enum HapticKind
 {
     /// <summary>A light single tap.</summary>

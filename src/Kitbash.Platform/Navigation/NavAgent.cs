@@ -69,7 +69,8 @@ public sealed class NavAgent : Behaviour
     }
 
     /// <summary>
-    /// True from a successful plan until the destination is reset or the plan fails; reaching the end keeps the path.
+    /// True from a successful plan until <see cref="ResetPath"/>, <see cref="Warp"/> or a failed plan; reaching the end
+    /// keeps the path. False while a destination waits for the agent to join a scene.
     /// </summary>
     public bool HasPath => _hasPath;
 

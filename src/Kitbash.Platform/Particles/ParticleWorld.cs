@@ -13,7 +13,7 @@ public sealed class ParticleWorld : EngineSystem
     private readonly List<ParticleSystem> _pass = new();
     private readonly List<ParticleSystem> _done = new();
 
-    /// <summary>The enabled systems, in the order they were enabled; the renderer draws them in that order.</summary>
+    /// <summary>The enabled systems, in the order they were enabled.</summary>
     public IReadOnlyList<ParticleSystem> Systems => _systems;
 
     /// <summary>Live particles over every enabled system.</summary>

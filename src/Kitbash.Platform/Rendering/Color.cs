@@ -38,8 +38,8 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public Color WithAlpha(float a) => this with { A = a };
 
     /// <summary>
-    /// From <paramref name="a"/> at t = 0 to <paramref name="b"/> at t = 1, component by component; t is clamped to [0,
-    /// 1].
+    /// From <paramref name="a"/> at t = 0 to <paramref name="b"/> at t = 1, component by component; t is clamped
+    /// to [0, 1].
     /// </summary>
     public static Color Lerp(Color a, Color b, float t)
     {
