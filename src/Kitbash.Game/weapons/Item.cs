@@ -9,6 +9,8 @@ public abstract class Item : Behaviour
 {
     public Transform? lastParrent;
 
+    protected override void OnCreate() => WeaponLayers.Ensure(Engine);
+
     public abstract void UsedBy(Character character);
 
     public abstract void EquipedBy(Character character);

@@ -33,6 +33,7 @@ public sealed partial class Weapon : Item
 
     protected override void OnCreate()
     {
+        base.OnCreate();
         // Templates set it; one built without gets the data on its own object, or one made for it.
         if (weaponData is null)
         {

@@ -21,7 +21,11 @@ public sealed partial class WeaponBarrel : Item
 
     private AnimateHoseBulge? _hoseBulge;
 
-    protected override void OnCreate() => _hoseBulge = GetComponent<AnimateHoseBulge>();
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _hoseBulge = GetComponent<AnimateHoseBulge>();
+    }
 
     public override void UsedBy(Character character) { }
 
