@@ -1,10 +1,13 @@
 using System.Numerics;
 using Kitbash.Content.Levels;
+using Kitbash.Content.Templates;
 using Kitbash.Game.Analytics;
+using Kitbash.Game.Characters;
 using Kitbash.Game.Effects;
 using Kitbash.Game.Flow;
 using Kitbash.Game.Player;
 using Kitbash.Game.Progress;
+using Kitbash.Game.Weapons;
 using Kitbash.Platform.Audio;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Rendering;
@@ -23,6 +26,7 @@ public static class MainScene
 
     public static void Build(Scene scene)
     {
+        ProjectileTemplates.RegisterVisuals(scene.Engine);
         scene.Add(BuildCamera());
         scene.Add(BuildLight());
         scene.Add(BuildPlayer());
@@ -83,6 +87,11 @@ public static class MainScene
             AudioClip.Tone("fireworks2", 1568f, 0.2f, 0.35f),
         ];
         main.AddComponent<GameCore>();
+        main.AddComponent<VFXManager>().VFXData = ImpactEffectTemplates.Data();
+        main.AddComponent<WeaponManager>();
+        var projectiles = new SceneObject("Projectiles");
+        projectiles.Transform.SetParent(main.Transform, keepWorld: false);
+        ProjectileTemplates.AddPool(projectiles);
         return main;
     }
 
@@ -90,6 +99,18 @@ public static class MainScene
     {
         var player = new SceneObject("Player") { Layer = Layers.Player };
         player.AddComponent<PlayerController>();
+        var character = new SceneObject("PlayerCharacter") { Layer = Layers.Player };
+        character.Transform.SetParent(player.Transform, keepWorld: false);
+        character.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        character.AddComponent<CharacterData>();
+        PlayerCharacter playerCharacter = character.AddComponent<PlayerCharacter>();
+        // The hand the weapon holder sits in, low on the right in front of the camera.
+        var hand = new SceneObject("WeaponHand") { Layer = Layers.Player };
+        hand.Transform.SetParent(character.Transform, keepWorld: false);
+        hand.Transform.LocalPosition = new Vector3(0f, 0.95f, 0.35f);
+        var holder = new SceneObject("WeaponHolder") { Layer = Layers.Player };
+        holder.Transform.SetParent(hand.Transform, keepWorld: false);
+        playerCharacter.weaponController = holder.AddComponent<WeaponController>();
         return player;
     }
 
