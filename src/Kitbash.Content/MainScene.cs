@@ -23,9 +23,10 @@ public static class MainScene
 
     public static void Build(Scene scene)
     {
-        scene.Add(BuildCamera());
+        SceneObject player = BuildPlayer();
+        scene.Add(BuildCamera(player));
         scene.Add(BuildLight());
-        scene.Add(BuildPlayer());
+        scene.Add(player);
         scene.Add(GameUIBuilder.Build());
         scene.Add(BuildMain());
     }
@@ -93,7 +94,7 @@ public static class MainScene
         return player;
     }
 
-    private static SceneObject BuildCamera()
+    private static SceneObject BuildCamera(SceneObject player)
     {
         var camera = new SceneObject("MainCamera");
         camera.Transform.Position = new Vector3(0f, 1.7f, -0.6f);
@@ -101,6 +102,14 @@ public static class MainScene
         Camera cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         camera.AddComponent<AudioListener>();
+        GameCamera follow = camera.AddComponent<GameCamera>();
+        follow.basePosition = camera.Transform.Position;
+        follow.baseOffset = new Vector3(0f, 1.7f, -0.6f);
+        // The tilted and the level forward are summed, so 24 degrees of tilt look 12 degrees down.
+        follow.baseRotation = new Vector3(24f, 0f, 0f);
+        follow.lerpPositionMultiplier = 0.1f;
+        follow.lerpRotationMultiplier = 0.1f;
+        follow.Target = player;
         return camera;
     }
 
