@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kitbash.Content.Levels;
+using Kitbash.Content.Templates;
 using Kitbash.Game.Analytics;
 using Kitbash.Game.Effects;
 using Kitbash.Game.Flow;
@@ -83,7 +84,9 @@ public static class MainScene
             AudioClip.Tone("fireworks1", 1175f, 0.25f, 0.35f),
             AudioClip.Tone("fireworks2", 1568f, 0.2f, 0.35f),
         ];
-        main.AddComponent<GameCore>();
+        GameCore core = main.AddComponent<GameCore>();
+        core.CaseTemplate = CaseTemplate.Create();
+        core.MoneyTemplate = MoneyTemplate.Create();
         return main;
     }
 
