@@ -4,7 +4,7 @@ using Kitbash.Game.Flow;
 using Kitbash.Platform.Animation;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Scenes;
-using Kitbash.Platform.Services;
+using Kitbash.Platform.Haptics;
 using Kitbash.Tests.Game.Support;
 
 namespace Kitbash.Tests.Game.Flow;
