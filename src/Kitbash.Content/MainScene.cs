@@ -2,6 +2,7 @@ using System.Numerics;
 using Kitbash.Content.Levels;
 using Kitbash.Content.Templates;
 using Kitbash.Game.Analytics;
+using Kitbash.Game.Characters;
 using Kitbash.Game.Effects;
 using Kitbash.Game.Flow;
 using Kitbash.Game.Player;
@@ -94,6 +95,11 @@ public static class MainScene
     {
         var player = new SceneObject("Player") { Layer = Layers.Player };
         player.AddComponent<PlayerController>();
+        var character = new SceneObject("PlayerCharacter") { Layer = Layers.Player };
+        character.Transform.SetParent(player.Transform, keepWorld: false);
+        character.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        character.AddComponent<CharacterData>();
+        character.AddComponent<PlayerCharacter>();
         return player;
     }
 

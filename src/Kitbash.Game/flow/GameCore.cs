@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Kitbash.Game.Analytics;
+using Kitbash.Game.Characters;
 using Kitbash.Game.Effects;
 using Kitbash.Game.Player;
 using Kitbash.Game.Progress;
@@ -32,6 +33,7 @@ public sealed class GameCore : Behaviour
     public Template? DebugLevelTemplate;
     public Template? CaseTemplate;
     public Template? MoneyTemplate;
+    public EnabledEnemiesDataSO enabledEnemiesDataSO = new();
 
     private Routine? _transition;
 

@@ -15,4 +15,11 @@ public sealed class LevelController : Behaviour
 
     /// <summary>Called by the game core when the run starts.</summary>
     public void StartRun() { }
+
+    /// <summary>An enemy group reports how many members it has left; at none the player rides on.</summary>
+    public void OnGroupUpdate(int count)
+    {
+        if (count <= 0)
+            GameCore.Instance?.PlayerController?.EnableMove(true);
+    }
 }

@@ -11,6 +11,12 @@ namespace Kitbash.Game.Player;
 public sealed class PlayerController : Behaviour
 {
     public bool isMoving;
+    private PlayerCharacter? _character;
+
+    /// <summary>The player's character, a child of the player's root.</summary>
+    public PlayerCharacter? character => _character;
+
+    protected override void OnCreate() => _character = SceneObject.GetComponentInChildren<PlayerCharacter>(includeInactive: true);
 
     public void EnableMove(bool enable) => isMoving = enable;
 
@@ -30,6 +36,8 @@ public sealed class PlayerController : Behaviour
     {
         if (GameInput.Instance is { } input)
             input.EnableAim = false;
+        if (_character is not null)
+            _character.isDead = true;
     }
 
     /// <summary>Back to the origin, standing, with aiming allowed again: the state a freshly loaded level expects.</summary>
@@ -37,6 +45,8 @@ public sealed class PlayerController : Behaviour
     {
         Transform.Position = Vector3.Zero;
         EnableMove(false);
+        if (_character is not null)
+            _character.isDead = false;
         if (GameInput.Instance is { } input)
             input.EnableAim = true;
     }
