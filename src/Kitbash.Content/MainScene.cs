@@ -9,6 +9,7 @@ using Kitbash.Game.Player;
 using Kitbash.Game.Progress;
 using Kitbash.Platform.Audio;
 using Kitbash.Platform.Core;
+using Kitbash.Platform.Paths;
 using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
 
@@ -94,7 +95,8 @@ public static class MainScene
     private static SceneObject BuildPlayer()
     {
         var player = new SceneObject("Player") { Layer = Layers.Player };
-        player.AddComponent<PlayerController>();
+        PlayerController controller = player.AddComponent<PlayerController>();
+        controller._splineFollower = player.AddComponent<PathFollower>();
         var character = new SceneObject("PlayerCharacter") { Layer = Layers.Player };
         character.Transform.SetParent(player.Transform, keepWorld: false);
         character.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);

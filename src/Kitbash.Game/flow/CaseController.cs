@@ -40,6 +40,7 @@ public sealed class CaseController : Behaviour
 
     private IEnumerator ApearAnimation(Vector3 position)
     {
+        VFXManager.PlayVFX(VFXType.blast_dollar, position);
         var targetScale = new Vector3(FinalScale);
         Vector3 targetPosition = position - new Vector3(0f, FallDepth, 0f);
         for (float t = 0f; t <= FallSeconds; t += Time.Delta)

@@ -20,12 +20,12 @@ public sealed class UI_LevelProgressBar : Behaviour
     internal Sprite? _chestTarget;
     internal Sprite? _bossTarget;
 
-    private RectTransform? _fill;
+    // Read when needed: the bar is updated while its screen is hidden, before its own creation runs.
+    private RectTransform? FillRect => _levelBarFill?.RectTransform;
 
     protected override void OnCreate()
     {
-        _fill = _levelBarFill?.RectTransform;
-        if (_fill is null || _levelTargetImage is null)
+        if (FillRect is null || _levelTargetImage is null)
             Log($"UI_LevelProgressBar: {SceneObject.Name} lacks its fill or its end icon");
     }
 
@@ -58,7 +58,7 @@ public sealed class UI_LevelProgressBar : Behaviour
 
     private IEnumerator Slide(float value)
     {
-        Vector2 start = _fill?.AnchoredPosition ?? Vector2.Zero;
+        Vector2 start = FillRect?.AnchoredPosition ?? Vector2.Zero;
         Vector2 end = Position(value);
         // Slides overlap when updates come every frame; each writes every frame, so the bar trails the latest value.
         for (float elapsed = 0f; elapsed < _updateTime; elapsed += Time.Delta)
@@ -71,7 +71,7 @@ public sealed class UI_LevelProgressBar : Behaviour
 
     private void SetFill(Vector2 position)
     {
-        if (_fill is not null)
-            _fill.AnchoredPosition = position;
+        if (FillRect is { } fill)
+            fill.AnchoredPosition = position;
     }
 }
