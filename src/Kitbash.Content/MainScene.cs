@@ -10,6 +10,7 @@ using Kitbash.Game.Progress;
 using Kitbash.Game.Weapons;
 using Kitbash.Platform.Audio;
 using Kitbash.Platform.Core;
+using Kitbash.Platform.Paths;
 using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
 
@@ -27,9 +28,10 @@ public static class MainScene
     public static void Build(Scene scene)
     {
         ProjectileTemplates.RegisterVisuals(scene.Engine);
-        scene.Add(BuildCamera());
+        SceneObject player = BuildPlayer();
+        scene.Add(BuildCamera(player));
         scene.Add(BuildLight());
-        scene.Add(BuildPlayer());
+        scene.Add(player);
         scene.Add(GameUIBuilder.Build());
         scene.Add(BuildMain());
     }
@@ -86,7 +88,9 @@ public static class MainScene
             AudioClip.Tone("fireworks1", 1175f, 0.25f, 0.35f),
             AudioClip.Tone("fireworks2", 1568f, 0.2f, 0.35f),
         ];
-        main.AddComponent<GameCore>();
+        GameCore core = main.AddComponent<GameCore>();
+        core.CaseTemplate = CaseTemplate.Create();
+        core.MoneyTemplate = MoneyTemplate.Create();
         main.AddComponent<VFXManager>().VFXData = ImpactEffectTemplates.Data();
         main.AddComponent<WeaponManager>();
         var projectiles = new SceneObject("Projectiles");
@@ -98,7 +102,8 @@ public static class MainScene
     private static SceneObject BuildPlayer()
     {
         var player = new SceneObject("Player") { Layer = Layers.Player };
-        player.AddComponent<PlayerController>();
+        PlayerController controller = player.AddComponent<PlayerController>();
+        controller._splineFollower = player.AddComponent<PathFollower>();
         var character = new SceneObject("PlayerCharacter") { Layer = Layers.Player };
         character.Transform.SetParent(player.Transform, keepWorld: false);
         character.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
@@ -114,7 +119,7 @@ public static class MainScene
         return player;
     }
 
-    private static SceneObject BuildCamera()
+    private static SceneObject BuildCamera(SceneObject player)
     {
         var camera = new SceneObject("MainCamera");
         camera.Transform.Position = new Vector3(0f, 1.7f, -0.6f);
@@ -122,6 +127,14 @@ public static class MainScene
         Camera cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         camera.AddComponent<AudioListener>();
+        GameCamera follow = camera.AddComponent<GameCamera>();
+        follow.basePosition = camera.Transform.Position;
+        follow.baseOffset = new Vector3(0f, 1.7f, -0.6f);
+        // The tilted and the level forward are summed, so 24 degrees of tilt look 12 degrees down.
+        follow.baseRotation = new Vector3(24f, 0f, 0f);
+        follow.lerpPositionMultiplier = 0.1f;
+        follow.lerpRotationMultiplier = 0.1f;
+        follow.Target = player;
         return camera;
     }
 

@@ -27,6 +27,17 @@ public sealed class RagdollBody : Behaviour
     public Collider[] ragdollCollider = [];
     public List<BodyPart> bodyParts = new();
 
+    protected override void OnCreate()
+    {
+        // One group per character, so its limbs and its own body never collide with each other.
+        int group = (int)(SceneObject.Order % int.MaxValue) + 1;
+        if (GetComponent<Rigidbody>() is { CollisionGroup: 0 } own)
+            own.CollisionGroup = group;
+        foreach (Rigidbody body in ragdollRigidBody)
+            if (body.CollisionGroup == 0)
+                body.CollisionGroup = group;
+    }
+
     protected override void OnEnable()
     {
         // Rebuilt rather than appended to, so switching the body off and on does not grow the list.
