@@ -12,8 +12,8 @@ namespace Kitbash.WindowProbe;
 /// name=value lines. Arguments: frames, screenshot path, and optionally "resize AT WIDTHxHEIGHT" (after
 /// frame AT), "unpaced", "demo" (the engine demo instead of the game), "tap X Y AT_FRAME" (a click at a
 /// pixel, origin bottom-left), "save FILE" (the saved progress the run starts from) and "faults" (a
-/// failing pointer and a failing layer, in place of the pointer and any tap). Exit code 0 when the
-/// window opened and the screenshot was written.
+/// failing pointer and a failing layer, in place of the pointer and any tap, and a build that throws
+/// at its end). Exit code 0 when the window opened and the screenshot was written.
 /// </summary>
 public static class Program
 {
@@ -90,7 +90,9 @@ public static class Program
                         host.Engine.Services.Register<IPointerInput>(pointer);
                     }
                     (demo ? DemoScene.Build : (Action<DesktopHost>)DesktopHost.BuildGame)(host);
-                    if (tap is { } t && !faults)
+                    if (faults)
+                        throw new InvalidOperationException("probe: building fails once the scene is in");
+                    if (tap is { } t)
                         host.Engine.Scene.Add(new SceneObject("Probe finger")).AddComponent<ScriptedTap>().Set(pointer, new Vector2(t.X, t.Y), t.AtFrame);
                 },
             });

@@ -135,7 +135,7 @@ public sealed class DesktopHost
         }
     }
 
-    // The loop's last line of defence: a game fault costs the rest of that frame, never the window.
+    // The host is the last line of defence: a game fault costs the rest of that step, never the window.
     private void Build(Action<DesktopHost> build)
     {
         try

@@ -4,9 +4,9 @@ namespace Kitbash.Tests.Desktop;
 
 /// <summary>
 /// Starts Kitbash.WindowProbe (built into this test's output folder) in its own process, so a crash in
-/// native window code cannot take the test run with it. Under xvfb-run whenever it is installed: the
-/// current display's density or window manager would change the frame's size. On the current display
-/// only without it.
+/// native window code cannot take the test run with it. Under xvfb-run whenever it is installed, since a
+/// high-density screen or a tiling window manager on the current display changes the frame's size; on
+/// the current display only when it is not.
 /// </summary>
 internal static class WindowProbeProcess
 {

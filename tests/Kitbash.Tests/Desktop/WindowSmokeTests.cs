@@ -74,12 +74,14 @@ public class WindowSmokeTests(ITestOutputHelper output)
         string shot = Path.Combine(Path.GetTempPath(), $"kitbash-faults-{Guid.NewGuid():N}.png");
         try
         {
-            // The pointer throws for twenty frames from two places in turn; one layer throws every frame.
+            // Building throws once the scene is in, the pointer throws for twenty frames from two places in
+            // turn, and one layer throws every frame.
             ProbeRun run = WindowProbeProcess.Run("120", shot, "demo", "faults");
 
             Assert.True(run.Exited && run.ExitCode == 0, run.Describe());
             Assert.True(run.Value("frames") == "120", run.Describe());
             string[] lines = run.Output.Split('\n');
+            Assert.Equal(1, lines.Count(l => l.StartsWith("Window: building the scene threw InvalidOperationException", StringComparison.Ordinal)));
             Assert.Equal(2, lines.Count(l => l.StartsWith("Window: the frame's tick threw InvalidOperationException in Kitbash.WindowProbe.FaultyPointer.", StringComparison.Ordinal)));
             Assert.Equal(1, lines.Count(l => l.StartsWith("Window: drawing the overlay FaultyOverlay threw InvalidOperationException", StringComparison.Ordinal)));
             // The failed layer's scissor and matrix push are undone, so rlgl's stack never overflows and
