@@ -81,6 +81,7 @@ public sealed class Engine : IDisposable
             pointer.Sample();
             Pointer = pointer.Current;
         }
+        Services.TryGet<IKeyInput>()?.Sample();
 
         Scene.RunStarts();
 
