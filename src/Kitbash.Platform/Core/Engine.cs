@@ -9,9 +9,6 @@ namespace Kitbash.Platform.Core;
 /// </summary>
 public sealed class Engine : IDisposable
 {
-    /// <summary>Steps at most this many fixed steps in one frame, so a slow frame cannot snowball.</summary>
-    public const int MaxFixedStepsPerFrame = 17;
-
     [ThreadStatic] private static Engine? t_current;
 
     private readonly List<EngineSystem> _systems = new();
@@ -30,6 +27,13 @@ public sealed class Engine : IDisposable
     /// scene. Tests run hosts side by side on different threads, so it is per thread.
     /// </summary>
     public static Engine? Current => t_current;
+
+    /// <summary>
+    /// The most fixed steps one frame runs: a frame is cut to <see cref="Time.MaxFrameSeconds"/>, and the
+    /// carry from earlier frames is under one step, so this bound never drops game time; it only keeps a
+    /// slow frame from snowballing if the step is shortened mid-game.
+    /// </summary>
+    public int MaxFixedStepsPerFrame => 1 + (int)(Time.MaxFrameSeconds / Time.FixedDelta + 1e-4f);
 
     public Time Time { get; } = new();
     public Rng Rng { get; }
@@ -81,19 +85,22 @@ public sealed class Engine : IDisposable
 
         _fixedAccumulator += Time.Delta;
         float step = Time.FixedDelta;
-        int steps = 0;
+        int steps = 0, maxSteps = MaxFixedStepsPerFrame;
         // A small tolerance so that 0.02 s worth of 1/60 s frames does not lose a step to rounding.
-        while (_fixedAccumulator + 1e-6f >= step && steps < MaxFixedStepsPerFrame)
+        while (_fixedAccumulator + 1e-6f >= step && steps < maxSteps)
         {
             _fixedAccumulator -= step;
             steps++;
             Time.InFixedStep = true;
             Scene.RunPhysicsSteps();
             for (int i = 0; i < _systems.Count; i++)
-                _systems[i].RunFixedStep(step);
+            {
+                try { _systems[i].RunFixedStep(step); }
+                catch (Exception e) { Log.LogException(e, _systems[i], "FixedStep"); }
+            }
             Time.InFixedStep = false;
         }
-        if (steps == MaxFixedStepsPerFrame)
+        if (steps == maxSteps)
             _fixedAccumulator = MathF.Min(_fixedAccumulator, step);
 
         Scene.RunUpdates();
@@ -101,11 +108,17 @@ public sealed class Engine : IDisposable
 
         // By index: a system's hook may add another system (the first canvas makes the event system).
         for (int i = 0; i < _systems.Count; i++)
-            _systems[i].RunLateUpdate(Time.Delta);
+        {
+            try { _systems[i].RunLateUpdate(Time.Delta); }
+            catch (Exception e) { Log.LogException(e, _systems[i], "LateUpdate"); }
+        }
 
         Scene.RunDestruction();
         for (int i = 0; i < _systems.Count; i++)
-            _systems[i].RunEndFrame();
+        {
+            try { _systems[i].RunEndFrame(); }
+            catch (Exception e) { Log.LogException(e, _systems[i], "EndFrame"); }
+        }
     }
 
     public void Dispose()
@@ -114,7 +127,10 @@ public sealed class Engine : IDisposable
             return;
         _disposed = true;
         foreach (EngineSystem s in _systems)
-            s.RunShutdown();
+        {
+            try { s.RunShutdown(); }
+            catch (Exception e) { Log.LogException(e, s, "Shutdown"); }
+        }
         if (t_current == this)
             t_current = null;
     }

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Physics;
 
@@ -13,10 +14,9 @@ public abstract class Component
 {
     private SceneObject? _sceneObject;
 
-    internal bool IsCreated;
+    // Runs now: enabled, on an object active in the scene, not destroyed. Apart from the state, as a
+    // started component can be switched off and on again.
     internal bool IsLive;
-    internal bool IsStarted;
-    internal bool StartQueued;
     internal int Order;
 
     /// <summary>The object this component belongs to.</summary>
@@ -35,8 +35,11 @@ public abstract class Component
     /// <summary>The engine's random numbers.</summary>
     public Rng Rng => Scene.Engine.Rng;
 
+    /// <summary>Where the component is in its life; the scene alone moves it on.</summary>
+    public ComponentState State { get; internal set; }
+
     /// <summary>True once the component (or its object) has been removed at the end of a frame.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed => State == ComponentState.Destroyed;
 
     /// <summary>True from the call to destroy until the removal at the end of the frame.</summary>
     public bool IsDestroying { get; internal set; }
@@ -64,16 +67,65 @@ public abstract class Component
     protected virtual void OnDestroy() { }
 
     // The engine calls the hooks through these, so subclasses in any assembly override them as protected.
-    internal void RunCreate() => OnCreate();
-    internal void RunEnable() => OnEnable();
-    internal void RunStart() => OnStart();
-    internal void RunUpdate() => OnUpdate();
-    internal void RunPhysicsStep() => OnPhysicsStep();
-    internal void RunContact(Contact contact) => OnContact(contact);
-    internal void RunDisable() => OnDisable();
-    internal void RunDestroy() => OnDestroy();
+    // Each catches what its hook throws: one faulty component must not end the frame for the others.
+    internal void RunCreate()
+    {
+        try { OnCreate(); }
+        catch (Exception e) { Fault(e, nameof(OnCreate)); }
+    }
+
+    internal void RunEnable()
+    {
+        try { OnEnable(); }
+        catch (Exception e) { Fault(e, nameof(OnEnable)); }
+    }
+
+    internal void RunStart()
+    {
+        try { OnStart(); }
+        catch (Exception e) { Fault(e, nameof(OnStart)); }
+    }
+
+    internal void RunUpdate()
+    {
+        try { OnUpdate(); }
+        catch (Exception e) { Fault(e, nameof(OnUpdate)); }
+    }
+
+    internal void RunPhysicsStep()
+    {
+        try { OnPhysicsStep(); }
+        catch (Exception e) { Fault(e, nameof(OnPhysicsStep)); }
+    }
+
+    internal void RunContact(Contact contact)
+    {
+        try { OnContact(contact); }
+        catch (Exception e) { Fault(e, nameof(OnContact)); }
+    }
+
+    internal void RunDisable()
+    {
+        try { OnDisable(); }
+        catch (Exception e) { Fault(e, nameof(OnDisable)); }
+    }
+
+    internal void RunDestroy()
+    {
+        try { OnDestroy(); }
+        catch (Exception e) { Fault(e, nameof(OnDestroy)); }
+    }
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
     public override string ToString() => $"{GetType().Name} on {_sceneObject?.Name}";
+
+    private void Fault(Exception e, string hook)
+    {
+        // Hooks only run once the object is in a scene, which it never leaves.
+        DebugLog? log = _sceneObject?.Scene?.Engine.Log;
+        if (log is null)
+            ExceptionDispatchInfo.Throw(e);
+        log.LogException(e, this, hook);
+    }
 }

@@ -133,6 +133,9 @@ public sealed class SceneObject
         Scene.OnActiveChanged(this, wasActive);
     }
 
+    /// <summary>The object's name, as log lines show it.</summary>
+    public override string ToString() => Name;
+
     internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !_activeSelf)

@@ -78,7 +78,7 @@ public sealed class Sequence : Tween
             else if (!p.Called)
             {
                 _parts[i] = p with { Called = true };
-                p.Callback!();
+                RunCallback(p.Callback!, "sequence callback");
             }
         }
     }
@@ -93,7 +93,7 @@ public sealed class Sequence : Tween
             else if (!p.Called)
             {
                 _parts[i] = p with { Called = true };
-                p.Callback!();
+                RunCallback(p.Callback!, "sequence callback");
             }
         }
     }

@@ -80,7 +80,18 @@ public sealed class TweenSystem : EngineSystem
         {
             Tween t = _tweens[i];
             if (t.Parent is null && t.IsActive)
-                t.Advance(t.IsUnscaled ? unscaled : dt);
+            {
+                try
+                {
+                    t.Advance(t.IsUnscaled ? unscaled : dt);
+                }
+                catch (Exception e)
+                {
+                    // A getter or setter that throws would throw every frame: the tween ends here.
+                    Engine.Current?.Log.LogException(e, (object?)t.Owner ?? t, "tween step");
+                    t.Kill();
+                }
+            }
         }
         _tweens.RemoveAll(static t => !t.IsActive || t.Parent is not null);
     }
@@ -89,6 +100,8 @@ public sealed class TweenSystem : EngineSystem
 
     private T Add<T>(T tween) where T : Tween
     {
+        if (Engine.Current is { } engine)
+            tween.SetLog(engine.Log);
         _tweens.Add(tween);
         return tween;
     }

@@ -65,7 +65,7 @@ public sealed class Slider : Selectable
             }
             _value = v;
             ShowValue();
-            OnValueChanged?.Invoke(v);
+            Raise(OnValueChanged, v, nameof(OnValueChanged));
         }
     }
 

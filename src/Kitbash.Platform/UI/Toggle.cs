@@ -17,7 +17,7 @@ public sealed class Toggle : Selectable
             if (_isOn == value)
                 return;
             SetIsOnWithoutNotify(value);
-            OnValueChanged?.Invoke(value);
+            Raise(OnValueChanged, value, nameof(OnValueChanged));
         }
     }
 
