@@ -1,6 +1,5 @@
 using System.Runtime.ExceptionServices;
 using Kitbash.Platform.Core;
-using Kitbash.Platform.Physics;
 
 namespace Kitbash.Platform.Scenes;
 
