@@ -7,7 +7,8 @@ using UIRect = Kitbash.Platform.UI.Rect;
 namespace Kitbash.Desktop.Ui;
 
 /// <summary>
-/// Draws the engine's UI with raylib: builds the <see cref="UIDrawList"/> and paints its items in order.
+/// Draws the engine's UI with raylib: paints the items of the event system's <see cref="EventSystem.DrawList"/>
+/// in order (the same list the next frame's pointer tests use).
 /// All layout, clipping and colour maths happen in the list; this class only converts to raylib's
 /// top-left pixels and draws. Call <see cref="Draw"/> inside BeginDrawing/EndDrawing, after the 3D pass
 /// (outside BeginMode3D), with the engine's screen set to the render size. Dispose before CloseWindow.
@@ -19,7 +20,7 @@ namespace Kitbash.Desktop.Ui;
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
-    private readonly UIDrawList _list = new();
+    private UIDrawList _list = new();
     private readonly List<TextLine> _lines = new();
     private readonly Dictionary<string, Texture2D?> _textures = new();
     private readonly string _assetsFolder;
@@ -33,7 +34,7 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Draws every enabled canvas of the engine over what is on screen now.</summary>
     public void Draw(Engine engine, IUiFont font)
     {
-        _list.Build(engine);
+        _list = engine.GetOrAddSystem<EventSystem>().DrawList;
         float height = _list.ScreenSize.Y;
         foreach (UIDrawItem item in _list.Items)
         {

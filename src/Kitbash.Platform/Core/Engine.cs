@@ -57,9 +57,13 @@ public sealed class Engine : IDisposable
         return system;
     }
 
+    /// <summary>True while <see cref="Tick"/> runs a frame; game code and systems run inside it.</summary>
+    internal bool IsInTick { get; private set; }
+
     /// <summary>The system of type T, made and added on first use.</summary>
     public T GetOrAddSystem<T>() where T : EngineSystem, new() => GetSystem<T>() ?? AddSystem(new T());
 
+    /// <summary>The first added system of type T, or null when there is none; adds nothing.</summary>
     public T? GetSystem<T>() where T : EngineSystem
     {
         foreach (EngineSystem s in _systems)
@@ -76,7 +80,37 @@ public sealed class Engine : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         t_current = this;
+        IsInTick = true;
+        try
+        {
+            RunFrame(frameSeconds);
+        }
+        finally
+        {
+            IsInTick = false;
+        }
+    }
 
+    /// <summary>
+    /// Ends the engine: every system shuts down, in the order they were added. Ticking afterwards throws;
+    /// disposing twice does nothing.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        foreach (EngineSystem s in _systems)
+        {
+            try { s.RunShutdown(); }
+            catch (Exception e) { Log.LogException(e, s, "Shutdown"); }
+        }
+        if (t_current == this)
+            t_current = null;
+    }
+
+    private void RunFrame(float frameSeconds)
+    {
         Time.BeginFrame(frameSeconds);
 
         IPointerInput? pointer = Services.TryGet<IPointerInput>();
@@ -124,19 +158,5 @@ public sealed class Engine : IDisposable
             try { _systems[i].RunEndFrame(); }
             catch (Exception e) { Log.LogException(e, _systems[i], "EndFrame"); }
         }
-    }
-
-    public void Dispose()
-    {
-        if (_disposed)
-            return;
-        _disposed = true;
-        foreach (EngineSystem s in _systems)
-        {
-            try { s.RunShutdown(); }
-            catch (Exception e) { Log.LogException(e, s, "Shutdown"); }
-        }
-        if (t_current == this)
-            t_current = null;
     }
 }

@@ -73,7 +73,7 @@ public sealed class TweenSystem : EngineSystem
 
     protected override void LateUpdate(float dt)
     {
-        float unscaled = Engine.Current?.Time.UnscaledDelta ?? dt;
+        float unscaled = Engine.Time.UnscaledDelta;
         // Tweens made by callbacks during this pass start moving next frame.
         int count = _tweens.Count;
         for (int i = 0; i < count; i++)
@@ -88,7 +88,7 @@ public sealed class TweenSystem : EngineSystem
                 catch (Exception e)
                 {
                     // A getter or setter that throws would throw every frame: the tween ends here.
-                    Engine.Current?.Log.LogException(e, (object?)t.Owner ?? t, "tween step");
+                    Engine.Log.LogException(e, (object?)t.Owner ?? t, "tween step");
                     t.Kill();
                 }
             }
@@ -100,8 +100,7 @@ public sealed class TweenSystem : EngineSystem
 
     private T Add<T>(T tween) where T : Tween
     {
-        if (Engine.Current is { } engine)
-            tween.SetLog(engine.Log);
+        tween.SetLog(Engine.Log);
         _tweens.Add(tween);
         return tween;
     }
