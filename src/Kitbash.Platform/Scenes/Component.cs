@@ -67,35 +67,13 @@ public abstract class Component
 
     // The engine calls the hooks through these, so subclasses in any assembly override them as protected.
     // Each catches what its hook throws: one faulty component must not end the frame for the others.
-    internal void RunCreate()
-    {
-        try { OnCreate(); }
-        catch (Exception e) { Fault(e, nameof(OnCreate)); }
-    }
-
-    internal void RunEnable()
-    {
-        try { OnEnable(); }
-        catch (Exception e) { Fault(e, nameof(OnEnable)); }
-    }
-
-    internal void RunStart()
-    {
-        try { OnStart(); }
-        catch (Exception e) { Fault(e, nameof(OnStart)); }
-    }
-
-    internal void RunUpdate()
-    {
-        try { OnUpdate(); }
-        catch (Exception e) { Fault(e, nameof(OnUpdate)); }
-    }
-
-    internal void RunPhysicsStep()
-    {
-        try { OnPhysicsStep(); }
-        catch (Exception e) { Fault(e, nameof(OnPhysicsStep)); }
-    }
+    internal void RunCreate() => Guard(static c => c.OnCreate(), nameof(OnCreate));
+    internal void RunEnable() => Guard(static c => c.OnEnable(), nameof(OnEnable));
+    internal void RunStart() => Guard(static c => c.OnStart(), nameof(OnStart));
+    internal void RunUpdate() => Guard(static c => c.OnUpdate(), nameof(OnUpdate));
+    internal void RunPhysicsStep() => Guard(static c => c.OnPhysicsStep(), nameof(OnPhysicsStep));
+    internal void RunDisable() => Guard(static c => c.OnDisable(), nameof(OnDisable));
+    internal void RunDestroy() => Guard(static c => c.OnDestroy(), nameof(OnDestroy));
 
     internal void RunContact(Contact contact)
     {
@@ -103,21 +81,16 @@ public abstract class Component
         catch (Exception e) { Fault(e, nameof(OnContact)); }
     }
 
-    internal void RunDisable()
-    {
-        try { OnDisable(); }
-        catch (Exception e) { Fault(e, nameof(OnDisable)); }
-    }
-
-    internal void RunDestroy()
-    {
-        try { OnDestroy(); }
-        catch (Exception e) { Fault(e, nameof(OnDestroy)); }
-    }
-
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
     public override string ToString() => $"{GetType().Name} on {_sceneObject?.Name}";
+
+    // Static lambdas are made once, so guarding a hook allocates nothing.
+    private void Guard(Action<Component> hook, string name)
+    {
+        try { hook(this); }
+        catch (Exception e) { Fault(e, name); }
+    }
 
     private void Fault(Exception e, string hook)
     {
