@@ -15,6 +15,7 @@ public sealed class Engine : IDisposable
     private float _fixedAccumulator;
     private bool _disposed;
 
+    /// <summary>Makes an empty world whose random numbers start from <paramref name="seed"/>; it becomes the engine of this thread.</summary>
     public Engine(ulong seed = 1)
     {
         Rng = new Rng(seed);
@@ -35,11 +36,17 @@ public sealed class Engine : IDisposable
     /// </summary>
     public int MaxFixedStepsPerFrame => 1 + (int)(Time.MaxFrameSeconds / Time.FixedDelta + 1e-4f);
 
+    /// <summary>The clock of this engine; game code reads time only from here.</summary>
     public Time Time { get; } = new();
+    /// <summary>The random numbers of this engine, seeded at construction; game code draws only from here.</summary>
     public Rng Rng { get; }
+    /// <summary>The debug log of this engine; also where caught exceptions of game code go.</summary>
     public DebugLog Log { get; } = new();
+    /// <summary>The host's services (pointer, audio, haptics, analytics, storage); register them before the scene is built.</summary>
     public Services Services { get; } = new();
+    /// <summary>The drawing surface's size in pixels, set by the host.</summary>
     public Screen Screen { get; } = new();
+    /// <summary>The one scene of this engine: its objects, lifecycle and routines.</summary>
     public Scene Scene { get; }
 
     /// <summary>The pointer read at the start of this frame (nothing pressed when no pointer is registered).</summary>

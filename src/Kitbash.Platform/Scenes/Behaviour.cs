@@ -12,6 +12,7 @@ public abstract class Behaviour : Component
     private bool _enabled = true;
     internal List<Routine>? Routines;
 
+    /// <summary>Switches the behaviour on or off: off stops its updates and physics steps (its routines keep running); on runs its enable hook, and it starts before the next frame if it never has.</summary>
     public bool Enabled
     {
         get => _enabled;
@@ -24,6 +25,7 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>The behaviour's own switch, <see cref="Enabled"/>, whatever its object's state.</summary>
     public override bool EnabledSelf => _enabled;
 
     /// <summary>

@@ -21,11 +21,13 @@ public abstract class Component
     /// <summary>The object this component belongs to.</summary>
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("component is not attached");
 
+    /// <summary>The transform of the component's object.</summary>
     public Transform Transform => SceneObject.Transform;
 
     /// <summary>The scene the object is in; throws while the object is still detached.</summary>
     public Scene Scene => SceneObject.Scene ?? throw new InvalidOperationException($"{SceneObject.Name} is not in a scene");
 
+    /// <summary>The engine of the component's scene; throws while the object is detached.</summary>
     public Engine Engine => Scene.Engine;
 
     /// <summary>The engine's clock.</summary>
@@ -52,8 +54,10 @@ public abstract class Component
     /// <summary>Writes one line to the engine's debug log.</summary>
     protected void Log(string line) => Scene.Engine.Log.Log(line);
 
+    /// <summary>The first T on the component's object that is not destroyed, or null.</summary>
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
+    /// <summary>Adds a T to the component's object; see <see cref="SceneObject.AddComponent{T}"/> for when its hooks run.</summary>
     public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();
 
     protected virtual void OnCreate() { }
@@ -83,6 +87,7 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
+    /// <summary>"{type} on {object name}", as log lines show it.</summary>
     public override string ToString() => $"{GetType().Name} on {_sceneObject?.Name}";
 
     // Static lambdas are made once, so guarding a hook allocates nothing.
