@@ -100,6 +100,9 @@ public sealed class EventSystem : EngineSystem
             _pressed = null;
     }
 
+    /// <summary>
+    /// Once a frame after updates and routines: delivers this frame's press, drag and release to the controls.
+    /// </summary>
     protected override void LateUpdate(float dt) => Process(Engine.Pointer);
 
     /// <summary>The frame's game code and handlers may have changed the UI: the next read lays it out again.</summary>
