@@ -54,8 +54,8 @@ public static class HandsTemplate
         Rig rig = armObject.AddComponent<Rig>();
 
         SceneObject shoulder = Bone(armObject, side + "Shoulder", new Vector3(0.2f * sign, -0.16f, -0.2f));
-        SceneObject elbow = Bone(shoulder, side + "Elbow", new Vector3(0.04f * sign, -0.04f, 0.27f));
-        SceneObject wrist = Bone(elbow, side + "Wrist", new Vector3(-0.03f * sign, 0f, 0.25f));
+        SceneObject elbow = Bone(shoulder, side + "Elbow", new Vector3(0.04f * sign, -0.05f, 0.33f));
+        SceneObject wrist = Bone(elbow, side + "Wrist", new Vector3(-0.03f * sign, 0f, 0.31f));
         Limb(shoulder, elbow.Transform.LocalPosition, 0.1f, s_sleeve);
         Limb(elbow, wrist.Transform.LocalPosition, 0.085f, s_sleeve);
         TemplateParts.Part(wrist, Mesh.Cylinder, s_cuff, new Vector3(0f, 0f, -0.01f), new Vector3(0.1f, 0.02f, 0.1f), new Vector3(90f, 0f, 0f));
