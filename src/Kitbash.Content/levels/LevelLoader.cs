@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Kitbash.Content.Templates;
 using Kitbash.Game.Flow;
+using Kitbash.Game.Weapons;
+using Kitbash.Platform.Paths;
 using Kitbash.Platform.Assets;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Physics;
@@ -64,6 +67,20 @@ public static class LevelLoader
             throw new JsonException("props is null");
         foreach (LevelBox box in level.Props)
             Validate(box ?? throw new JsonException("a prop is null"));
+        if (level.Workshop is not null)
+            CheckVector(level.Workshop, "workshop", "position");
+        if (level.StartScene is { } start)
+        {
+            CheckVector(start.Door, "startScene", "door");
+            CheckVector(start.Tv, "startScene", "tv");
+        }
+        if (level.Path is { } path)
+        {
+            if (path.Count < 2)
+                throw new JsonException("path needs at least two points");
+            foreach (float[] point in path)
+                CheckVector(point, "path", "point");
+        }
     }
 
     private static void Validate(LevelBox box)
@@ -107,8 +124,33 @@ public static class LevelLoader
         }
         foreach (LevelBox prop in file.Props)
             Place(prop, root);
+        LevelController level = root.GetComponent<LevelController>()!;
+        if (file.Workshop is { } at)
+        {
+            SceneObject table = WorkshopTemplate.Build(Vector(at));
+            table.Transform.SetParent(root.Transform, keepWorld: false);
+            level.weaponWorkshop = table.GetComponent<WeaponWorkshop>();
+        }
+        if (file.StartScene is { } start)
+        {
+            SceneObject scene = StartSceneTemplate.Build(Vector(start.Door), Vector(start.Tv));
+            scene.Transform.SetParent(root.Transform, keepWorld: false);
+            level._levelStartScene = scene.GetComponent<LevelStartController>();
+        }
+        if (file.Path is { } points)
+        {
+            var pathObject = new SceneObject("Path");
+            pathObject.Transform.SetParent(root.Transform, keepWorld: false);
+            SplinePath path = pathObject.AddComponent<SplinePath>();
+            path.SetLocalPoints(points.Select(Vector).ToArray());
+            level._splineComputer = path;
+            if (file.FinishAtPathEnd)
+                path.AddTrigger(1f, 0, "Finish").OnPassed += _ => level.OnLevelFinish();
+        }
         return root;
     }
+
+    private static Vector3 Vector(float[] v) => new(v[0], v[1], v[2]);
 
     private static SceneObject Place(LevelBox box, SceneObject root)
     {

@@ -1,8 +1,10 @@
 using Kitbash.Content;
 using Kitbash.Content.Levels;
 using Kitbash.Game.Flow;
+using Kitbash.Game.Weapons;
 using Kitbash.Platform.Assets;
 using Kitbash.Platform.Hosting;
+using Kitbash.Platform.Paths;
 using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
 using Kitbash.Tests.Game.Support;
@@ -22,7 +24,14 @@ public class LevelLoaderTests
         Transform ground = Assert.Single(root.Children, c => c.SceneObject.Layer == Layers.Ground);
         Assert.NotNull(ground.SceneObject.GetComponent<MeshRenderer>());
         Assert.True(root.ChildCount >= 4);
-        Assert.All(root.Children, c => Assert.NotNull(c.SceneObject.GetComponent<MeshRenderer>()));
+        // Besides the props: the workshop table, the start scene and the path.
+        Assert.All(root.Children.Where(c => c.SceneObject.GetComponent<WeaponWorkshop>() is null
+                                            && c.SceneObject.GetComponent<LevelStartController>() is null
+                                            && c.SceneObject.GetComponent<SplinePath>() is null),
+                   c => Assert.NotNull(c.SceneObject.GetComponent<MeshRenderer>()));
+        Assert.Equal(3, level.weaponWorkshop!.charcterPoints.Length);
+        Assert.NotNull(level.startDoor);
+        Assert.True(level.totalLength > 10f);
         Assert.DoesNotContain(world.Log, l => l.StartsWith("LevelLoader") || l.StartsWith("LoadLevel"));
     }
 
