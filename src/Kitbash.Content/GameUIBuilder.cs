@@ -22,6 +22,7 @@ public static class GameUIBuilder
     private static readonly Color s_green = Color.FromHex("#4CC94C")!.Value;
     private static readonly Color s_red = Color.FromHex("#E0483E")!.Value;
     private static readonly Color s_soft = new(1f, 1f, 1f, 0.85f);
+    private static readonly Color s_panelSolid = Color.FromHex("#263044")!.Value;
 
     /// <summary>A canvas (at plane distance 10 in front of the main camera) carrying the <see cref="GameUI"/>.</summary>
     public static SceneObject Build()
@@ -48,6 +49,7 @@ public static class GameUIBuilder
         AddImage(ui.aim.SceneObject, Sprite.Crosshair, Color.White, raycastTarget: false);
         ui.aim.SceneObject.SetActive(false);
         BuildTransition(root);
+        BuildPause(root);
         return root;
     }
 
@@ -67,7 +69,77 @@ public static class GameUIBuilder
         AddText(hint.SceneObject, "TAP A GUN, A BARREL AND AMMO AT THE TABLE", 40f, TextAlignment.MiddleCenter).Color = s_soft;
         Button start = AddButton(s, "StartButton", StartLabel, new Vector2(0f, 360f), new Vector2(780f, 210f), new Vector2(0.5f, 0f));
         start.OnClick += screen.OnStartLevel;
+
+        UI_SettingsPanel settings = s.AddComponent<UI_SettingsPanel>();
+        Button gear = AddButton(s, "SettingsButton", "", new Vector2(40f, -40f), new Vector2(130f, 130f), new Vector2(0f, 1f), s_panelSolid);
+        Gear(gear.SceneObject);
+        settings.panel = BuildPanel(s, "SettingsPanel", "SETTINGS", out RectTransform box);
+        Button done = AddButton(box.SceneObject, "DoneButton", "DONE", new Vector2(0f, -330f), new Vector2(460f, 150f), null, s_green);
+        done.OnClick += settings.Close;
+        gear.OnClick += settings.Open;
         return screen;
+    }
+
+    /// <summary>The pause panel over everything: the switches, resume and quit.</summary>
+    private static void BuildPause(SceneObject root)
+    {
+        RectTransform holder = Element(root, "Pause", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One);
+        UI_PausePanel pause = holder.SceneObject.AddComponent<UI_PausePanel>();
+        pause.panel = BuildPanel(holder.SceneObject, "PausePanel", "PAUSED", out RectTransform box);
+        Button resume = AddButton(box.SceneObject, "ResumeButton", "RESUME", new Vector2(0f, -290f), new Vector2(520f, 150f), null, s_green);
+        resume.OnClick += pause.Resume;
+        Button quit = AddButton(box.SceneObject, "QuitButton", "QUIT", new Vector2(0f, -470f), new Vector2(520f, 150f), null, s_red);
+        quit.OnClick += pause.Quit;
+    }
+
+    /// <summary>A dimmed, hidden full-screen panel with a card holding a heading and the three switches.</summary>
+    private static SceneObject BuildPanel(SceneObject parent, string name, string heading, out RectTransform card)
+    {
+        RectTransform panel = Element(parent, name, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One);
+        AddImage(panel.SceneObject, Sprite.Rectangle, new Color(0.02f, 0.03f, 0.08f, 0.7f), raycastTarget: true);
+        card = Element(panel.SceneObject, "Card", new Vector2(0f, 40f), new Vector2(860f, 1240f));
+        AddImage(card.SceneObject, Sprite.RoundedRect, s_panelSolid, raycastTarget: true);
+        RectTransform title = Element(card.SceneObject, "Heading", new Vector2(0f, 480f), new Vector2(800f, 140f));
+        Shadowed(title.SceneObject, heading, 96f, Color.White);
+        UI_Switches switches = card.SceneObject.AddComponent<UI_Switches>();
+        switches.soundToggle = SwitchRow(card.SceneObject, "SOUND", 300f, out _);
+        switches.vibrationToggle = SwitchRow(card.SceneObject, "VIBRATION", 150f, out _);
+        switches.fullscreenToggle = SwitchRow(card.SceneObject, "FULLSCREEN", 0f, out SceneObject row);
+        switches.fullscreenRow = row;
+        panel.SceneObject.SetActive(false);
+        return panel.SceneObject;
+    }
+
+    /// <summary>A labelled switch: a grey pill that turns green while on.</summary>
+    private static Toggle SwitchRow(SceneObject card, string label, float y, out SceneObject row)
+    {
+        RectTransform r = Element(card, label + "Row", new Vector2(0f, y), new Vector2(720f, 120f));
+        row = r.SceneObject;
+        RectTransform text = Element(row, "Label", new Vector2(0f, 0f), new Vector2(460f, 120f), new Vector2(0f, 0.5f));
+        AddText(text.SceneObject, label, 58f, TextAlignment.MiddleLeft);
+        RectTransform sw = Element(row, "Switch", Vector2.Zero, new Vector2(200f, 100f), new Vector2(1f, 0.5f));
+        AddImage(sw.SceneObject, Sprite.RoundedRect, new Color(0.45f, 0.47f, 0.52f, 1f), raycastTarget: true).Sprite = Sprite.RoundedRect with { Roundness = 1f };
+        RectTransform on = Element(sw.SceneObject, "On", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One);
+        Image fill = AddImage(on.SceneObject, Sprite.RoundedRect with { Roundness = 1f }, s_green, raycastTarget: false);
+        Toggle toggle = sw.SceneObject.AddComponent<Toggle>();
+        toggle.Checkmark = fill;
+        return toggle;
+    }
+
+    /// <summary>A gear from a disc with a hole and eight teeth (four bars through its middle).</summary>
+    private static void Gear(SceneObject button)
+    {
+        RectTransform gear = Element(button, "Gear", Vector2.Zero, new Vector2(80f, 80f));
+        for (int i = 0; i < 4; i++)
+        {
+            RectTransform tooth = Element(gear.SceneObject, "Tooth", Vector2.Zero, new Vector2(18f, 84f));
+            tooth.Transform.LocalEulerAngles = new Vector3(0f, 0f, i * 45f);
+            AddImage(tooth.SceneObject, Sprite.Rectangle, Color.White, raycastTarget: false);
+        }
+        RectTransform ring = Element(gear.SceneObject, "Ring", Vector2.Zero, new Vector2(64f, 64f));
+        AddImage(ring.SceneObject, Sprite.Circle, Color.White, raycastTarget: false);
+        RectTransform hole = Element(gear.SceneObject, "Hole", Vector2.Zero, new Vector2(28f, 28f));
+        AddImage(hole.SceneObject, Sprite.Circle, s_panelSolid, raycastTarget: false);
     }
 
     private static UI_GameScreen BuildGameScreen(SceneObject root)
