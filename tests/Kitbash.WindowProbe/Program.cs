@@ -13,7 +13,7 @@ namespace Kitbash.WindowProbe;
 /// frame AT), "unpaced", "demo" (the engine demo instead of the game), "tap X Y AT_FRAME" (a click at a
 /// pixel, origin bottom-left), "save FILE" (the saved progress the run starts from) and "faults" (a
 /// failing pointer and a failing layer, in place of the pointer and any tap, and a build that throws
-/// at its end). Exit code 0 when the window opened and the screenshot was written.
+/// at its end) and "fit" (the window sized to the screen as the game opens it, instead of 540 x 960). Exit code 0 when the window opened and the screenshot was written.
 /// </summary>
 public static class Program
 {
@@ -21,13 +21,14 @@ public static class Program
     {
         if (args.Length < 2 || !int.TryParse(args[0], out int frames) || frames < 1)
         {
-            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [tap X Y AT_FRAME] [save USER_DATA_FILE] [faults]");
+            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [tap X Y AT_FRAME] [save USER_DATA_FILE] [faults] [fit]");
             return 64;
         }
         WindowResize? resize = null;
         bool unpaced = false;
         bool demo = false;
         bool faults = false;
+        bool fit = false;
         (float X, float Y, int AtFrame)? tap = null;
         string? saveFile = null;
         for (int i = 2; i < args.Length; i++)
@@ -38,6 +39,8 @@ public static class Program
                 demo = true;
             else if (args[i] == "faults")
                 faults = true;
+            else if (args[i] == "fit")
+                fit = true;
             else if (args[i] == "tap" && i + 3 < args.Length && float.TryParse(args[i + 1], CultureInfo.InvariantCulture, out float tx)
                      && float.TryParse(args[i + 2], CultureInfo.InvariantCulture, out float ty) && int.TryParse(args[i + 3], out int tapAt))
             {
@@ -76,6 +79,7 @@ public static class Program
             opened = DesktopHost.Run(new DesktopRunOptions
             {
                 DataFolder = dataFolder,
+                WindowSize = fit ? null : (DesktopHost.WindowWidth, DesktopHost.WindowHeight),
                 Build = host =>
                 {
                     // First, so that the run still ends after its frames if building the scene fails.
