@@ -153,7 +153,7 @@ public static class GameUIBuilder
         screen.levelProgressBar = BuildProgressBar(s);
         screen.levelProgressBar.SceneObject.SetActive(false);
 
-        RectTransform row = Element(s, "AssembledItems", new Vector2(0f, 470f), new Vector2(640f, 200f), new Vector2(0.5f, 0f));
+        RectTransform row = Element(s, "AssembledItems", new Vector2(0f, -270f), new Vector2(640f, 250f), new Vector2(0.5f, 1f));
         screen.assembledItems = row.SceneObject.AddComponent<UI_AssembledItems>();
         string[] names = ["GUN", "BARREL", "AMMO"];
         for (int i = 0; i < 3; i++)

@@ -13,7 +13,7 @@ namespace Kitbash.WindowProbe;
 /// frame AT), "unpaced", "demo" (the engine demo instead of the game), "tap X Y AT_FRAME" (a click at a
 /// pixel, origin bottom-left), "save FILE" (the saved progress the run starts from) and "faults" (a
 /// failing pointer and a failing layer, in place of the pointer and any tap, and a build that throws
-/// at its end) and "fit" (the window sized to the screen as the game opens it, instead of 540 x 960). Exit code 0 when the window opened and the screenshot was written.
+/// at its end) "play DIR" (plays the first level with the pointer and saves its main moments as PNGs in DIR) and "fit" (the window sized to the screen as the game opens it, instead of 540 x 960). Exit code 0 when the window opened and the screenshot was written.
 /// </summary>
 public static class Program
 {
@@ -21,7 +21,7 @@ public static class Program
     {
         if (args.Length < 2 || !int.TryParse(args[0], out int frames) || frames < 1)
         {
-            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [tap X Y AT_FRAME] [save USER_DATA_FILE] [faults] [fit]");
+            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [tap X Y AT_FRAME] [save USER_DATA_FILE] [faults] [fit] [play DIR]");
             return 64;
         }
         WindowResize? resize = null;
@@ -29,6 +29,7 @@ public static class Program
         bool demo = false;
         bool faults = false;
         bool fit = false;
+        string? playFolder = null;
         (float X, float Y, int AtFrame)? tap = null;
         string? saveFile = null;
         for (int i = 2; i < args.Length; i++)
@@ -41,6 +42,11 @@ public static class Program
                 faults = true;
             else if (args[i] == "fit")
                 fit = true;
+            else if (args[i] == "play" && i + 1 < args.Length)
+            {
+                playFolder = args[i + 1];
+                i += 1;
+            }
             else if (args[i] == "tap" && i + 3 < args.Length && float.TryParse(args[i + 1], CultureInfo.InvariantCulture, out float tx)
                      && float.TryParse(args[i + 2], CultureInfo.InvariantCulture, out float ty) && int.TryParse(args[i + 3], out int tapAt))
             {
@@ -89,13 +95,15 @@ public static class Program
                         host.Engine.Services.Register<IPointerInput>(new FaultyPointer());
                         host.AddOverlay(new FaultyOverlay());
                     }
-                    else if (tap is not null)
+                    else if (tap is not null || playFolder is not null)
                     {
                         host.Engine.Services.Register<IPointerInput>(pointer);
                     }
                     (demo ? DemoScene.Build : (Action<DesktopHost>)DesktopHost.BuildGame)(host);
                     if (faults)
                         throw new InvalidOperationException("probe: building fails once the scene is in");
+                    if (playFolder is not null)
+                        host.Engine.Scene.Add(new SceneObject("Probe player")).AddComponent<PlayShots>().Set(host, pointer, playFolder);
                     if (tap is { } t)
                         host.Engine.Scene.Add(new SceneObject("Probe finger")).AddComponent<ScriptedTap>().Set(pointer, new Vector2(t.X, t.Y), t.AtFrame);
                 },
