@@ -1,7 +1,9 @@
 using System.Numerics;
+using Kitbash.Content.Screens;
 using Kitbash.Game.UI;
 using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
+using Kitbash.Platform.Tweens;
 using Kitbash.Platform.UI;
 
 namespace Kitbash.Content;
@@ -14,9 +16,9 @@ public static class GameUIBuilder
 {
     public const string StartLabel = "TAP TO START";
 
-    private static readonly Color s_buttonColour = Color.FromHex("#F2A93B")!.Value;
-    private static readonly Color s_panelColour = new(0f, 0f, 0f, 0.45f);
-    private static readonly Vector2 s_centre = new(0.5f);
+    internal static readonly Color s_buttonColour = Color.FromHex("#F2A93B")!.Value;
+    internal static readonly Color s_panelColour = new(0f, 0f, 0f, 0.45f);
+    internal static readonly Vector2 s_centre = new(0.5f);
 
     /// <summary>A canvas (at plane distance 10 in front of the main camera) carrying the <see cref="GameUI"/>.</summary>
     public static SceneObject Build()
@@ -42,6 +44,10 @@ public static class GameUIBuilder
         ui.aim = Element(root, "Aim", Vector2.Zero, new Vector2(110f, 110f));
         AddImage(ui.aim.SceneObject, Sprite.Crosshair, Color.White, raycastTarget: false);
         ui.aim.SceneObject.SetActive(false);
+
+        // Over the other screens: the notices, then the tuning window on top of everything.
+        ui._notificationScreen = NoticeBuilder.Build(root);
+        TuningScreenBuilder.Build(root, MainScene.PlayerTuning, MainScene.CameraTuning, MainScene.CameraOffset, MainScene.CameraTilt);
         return root;
     }
 
@@ -100,15 +106,32 @@ public static class GameUIBuilder
         return bar;
     }
 
+    /// <summary>
+    /// A win or lose panel: it fades in, the banner and the turning rays behind it pop up, and the button slides up
+    /// from below the screen to its place.
+    /// </summary>
     private static T BuildEndScreen<T>(SceneObject root, string name, string title, string label, Func<T, Action> handler)
         where T : Behaviour, new()
     {
         T screen = Screen<T>(root, name);
-        AddImage(screen.SceneObject, Sprite.Rectangle, s_panelColour, raycastTarget: false);
-        RectTransform heading = Element(screen.SceneObject, "Title", new Vector2(0f, 300f), new Vector2(960f, 160f));
-        AddText(heading.SceneObject, title, 96f, TextAlignment.MiddleCenter);
-        Button button = AddButton(screen.SceneObject, label + "Button", label, new Vector2(0f, -520f), new Vector2(600f, 200f));
+        SceneObject s = screen.SceneObject;
+        AddImage(s, Sprite.Rectangle, s_panelColour, raycastTarget: false);
+        CanvasGroup group = s.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        RectTransform ray = Element(s, "Rays", new Vector2(0f, 300f), new Vector2(1100f, 1100f));
+        AddImage(ray.SceneObject, Sprite.Rays, new Color(1f, 0.85f, 0.35f, 0.35f), raycastTarget: false);
+        RectTransform heading = Element(s, "Title", new Vector2(0f, 300f), new Vector2(960f, 180f));
+        AddText(heading.SceneObject, title, 104f, TextAlignment.MiddleCenter);
+        Button button = AddButton(s, label + "Button", label, new Vector2(0f, -320f), new Vector2(600f, 200f), new Vector2(0.5f, 0f));
         button.OnClick += handler(screen);
+        UIAnim anim = s.AddComponent<UIAnim>();
+        anim.canvasGroup = group;
+        anim.ray = ray.Transform;
+        anim.rayRotate = 25f;
+        anim.text = heading;
+        anim.button = button.GetComponent<RectTransform>();
+        anim.buttonDuration = 0.6f;
+        anim.buttonEase = Ease.OutBack;
         return screen;
     }
 
@@ -121,17 +144,30 @@ public static class GameUIBuilder
         return screen;
     }
 
-    private static Button AddButton(SceneObject parent, string name, string label, Vector2 position, Vector2 size, Vector2? anchor = null)
+    /// <summary>
+    /// A raised button: a darker lip under a face, the label on the face; pressed, the label sinks toward the lip.
+    /// </summary>
+    internal static Button AddButton(SceneObject parent, string name, string label, Vector2 position, Vector2 size, Vector2? anchor = null)
     {
         RectTransform rt = Element(parent, name, position, size, anchor ?? s_centre);
-        AddImage(rt.SceneObject, Sprite.RoundedRect, s_buttonColour, raycastTarget: true);
+        AddImage(rt.SceneObject, Sprite.RoundedRect, Shade(s_buttonColour, 0.7f), raycastTarget: true);
         Button button = rt.SceneObject.AddComponent<Button>();
-        RectTransform text = Element(rt.SceneObject, "Label", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One);
-        AddText(text.SceneObject, label, size.Y * 0.42f, TextAlignment.MiddleCenter).RaycastTarget = false;
+        RectTransform face = Element(rt.SceneObject, "Face", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One);
+        face.OffsetMin = new Vector2(0f, LipHeight);
+        AddImage(face.SceneObject, Sprite.RoundedRect, s_buttonColour, raycastTarget: false);
+        RectTransform text = Element(rt.SceneObject, "Label", ButtonText.DeselectedPosition, Vector2.Zero, Vector2.Zero, Vector2.One);
+        ButtonText pressed = rt.SceneObject.AddComponent<ButtonText>();
+        pressed.text = AddText(text.SceneObject, label, size.Y * 0.4f, TextAlignment.MiddleCenter);
+        pressed.text.RaycastTarget = false;
         return button;
     }
 
-    private static RectTransform Element(SceneObject parent, string name, Vector2 position, Vector2 size,
+    // A little more than the label's travel, so a pressed label stays on the face.
+    private const float LipHeight = 36f;
+
+    private static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
+
+    internal static RectTransform Element(SceneObject parent, string name, Vector2 position, Vector2 size,
                                          Vector2 anchorMin, Vector2? anchorMax = null, Vector2? pivot = null)
     {
         Vector2 max = anchorMax ?? anchorMin;
@@ -139,10 +175,10 @@ public static class GameUIBuilder
         return UIElement.Create(parent, name, position, size, anchorMin, max, pivot ?? (max == anchorMin ? anchorMin : s_centre));
     }
 
-    private static RectTransform Element(SceneObject parent, string name, Vector2 position, Vector2 size) =>
+    internal static RectTransform Element(SceneObject parent, string name, Vector2 position, Vector2 size) =>
         Element(parent, name, position, size, s_centre);
 
-    private static Image AddImage(SceneObject o, Sprite sprite, Color colour, bool raycastTarget)
+    internal static Image AddImage(SceneObject o, Sprite sprite, Color colour, bool raycastTarget)
     {
         Image image = o.AddComponent<Image>();
         image.Sprite = sprite;
@@ -151,7 +187,7 @@ public static class GameUIBuilder
         return image;
     }
 
-    private static Text AddText(SceneObject o, string value, float size, TextAlignment alignment)
+    internal static Text AddText(SceneObject o, string value, float size, TextAlignment alignment)
     {
         Text text = o.AddComponent<Text>();
         text.Value = value;

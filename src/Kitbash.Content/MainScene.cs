@@ -24,15 +24,30 @@ public static class MainScene
     /// <summary>Lets the engine's resources read the shipped level files.</summary>
     public static void Configure(Engine engine) => LevelLoader.Install(engine);
 
+    /// <summary>
+    /// Components find what they need when they are created, which is when their object is added; so the objects
+    /// go in the order they are needed: the camera, the main services, the player and the screens, and last the
+    /// game core, which finds them all.
+    /// </summary>
     public static void Build(Scene scene)
     {
         SceneObject player = BuildPlayer();
         scene.Add(BuildCamera(player));
         scene.Add(BuildLight());
+        SceneObject main = BuildMain();
+        scene.Add(main);
         scene.Add(player);
         scene.Add(GameUIBuilder.Build());
-        scene.Add(BuildMain());
+        GameCore core = main.AddComponent<GameCore>();
+        core.CaseTemplate = CaseTemplate.Create();
+        core.MoneyTemplate = MoneyTemplate.Create();
     }
+
+    /// <summary>The camera's follow offset: on the player's line, 0.6 behind it, at a height of 1.7.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 1.7f, -0.6f);
+
+    /// <summary>The camera's tilt; the tilted and the level forward are summed, so 24 degrees look 12 degrees down.</summary>
+    public static readonly Vector3 CameraTilt = new(24f, 0f, 0f);
 
     /// <summary>The authored player tuning.</summary>
     public static GameSettings.PlayerParameters PlayerTuning => new()
@@ -86,9 +101,6 @@ public static class MainScene
             AudioClip.Tone("fireworks1", 1175f, 0.25f, 0.35f),
             AudioClip.Tone("fireworks2", 1568f, 0.2f, 0.35f),
         ];
-        GameCore core = main.AddComponent<GameCore>();
-        core.CaseTemplate = CaseTemplate.Create();
-        core.MoneyTemplate = MoneyTemplate.Create();
         return main;
     }
 
@@ -115,9 +127,8 @@ public static class MainScene
         camera.AddComponent<AudioListener>();
         GameCamera follow = camera.AddComponent<GameCamera>();
         follow.basePosition = camera.Transform.Position;
-        follow.baseOffset = new Vector3(0f, 1.7f, -0.6f);
-        // The tilted and the level forward are summed, so 24 degrees of tilt look 12 degrees down.
-        follow.baseRotation = new Vector3(24f, 0f, 0f);
+        follow.baseOffset = CameraOffset;
+        follow.baseRotation = CameraTilt;
         follow.lerpPositionMultiplier = 0.1f;
         follow.lerpRotationMultiplier = 0.1f;
         follow.Target = player;

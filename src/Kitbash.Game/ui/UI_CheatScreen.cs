@@ -16,6 +16,23 @@ namespace Kitbash.Game.UI;
 /// </summary>
 public sealed class UI_CheatScreen : Behaviour
 {
+    public const string CameraMoveSpeedLabel = "Camera Move Speed: ";
+    public const string XRotationLabel = "x rotation: ";
+    public const string YOffsetLabel = "y offset: ";
+    public const string ZOffsetLabel = "z offset: ";
+    public const string BurstLabel = "Burst: ";
+    public const string PenetrationLabel = "Penetration: ";
+    public const string RicochetCharacterLabel = "Ricochet Character: ";
+    public const string RicochetObstacleLabel = "Ricochet Obstacle: ";
+    public const string ForwardLevelLabel = "Forward projectiles: ";
+    public const string SpreadLevelLabel = "Spread projectiles: ";
+    public const string ProjetileSpeedLabel = "projectiles speed: ";
+    public const string WeaponRateLabel = "Weapon rate: ";
+    public const string MoveSpeedLabel = "Move Speed: ";
+    public const string ControlSpeedLabel = "Control Slide: ";
+    public const string ControlCircularSpeedLabel = "Control Circular: ";
+    public const string LevelLabel = "LVL: ";
+
     // Assigned by the scene; the sliders and toggles call the handlers through their events.
     internal SceneObject? weaponWindow;
     internal SceneObject? levelWindow;
@@ -72,105 +89,105 @@ public sealed class UI_CheatScreen : Behaviour
 
     public void OnCameraMoveSpeedChange(float value)
     {
-        Label(cameraMoveSpeedText, "Camera Move Speed: ", value);
+        Label(cameraMoveSpeedText, CameraMoveSpeedLabel, value);
         if (_settings is not null)
             _settings.cameraParameters.moveSpeed = value;
     }
 
     public void OnXAngleChange(float value)
     {
-        Label(xRotationText, "x rotation: ", value);
+        Label(xRotationText, XRotationLabel, value);
         if (_camera is not null)
             _camera.CameraRotation = new Vector3(value, 0f, 0f);
     }
 
     public void OnYOffsetChange(float value)
     {
-        Label(yOffsetText, "y offset: ", value);
+        Label(yOffsetText, YOffsetLabel, value);
         yOff = value;
         ApplyOffset();
     }
 
     public void OnZOffsetChange(float value)
     {
-        Label(zOffsetText, "z offset: ", value);
+        Label(zOffsetText, ZOffsetLabel, value);
         zOff = value;
         ApplyOffset();
     }
 
     public void OnWeaponBurstChange(float value)
     {
-        Label(burstText, "Burst: ", value);
+        Label(burstText, BurstLabel, value);
         if (_settings is not null)
             _settings.playerParameters.projectileBurstLevel = (int)value;
     }
 
     public void OnWeaponPenetrationChange(float value)
     {
-        Label(penetrationText, "Penetration: ", value);
+        Label(penetrationText, PenetrationLabel, value);
         if (_settings is not null)
             _settings.playerParameters.projectilePenetrationLevel = (int)value;
     }
 
     public void OnWeaponRicochetCharacterChange(float value)
     {
-        Label(ricochetCharacterText, "Ricochet Character: ", value);
+        Label(ricochetCharacterText, RicochetCharacterLabel, value);
         if (_settings is not null)
             _settings.playerParameters.projectileRicochetCharacterLevel = (int)value;
     }
 
     public void OnWeaponRicochetObstacleChange(float value)
     {
-        Label(ricochetObstacleText, "Ricochet Obstacle: ", value);
+        Label(ricochetObstacleText, RicochetObstacleLabel, value);
         if (_settings is not null)
             _settings.playerParameters.projectileRicochetObstacleLevel = (int)value;
     }
 
     public void OnForwardChange(float value)
     {
-        Label(forwardLevelText, "Forward projectiles: ", value);
+        Label(forwardLevelText, ForwardLevelLabel, value);
         if (_settings is not null)
             _settings.playerParameters.projectileForwardLevel = (int)value;
     }
 
     public void OnSpreadChange(float value)
     {
-        Label(spreadLevelText, "Spread projectiles: ", value);
+        Label(spreadLevelText, SpreadLevelLabel, value);
         if (_settings is not null)
             _settings.playerParameters.projectileSpreadLevel = (int)value;
     }
 
     public void OnProjetileSpeedChange(float value)
     {
-        Label(projetileSpeedText, "projectiles speed: ", value);
+        Label(projetileSpeedText, ProjetileSpeedLabel, value);
         if (_settings is not null)
             _settings.playerParameters.projectileSpeed = value;
     }
 
     public void OnWeaponRateChange(float value)
     {
-        Label(weaponRateText, "Weapon rate: ", value);
+        Label(weaponRateText, WeaponRateLabel, value);
         if (_settings is not null)
             _settings.playerParameters.weaponRate = value;
     }
 
     public void OnMoveSpeedChange(float value)
     {
-        Label(moveSpeedText, "Move Speed: ", value);
+        Label(moveSpeedText, MoveSpeedLabel, value);
         if (_settings is not null)
             _settings.playerParameters.moveSpeed = value;
     }
 
     public void OnControlSpeedChange(float value)
     {
-        Label(controlSpeedText, "Control Slide: ", value);
+        Label(controlSpeedText, ControlSpeedLabel, value);
         if (_settings is not null)
             _settings.playerParameters.controlSpeed = value;
     }
 
     public void OnControlCircularSpeedChange(float value)
     {
-        Label(controlCircularSpeedText, "Control Circular: ", value);
+        Label(controlCircularSpeedText, ControlCircularSpeedLabel, value);
         if (_settings is not null)
             _settings.playerParameters.circularSpeed = value;
     }
@@ -195,7 +212,7 @@ public sealed class UI_CheatScreen : Behaviour
         _gameData.Level = _gameData.Level + value;
         _gameCore.NextLevel();
         if (levelNumber is not null)
-            levelNumber.Value = "LVL: " + _gameData.Level.ToString(CultureInfo.InvariantCulture);
+            levelNumber.Value = LevelLabel + _gameData.Level.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Shows the window; the game core only logs the pause, the game runs on.</summary>
@@ -228,9 +245,12 @@ public sealed class UI_CheatScreen : Behaviour
             _camera.CameraOffset = new Vector3(0f, yOff, zOff);
     }
 
+    /// <summary>A label's text for a value: its prefix and the value as decimal text (1.5, or 3 for a whole one).</summary>
+    public static string LabelText(string prefix, float value) => prefix + value.ToString(CultureInfo.InvariantCulture);
+
     private static void Label(Text? label, string prefix, float value)
     {
         if (label is not null)
-            label.Value = prefix + value.ToString(CultureInfo.InvariantCulture);
+            label.Value = LabelText(prefix, value);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kitbash.Content;
+using Kitbash.Content.Screens;
 using Kitbash.Game.Player;
 using Kitbash.Game.Progress;
 using Kitbash.Game.UI;
@@ -141,5 +142,24 @@ public class CheatScreenTests
         screen.OpenWeaponPanel();
 
         Assert.False(screen.weaponWindow.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheBuiltTuningWindowOpensOnF1AndItsSlidersDriveTheHandlers()
+    {
+        using var world = GameWorld.Start();
+        UI_CheatScreen screen = world.Host.Scene.Objects.Select(o => o.GetComponent<UI_CheatScreen>()).First(c => c is not null)!;
+        Assert.Equal(TuningScreenBuilder.ShowOpenButton, screen.openButton!.ActiveSelf);
+        Assert.False(screen.cheatWindow!.ActiveSelf);
+        Assert.Equal("Burst: " + MainScene.PlayerTuning.projectileBurstLevel, screen.burstText!.Value);
+
+        world.Host.Keys.Press(Key.F1);
+        world.Host.Step();
+        Assert.True(screen.cheatWindow.ActiveSelf);
+        Slider burst = screen.burstText.Transform.Parent!.SceneObject.GetComponentsInChildren<Slider>().First();
+        burst.Value = 4f;
+
+        Assert.Equal("Burst: 4", screen.burstText.Value);
+        Assert.Equal(4, world.Settings.playerParameters.projectileBurstLevel);
     }
 }
