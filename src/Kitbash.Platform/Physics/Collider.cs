@@ -50,10 +50,13 @@ public abstract class Collider : Behaviour
     /// <summary>The body this collider belongs to, or null while it is static or disabled.</summary>
     public Rigidbody? AttachedRigidbody => Body?.Owner;
 
+    /// <summary>Joins the collider to its body; its shape is built at the next physics step or ray cast.</summary>
     protected override void OnEnable() => Engine.GetOrAddSystem<PhysicsWorld>().Attach(this);
 
+    /// <summary>Takes the shape out of the world at once, so rays and contacts stop meeting it now.</summary>
     protected override void OnDisable() => Body?.World.Detach(this);
 
+    /// <summary>Frees the collider's own static body, if it had one.</summary>
     protected override void OnDestroy() => StaticBody?.World.Remove(StaticBody);
 
     /// <summary>Makes the Jitter2 primitive for this collider; called once.</summary>

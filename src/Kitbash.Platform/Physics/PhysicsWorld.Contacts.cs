@@ -43,8 +43,10 @@ public sealed partial class PhysicsWorld
         return ca.IsTrigger || cb.IsTrigger ? PairMode.Report : mode;
     }
 
-    /// <summary>Two shapes touch in this step; the first step of a touch queues a contact for each side.</summary>
-    /// <param name="normal">Unit normal from a toward b.</param>
+    /// <summary>
+    /// Two shapes touch in this step; the first step of a touch queues a contact for each side, with the
+    /// point on the other shape and <paramref name="normal"/> (unit, from a toward b) turned toward the receiver.
+    /// </summary>
     private void Touch(ColliderShape a, ColliderShape b, Vector3 pointOnB, Vector3 pointOnA, Vector3 normal)
     {
         var key = PairKey.Of(a.ShapeId, b.ShapeId);

@@ -26,6 +26,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     private float _stepSeconds = 0.02f;
     private bool _disposed;
 
+    /// <summary>
+    /// An empty world with 2 substeps and 8 solver iterations, resting bodies allowed to sleep, and projectiles
+    /// reporting whatever they meet without pushing (each other excepted). Made by the engine on first use.
+    /// </summary>
     public PhysicsWorld()
     {
         _world = new World
@@ -116,6 +120,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     internal World JitterWorld => _world;
 
+    /// <summary>One physics step of dt seconds, in the order the class summary gives; does nothing once shut down.</summary>
     protected override void FixedStep(float dt)
     {
         if (_disposed)
@@ -130,6 +135,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         DeliverContacts();
     }
 
+    /// <summary>Frees the Jitter2 world; later steps and queries do nothing.</summary>
     protected override void Shutdown()
     {
         if (_disposed)

@@ -151,12 +151,16 @@ public sealed class Rigidbody : Behaviour
     /// <summary>True while the physics world has this body asleep (resting, costing nothing).</summary>
     public bool IsSleeping => Body is { IsSimulated: true } b && !b.Body.IsActive;
 
+    /// <summary>Takes over the live colliders below it that belonged to a body further up (or were static).</summary>
     protected override void OnCreate() => Engine.GetOrAddSystem<PhysicsWorld>().Adopt(this);
 
+    /// <summary>The body joins the simulation at the next physics step with the motion kept while it was out.</summary>
     protected override void OnEnable() => Engine.GetOrAddSystem<PhysicsWorld>().Enable(this);
 
+    /// <summary>The body leaves the simulation at once; its velocity and pending forces are dropped.</summary>
     protected override void OnDisable() => Body?.World.Disable(this);
 
+    /// <summary>The body leaves the world; colliders still live below it join the next body up or turn static.</summary>
     protected override void OnDestroy() => Body?.World.Remove(Body);
 
     /// <summary>Pushes the body: a force acts over the next step, an impulse or velocity change at once. Kinematic bodies ignore it.</summary>
