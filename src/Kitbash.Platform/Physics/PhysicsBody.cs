@@ -44,6 +44,7 @@ internal sealed class PhysicsBody
     public int Group;
     public int JointCount;
     public int Index = -1;
+    public int OrderStamp;
 
     /// <summary>Centre of mass in the frame's rotation, world units from the frame's origin.</summary>
     public Vector3 CenterOfMass;
@@ -60,6 +61,16 @@ internal sealed class PhysicsBody
 
     public Vector3 FramePositionOf(in JVector bodyPosition, in Quaternion rotation) =>
         (Vector3)bodyPosition - Vector3.Transform(CenterOfMass, rotation);
+
+    /// <summary>Where the Jitter2 body puts the frame now: its world position and rotation.</summary>
+    public (Vector3 Position, Quaternion Rotation) SimulatedFramePose
+    {
+        get
+        {
+            Quaternion r = Body.Orientation;
+            return (FramePositionOf(Body.Position, r), r);
+        }
+    }
 
     public override string ToString() => $"body of {Frame.SceneObject.Name}";
 }

@@ -7,16 +7,22 @@ namespace Kitbash.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    // The bodies in an order where every body comes after the bodies above it in the hierarchy, made afresh
+    // each step: writing a parent's transform moves its children's, so they must be written after it.
+    private readonly List<PhysicsBody> _syncOrder = new();
+    private int _orderStamp;
+
     /// <summary>
     /// Before the step: bodies of destroyed objects leave, static bodies take their transform's pose,
     /// kinematic ones get the velocity that reaches it, and dynamic ones whose transform was set are teleported.
     /// </summary>
     private void PushPoses(float dt)
     {
+        OrderParentsFirst();
         float perSecond = 1f / dt;
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _syncOrder.Count; i++)
         {
-            PhysicsBody b = _bodies[i];
+            PhysicsBody b = _syncOrder[i];
             if (!b.IsSimulated)
                 continue;
             if (b.Frame.SceneObject.IsDestroying)
@@ -118,12 +124,15 @@ public sealed partial class PhysicsWorld
         b.LastRotation = r;
     }
 
-    /// <summary>After the step: awake dynamic bodies move their transforms; kinematic moves land on their targets.</summary>
+    /// <summary>
+    /// After the step, parents first: awake dynamic bodies move their transforms; kinematic moves land on their
+    /// targets; a sleeping body whose transform a parent body just carried off is put back where it lies.
+    /// </summary>
     private void PullPoses()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _syncOrder.Count; i++)
         {
-            PhysicsBody b = _bodies[i];
+            PhysicsBody b = _syncOrder[i];
             if (!b.IsSimulated || b.Owner is not { } rb)
                 continue;
             Transform frame = b.Frame;
@@ -136,7 +145,7 @@ public sealed partial class PhysicsWorld
             }
             else
             {
-                if (!b.Body.IsActive)
+                if (!b.Body.IsActive && frame.Position == b.LastPosition && frame.Rotation == b.LastRotation)
                     continue;
                 Quaternion r = b.Body.Orientation;
                 frame.SetPositionAndRotation(b.FramePositionOf(b.Body.Position, r), r);
@@ -144,5 +153,38 @@ public sealed partial class PhysicsWorld
             b.LastPosition = frame.Position;
             b.LastRotation = frame.Rotation;
         }
+    }
+
+    private void OrderParentsFirst()
+    {
+        _syncOrder.Clear();
+        _orderStamp++;
+        for (int i = 0; i < _bodies.Count; i++)
+            Order(_bodies[i]);
+    }
+
+    private void Order(PhysicsBody b)
+    {
+        if (b.OrderStamp == _orderStamp)
+            return;
+        b.OrderStamp = _orderStamp;
+        if (!b.IsSimulated)
+            return;
+        if (b.Owner is not null && SimulatedBodyAbove(b.Frame) is { } parent)
+            Order(parent);
+        _syncOrder.Add(b);
+    }
+
+    /// <summary>The nearest simulated Rigidbody body on an object above this transform.</summary>
+    private static PhysicsBody? SimulatedBodyAbove(Transform frame)
+    {
+        for (Transform? t = frame.Parent; t is not null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody { Body: { IsSimulated: true } body })
+                    return body;
+        }
+        return null;
     }
 }
