@@ -219,6 +219,7 @@ public sealed partial class PhysicsWorld
             _placeCentre[i] = centre;
             _placeRotation[i] = Quaternion.Normalize(toFrame * ct.Rotation * c.AxisRotation);
             _placeScale[i] = scale;
+            c.PlacedScale = scale;
             c.Layer = c.SceneObject.Layer;
             float volume = c.Volume(scale);
             totalVolume += volume;

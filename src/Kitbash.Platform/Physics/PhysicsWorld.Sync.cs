@@ -30,6 +30,12 @@ public sealed partial class PhysicsWorld
                 Park(b);
                 continue;
             }
+            if (ScaleChanged(b))
+            {
+                Rebuild(b);
+                if (!b.IsSimulated)
+                    continue;
+            }
             RefreshLayers(b);
             if (b.Owner is not { } rb)
                 FollowTransform(b);
@@ -43,6 +49,15 @@ public sealed partial class PhysicsWorld
                 b.StartOrientation = b.Body.Orientation;
             }
         }
+    }
+
+    // Reading a world scale is cheap unless something above moved, and the shapes are only rebuilt on a change.
+    private static bool ScaleChanged(PhysicsBody b)
+    {
+        foreach (Collider c in b.Colliders)
+            if (c.Transform.LossyScale != c.PlacedScale)
+                return true;
+        return false;
     }
 
     // A layer change on the object takes effect at the next step.
