@@ -301,6 +301,7 @@ public sealed partial class PhysicsWorld
         body.Body.AffectedByGravity = rb.UseGravity;
         body.Body.Damping = (DampingPerStep(rb.Drag), DampingPerStep(rb.AngularDrag));
         body.Group = rb.CollisionGroup;
+        body.Body.EnableCcd = rb.ContinuousCollision;
     }
 
     // Jitter2 multiplies velocity by (1 - damping) each step; a drag of d per second gives 1 / (1 + d dt).

@@ -17,6 +17,7 @@ public sealed class Rigidbody : Behaviour
     private float _drag;
     private float _angularDrag = 0.05f;
     private int _collisionGroup;
+    private bool _continuousCollision;
     private Vector3? _centerOfMass;
 
     // Motion kept here while the body is not simulated (before its first step, while disabled).
@@ -96,6 +97,22 @@ public sealed class Rigidbody : Behaviour
         set
         {
             _collisionGroup = value;
+            Body?.World.OnSettingsChanged(Body);
+        }
+    }
+
+    /// <summary>
+    /// Continuous collision for a fast dynamic body (off by default): Jitter2 predicts contacts along the step's
+    /// motion, so the body stops at a collider thinner than its travel in one step instead of passing through.
+    /// It costs extra collision work per body, and a predicted contact may report its first touch a step before
+    /// the bodies meet. Report-only bodies (projectiles) need no switch: they sweep their motion anyway.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => _continuousCollision;
+        set
+        {
+            _continuousCollision = value;
             Body?.World.OnSettingsChanged(Body);
         }
     }
