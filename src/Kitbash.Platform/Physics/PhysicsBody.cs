@@ -49,6 +49,9 @@ internal sealed class PhysicsBody
     /// <summary>Centre of mass in the frame's rotation, world units from the frame's origin.</summary>
     public Vector3 CenterOfMass;
 
+    /// <summary>Awake when the step began; a body woken during the step had its pairs tested only from the next.</summary>
+    public bool ActiveAtStepStart;
+
     public Vector3 LastPosition;
     public Quaternion LastRotation = Quaternion.Identity;
 

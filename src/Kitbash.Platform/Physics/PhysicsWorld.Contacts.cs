@@ -68,7 +68,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Pairs not seen this step have parted, unless neither body was tested: a sleeping body next to a static
-    /// one (or another sleeper) is skipped by the narrow phase but still touches.
+    /// one (or another sleeper) is skipped by the narrow phase but still touches, and so is a body in the step
+    /// that wakes it.
     /// </summary>
     private void EndContactStep()
     {
@@ -77,12 +78,14 @@ public sealed partial class PhysicsWorld
             if (_touchingNow.ContainsKey(kv.Key))
                 continue;
             RigidBody? a = kv.Value.A.RigidBody, b = kv.Value.B.RigidBody;
-            if (a is not null && b is not null && !a.IsActive && !b.IsActive)
+            if (a is not null && b is not null && Untested(a) && Untested(b))
                 _touchingNow.Add(kv.Key, kv.Value);
         }
         (_touchingBefore, _touchingNow) = (_touchingNow, _touchingBefore);
         _touchingNow.Clear();
     }
+
+    private static bool Untested(RigidBody body) => !body.IsActive || body.Tag is PhysicsBody { ActiveAtStepStart: false };
 
     /// <summary>A solid pair's arbiter was made: its first contact point, reported to both sides.</summary>
     private void OnBeginCollide(PhysicsBody raiser, Arbiter arbiter)

@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld
                 DriveKinematic(b, rb, perSecond);
             else
                 TeleportIfMoved(b, rb);
+            b.ActiveAtStepStart = b.Body.IsActive;
             if (b.Swept)
             {
                 b.StartPosition = b.Body.Position;

@@ -95,6 +95,34 @@ public class ContactTests
     }
 
     [Fact]
+    public void BodyRestingInATriggerReportsOnceNotOnWakingAndAgainOnlyAfterLeavingAndComingBack()
+    {
+        using var host = new HeadlessHost();
+        PhysicsScene.Ground(host.Scene);
+        SceneObject zone = PhysicsScene.StaticBox(host.Scene, "zone", new Vector3(0, 1, 0), new Vector3(3, 2, 3), trigger: true);
+        Rigidbody ball = PhysicsScene.Ball(host.Scene, "ball", new Vector3(0, 1, 0), 0.3f);
+        ContactRecorder inZone = zone.Recorder();
+
+        host.StepSeconds(3f);
+        Assert.True(ball.IsSleeping);
+        Assert.Equal(1, inZone.Count);
+
+        ball.Velocity = new Vector3(0.2f, 0, 0);   // wakes and rolls a little, still inside
+        host.StepSeconds(0.5f);
+        Assert.True(MathF.Abs(ball.Transform.Position.X) < 1f, $"ball left the zone: {ball.Transform.Position}");
+        Assert.Equal(1, inZone.Count);
+
+        ball.Transform.Position = new Vector3(5, 0.3f, 0);
+        host.StepSeconds(0.5f);
+        Assert.Equal(1, inZone.Count);
+
+        ball.Transform.Position = new Vector3(0, 0.3f, 0);
+        host.StepSeconds(0.5f);
+        Assert.Equal(2, inZone.Count);
+        Assert.All(inZone.Received, r => Assert.Same(ball.SceneObject, r.Contact.Other));
+    }
+
+    [Fact]
     public void DestroyingBothObjectsInsideOnContactIsSafeAndEndsTheirContacts()
     {
         using var host = new HeadlessHost();
