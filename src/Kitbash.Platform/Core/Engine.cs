@@ -100,6 +100,7 @@ public sealed class Engine : IDisposable
         }
         if (steps == MaxFixedStepsPerFrame)
             _fixedAccumulator = MathF.Min(_fixedAccumulator, step);
+        Time.FixedStepFraction = step > 0f ? Math.Clamp(_fixedAccumulator / step, 0f, 1f) : 0f;
 
         Scene.RunUpdates();
         Scene.Routines.Run();

@@ -55,6 +55,15 @@ internal sealed class PhysicsBody
     public Vector3 LastPosition;
     public Quaternion LastRotation = Quaternion.Identity;
 
+    /// <summary>The frame's pose when the last step began (after any teleport) and when it ended.</summary>
+    public Vector3 StepStartPosition;
+    public Quaternion StepStartRotation = Quaternion.Identity;
+    public Vector3 StepEndPosition;
+    public Quaternion StepEndRotation = Quaternion.Identity;
+
+    /// <summary>The step poses above belong to a step this body interpolated through.</summary>
+    public bool HasStepPoses;
+
     public JVector StartPosition;
     public JQuaternion StartOrientation;
 

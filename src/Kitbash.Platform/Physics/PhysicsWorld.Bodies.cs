@@ -168,6 +168,7 @@ public sealed partial class PhysicsWorld
             body.Body.MotionType = MotionType.Static;
         body.IsSimulated = false;
         body.Swept = false;
+        body.HasStepPoses = false;
     }
 
     private static void RemoveAllShapes(RigidBody body)

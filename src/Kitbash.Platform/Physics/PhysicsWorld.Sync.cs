@@ -40,9 +40,17 @@ public sealed partial class PhysicsWorld
             if (b.Owner is not { } rb)
                 FollowTransform(b);
             else if (rb.IsKinematic)
+            {
+                b.StepStartPosition = b.LastPosition;
+                b.StepStartRotation = b.LastRotation;
                 DriveKinematic(b, rb, perSecond);
+            }
             else
+            {
                 TeleportIfMoved(b, rb);
+                b.StepStartPosition = b.LastPosition;
+                b.StepStartRotation = b.LastRotation;
+            }
             b.ActiveAtStepStart = b.Body.IsActive;
             if (b.Swept)
             {
@@ -143,32 +151,41 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// After the step, parents first: awake dynamic bodies move their transforms; kinematic moves land on their
     /// targets; a sleeping body whose transform a parent body just carried off is put back where it lies.
+    /// Interpolated bodies remember the step's start and end poses for drawing.
     /// </summary>
     private void PullPoses()
     {
+        _interpolated.Clear();
         for (int i = 0; i < _syncOrder.Count; i++)
         {
             PhysicsBody b = _syncOrder[i];
             if (!b.IsSimulated || b.Owner is not { } rb)
                 continue;
-            Transform frame = b.Frame;
-            if (rb.IsKinematic)
-            {
-                if (!rb.HasMovePosition && !rb.HasMoveRotation)
-                    continue;
-                frame.SetPositionAndRotation(b.LastPosition, b.LastRotation);
-                rb.HasMovePosition = rb.HasMoveRotation = false;
-            }
-            else
-            {
-                if (!b.Body.IsActive && frame.Position == b.LastPosition && frame.Rotation == b.LastRotation)
-                    continue;
-                Quaternion r = b.Body.Orientation;
-                frame.SetPositionAndRotation(b.FramePositionOf(b.Body.Position, r), r);
-            }
-            b.LastPosition = frame.Position;
-            b.LastRotation = frame.Rotation;
+            PullPose(b, rb);
+            if (rb.Interpolate)
+                RememberStep(b);
         }
+    }
+
+    private static void PullPose(PhysicsBody b, Rigidbody rb)
+    {
+        Transform frame = b.Frame;
+        if (rb.IsKinematic)
+        {
+            if (!rb.HasMovePosition && !rb.HasMoveRotation)
+                return;
+            frame.SetPositionAndRotation(b.LastPosition, b.LastRotation);
+            rb.HasMovePosition = rb.HasMoveRotation = false;
+        }
+        else
+        {
+            if (!b.Body.IsActive && frame.Position == b.LastPosition && frame.Rotation == b.LastRotation)
+                return;
+            (Vector3 position, Quaternion rotation) = b.SimulatedFramePose;
+            frame.SetPositionAndRotation(position, rotation);
+        }
+        b.LastPosition = frame.Position;
+        b.LastRotation = frame.Rotation;
     }
 
     private void OrderParentsFirst()

@@ -18,6 +18,7 @@ public sealed class Rigidbody : Behaviour
     private float _angularDrag = 0.05f;
     private int _collisionGroup;
     private bool _continuousCollision;
+    private bool _interpolate;
     private Vector3? _centerOfMass;
 
     // Motion kept here while the body is not simulated (before its first step, while disabled).
@@ -114,6 +115,24 @@ public sealed class Rigidbody : Behaviour
         {
             _continuousCollision = value;
             Body?.World.OnSettingsChanged(Body);
+        }
+    }
+
+    /// <summary>
+    /// Draws the body, and the objects below it, at a pose blended between its last two physics steps (off by
+    /// default), so it moves evenly although steps (50 a second) and frames (60) do not line up; the drawing
+    /// lags the simulation by up to one step. Game code still reads the stepped pose from the transform and the
+    /// body; the renderer asks <see cref="PhysicsWorld.GetRenderMatrix"/>. Switching it on takes effect from the
+    /// end of the next step.
+    /// </summary>
+    public bool Interpolate
+    {
+        get => _interpolate;
+        set
+        {
+            _interpolate = value;
+            if (Body is { } b)
+                b.HasStepPoses = false;
         }
     }
 
