@@ -60,14 +60,18 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // Reading a world scale is cheap unless something above moved, and the shapes are only rebuilt on a change.
+    // Shapes are rebuilt only on a change of world scale.
     private static bool ScaleChanged(PhysicsBody b)
     {
         foreach (Collider c in b.Colliders)
-            if (c.Transform.LossyScale != c.PlacedScale)
+            if (WorldScale(c.Transform) != c.PlacedScale)
                 return true;
         return false;
     }
+
+    // LossyScale multiplied out in the same order, without refreshing the world matrices of transforms
+    // that moved (every awake body's did).
+    private static Vector3 WorldScale(Transform t) => t.Parent is null ? t.LocalScale : WorldScale(t.Parent) * t.LocalScale;
 
     // A layer change on the object takes effect at the next step.
     private void RefreshLayers(PhysicsBody b)
