@@ -44,6 +44,7 @@ internal sealed class PhysicsBody
     public int Group;
     public int JointCount;
     public int Index = -1;
+    /// <summary>The sync ordering it was last placed in, so each body is placed once per step.</summary>
     public int OrderStamp;
 
     /// <summary>Centre of mass in the frame's rotation, world units from the frame's origin.</summary>
@@ -64,8 +65,9 @@ internal sealed class PhysicsBody
     /// <summary>The step poses above belong to a step this body interpolated through.</summary>
     public bool HasStepPoses;
 
-    public JVector StartPosition;
-    public JQuaternion StartOrientation;
+    /// <summary>Where a swept body's centre of mass was, and how it was turned, when the step began.</summary>
+    public JVector SweepStartPosition;
+    public JQuaternion SweepStartOrientation;
 
     public bool IsDynamic => Owner is { IsKinematic: false };
 

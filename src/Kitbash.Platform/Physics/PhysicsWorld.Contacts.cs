@@ -139,7 +139,7 @@ public sealed partial class PhysicsWorld
             PhysicsBody b = _bodies[i];
             if (!b.IsSimulated || !b.Swept)
                 continue;
-            JVector start = b.StartPosition;
+            JVector start = b.SweepStartPosition;
             JVector travel = b.Body.Position - start;
             foreach (Collider c in b.Colliders)
             {
@@ -148,7 +148,7 @@ public sealed partial class PhysicsWorld
                     continue;
                 _sweeping = shape;
                 _sweepHitCount = 0;
-                _world.DynamicTree.SweepCast(shape, b.StartOrientation, start, travel, 1f, _sweepPre, _sweepPost,
+                _world.DynamicTree.SweepCast(shape, b.SweepStartOrientation, start, travel, 1f, _sweepPre, _sweepPost,
                     out _, out _, out _, out _, out _);
                 ReportSweepHits(shape, start, travel);
             }

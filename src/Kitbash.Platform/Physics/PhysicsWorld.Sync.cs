@@ -54,8 +54,8 @@ public sealed partial class PhysicsWorld
             b.ActiveAtStepStart = b.Body.IsActive;
             if (b.Swept)
             {
-                b.StartPosition = b.Body.Position;
-                b.StartOrientation = b.Body.Orientation;
+                b.SweepStartPosition = b.Body.Position;
+                b.SweepStartOrientation = b.Body.Orientation;
             }
         }
     }
