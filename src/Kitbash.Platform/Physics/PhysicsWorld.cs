@@ -9,10 +9,11 @@ namespace Kitbash.Platform.Physics;
 /// <summary>
 /// The rigid-body world of one engine, over Jitter2 (get it with <c>engine.GetOrAddSystem&lt;PhysicsWorld&gt;()</c>;
 /// the first physics component adds it). Each fixed step, after every behaviour's physics step: bodies that
-/// were added or changed are built, transforms of kinematic and static bodies that moved are pushed into the
-/// world (kinematic ones travel there by velocity, so they push), the world steps, report-only bodies sweep
-/// their motion for contacts, dynamic poses are pulled into their transforms, and the first touches of the
-/// step are delivered as <see cref="Component.OnContact"/> to both objects, in the order they were found.
+/// were added or changed, or whose colliders' world scale changed, are built; transforms of kinematic and
+/// static bodies that moved are pushed into the world (kinematic ones travel there by velocity, so they
+/// push); the world steps; report-only bodies sweep their motion for contacts; dynamic poses are pulled into
+/// their transforms, parents before children; and the first touches of the step are delivered as
+/// <see cref="Component.OnContact"/> to both objects, in the order they were found.
 /// Single-threaded and deterministic: the same scene and inputs give the same motion. Kinematic and static
 /// bodies never test each other, so a kinematic trigger notices dynamic bodies only.
 /// </summary>
