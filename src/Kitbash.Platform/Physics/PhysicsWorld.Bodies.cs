@@ -248,7 +248,10 @@ public sealed partial class PhysicsWorld
             if (attachedNow && fits)
                 continue;
             if (attachedNow)
+            {
+                NoteContinuingTouches(jb, shape.ShapeId);
                 jb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            }
             c.FitPrimitive(shape.Primitive, _placeScale[i], apply: true);
             shape.Translation = translation;
             shape.Transformation = JMatrix.CreateFromQuaternion(rotation);

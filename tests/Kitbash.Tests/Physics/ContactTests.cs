@@ -62,6 +62,29 @@ public class ContactTests
         Assert.Equal(2, ground.Recorder().Count);
     }
 
+    [Fact]
+    public void BodyRestingOnTheGroundKeepsItsTouchWhileEitherIsResized()
+    {
+        using var host = new HeadlessHost();
+        SceneObject ground = PhysicsScene.Ground(host.Scene);
+        Rigidbody ball = PhysicsScene.Ball(host.Scene, "ball", new Vector3(0, 0.5f, 0), 0.5f);
+        host.StepSeconds(2f);
+        Assert.Equal(1, ball.Recorder().Count);
+
+        ball.Transform.LocalScale = new Vector3(1.2f);
+        host.StepSeconds(1f);
+        ground.Transform.LocalScale = new Vector3(1.1f, 1f, 1.1f);
+        host.StepSeconds(1f);
+
+        Assert.Equal(0.6f, ball.Transform.Position.Y, 0.03f);   // resting on it at its new size
+        Assert.Equal(1, ball.Recorder().Count);
+        Assert.Equal(1, ground.Recorder().Count);
+
+        ball.Transform.Position = new Vector3(0, 2, 0);   // a real new touch still counts
+        host.StepSeconds(2f);
+        Assert.Equal(2, ball.Recorder().Count);
+    }
+
     [Theory]
     [InlineData(PairMode.Solid, 1, true)]
     [InlineData(PairMode.Report, 1, false)]
