@@ -8,15 +8,23 @@ namespace Kitbash.Tests.Physics;
 public class InterpolationTests
 {
     [Theory]   // 30 units/s in 50 steps a second seen at 60 frames a second: the stepped pose moves 0.6, 0.6, 0.6, 0.6, 0.6, 0
-    [InlineData(true)]
-    [InlineData(false)]
-    public void InterpolatedBodyIsDrawnMovingEvenlyWhileGameCodeStillReadsTheSteppedPose(bool interpolate)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]    // kinematic, its transform moved at each physics step
+    [InlineData(false, true)]
+    public void InterpolatedBodyIsDrawnMovingEvenlyWhileGameCodeStillReadsTheSteppedPose(bool interpolate, bool kinematic)
     {
         using var host = new HeadlessHost();
         Rigidbody shot = PhysicsScene.Ball(host.Scene, "shot", Vector3.Zero, 0.05f, gravity: false);
         shot.Interpolate = interpolate;
         shot.Drag = shot.AngularDrag = 0f;
-        shot.Velocity = new Vector3(0, 0, 30);
+        if (kinematic)
+        {
+            shot.IsKinematic = true;
+            shot.SceneObject.AddComponent<Mover>().Velocity = new Vector3(0, 0, 30);
+        }
+        else
+            shot.Velocity = new Vector3(0, 0, 30);
         PhysicsWorld world = host.Engine.GetOrAddSystem<PhysicsWorld>();
         host.Step(6);
 
@@ -35,11 +43,12 @@ public class InterpolationTests
         Assert.Equal(5, steppedMoves.Count(m => MathF.Abs(m) < 1e-4f));   // one frame in six has no step
         Assert.All(steppedMoves, m => Assert.True(MathF.Abs(m) < 1e-4f || MathF.Abs(m - 0.6f) < 1e-3f, $"stepped {m}"));
         if (interpolate)
-            Assert.All(drawnMoves, m => Assert.Equal(0.5f, m, 0.002f));
+            Assert.True(drawnMoves.All(m => MathF.Abs(m - 0.5f) < 0.002f), string.Join(" ", drawnMoves));
         else
             Assert.Equal(steppedMoves, drawnMoves);
-        Assert.Equal(30f, shot.Velocity.Z, 0.001f);
-        Assert.InRange(stepped - drawn, 0f, 0.6f);   // drawing lags the simulation by less than a step
+        if (!kinematic)
+            Assert.Equal(30f, shot.Velocity.Z, 0.001f);
+        Assert.InRange(stepped - drawn, 0f, 0.601f);   // drawing lags the simulation by at most a step
     }
 
     [Fact]
