@@ -6,7 +6,7 @@ namespace Kitbash.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     // Bodies that interpolated through the last step; while there are none, drawing takes transforms as they are.
-    private readonly List<PhysicsBody> _interpolated = new();
+    private int _interpolatedCount;
 
     /// <summary>
     /// The world matrix to draw <paramref name="transform"/> with in this frame, in the layout of
@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
     public Matrix4x4 GetRenderMatrix(Transform transform)
     {
         Matrix4x4 world = transform.LocalToWorld;
-        if (_interpolated.Count == 0 || _disposed || InterpolatedBodyOf(transform) is not { } body)
+        if (_interpolatedCount == 0 || _disposed || InterpolatedBodyOf(transform) is not { } body)
             return world;
         Transform frame = body.Frame;
         Vector3 end = body.StepEndPosition;
@@ -67,6 +67,6 @@ public sealed partial class PhysicsWorld
         b.StepEndPosition = b.Frame.Position;
         b.StepEndRotation = b.Frame.Rotation;
         b.HasStepPoses = true;
-        _interpolated.Add(b);
+        _interpolatedCount++;
     }
 }

@@ -159,7 +159,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void PullPoses()
     {
-        _interpolated.Clear();
+        _interpolatedCount = 0;
         for (int i = 0; i < _syncOrder.Count; i++)
         {
             PhysicsBody b = _syncOrder[i];
