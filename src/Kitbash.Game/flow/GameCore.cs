@@ -161,7 +161,9 @@ public sealed class GameCore : Behaviour
         }
 
         object? resource = Resources.Load(path);
-        if (resource is null)
+        // Only a level that is not there falls back to level 1; a broken level file must not cost the player
+        // the level they reached, so it is reported like any other resource that is not a level.
+        if (resource is null && !Resources.Exists(path))
         {
             if (GameData is not null)
                 GameData.Level = 1;
