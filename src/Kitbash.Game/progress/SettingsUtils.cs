@@ -7,13 +7,17 @@ namespace Kitbash.Game.Progress;
 
 /// <summary>
 /// The file layer of the saved records: one JSON file per record key in the folder "data" of the persistent data
-/// folder, and the preferences store. Faults of the disk or of a file are logged and never reach the game.
+/// folder, and the preferences store. Faults of the disk or of a file are logged; only a saved record that stays
+/// unreadable reaches the caller (see <see cref="Load{T}"/>), since writing over it would lose it.
 /// </summary>
 public static class SettingsUtils
 {
     public const string STORAGE_FOLDER = "data";
     public const string FILE_EXTENSION = ".json";
     public const string CORRUPT_SUFFIX = ".corrupt";
+
+    /// <summary>How many times a load reads a file that is there before it gives up.</summary>
+    public const int READ_TRIES = 3;
 
     private static readonly JsonDocumentOptions s_document = new()
     {
@@ -54,10 +58,12 @@ public static class SettingsUtils
     }
 
     /// <summary>
-    /// The record read from its file, or null when there is none (missing or empty file). A file that cannot be read
-    /// or parsed is set aside as "{key}.json.corrupt" (replacing an older one) and null is returned, so the next save
-    /// starts a fresh file without destroying the old bytes. Members missing or of the wrong type keep the defaults
-    /// of a new record.
+    /// The record read from its file, or null when there is none (missing or empty file). A file that was read but
+    /// cannot be parsed is set aside as "{key}.json.corrupt" (replacing an older one) and null is returned, so the
+    /// next save starts a fresh file without destroying the old bytes. A read that fails (a lock, a sharing
+    /// violation) is no sign of a bad file: it is tried <see cref="READ_TRIES"/> times, and if it still fails the
+    /// file is left as it is and the <see cref="IOException"/> goes to the caller, which must not write over it.
+    /// Members missing or of the wrong type keep the defaults of a new record.
     /// </summary>
     public static T? Load<T>(string dataKey) where T : class, new()
     {
@@ -66,18 +72,9 @@ public static class SettingsUtils
         if (engine is null || storage is null)
             return null;
         string path = FilePath(dataKey);
-        string? text;
-        try
-        {
-            if (!storage.FileExists(path))
-                return null;
-            text = storage.ReadText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            SetAside(engine, storage, path, $"could not be read ({e.Message})");
+        if (!storage.FileExists(path))
             return null;
-        }
+        string? text = ReadText(engine, storage, path);
         if (string.IsNullOrWhiteSpace(text))
             return null;
 
@@ -153,6 +150,30 @@ public static class SettingsUtils
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Engine.Current?.Log.Log($"SettingsUtils: the preferences could not be written ({e.Message})");
+        }
+    }
+
+    private static string? ReadText(Engine engine, IStorage storage, string path)
+    {
+        for (int tries = 1; tries < READ_TRIES; tries++)
+        {
+            try
+            {
+                return storage.ReadText(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A scanner or a backup holding the file for a moment: read again.
+            }
+        }
+        try
+        {
+            return storage.ReadText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Log($"SettingsUtils.Load: {path} could not be read after {READ_TRIES} tries ({e.Message}); it is left as it is");
+            throw new IOException($"{path} could not be read", e);
         }
     }
 
