@@ -97,16 +97,29 @@ public class GameScreensTests
 
     [Theory]
     [InlineData(50, false, 300, "300")]     // without animation the saved amount shows at once
-    [InlineData(200, true, 300, "300")]
     [InlineData(400, true, 300, "300")]     // a start above the target shows the target at once
-    public void TheMoneyCounterEndsOnTheSavedAmount(int from, bool animate, int saved, string shown)
+    [InlineData(200, true, 300, "200")]     // with animation the counter starts where it was asked to
+    public void TheMoneyCounterShowsItsFirstAmountAtOnce(int from, bool animate, int saved, string shown)
+    {
+        using var world = GameWorld.Start(GameWorld.SaveText(new { money = saved }));
+
+        world.UI.UpdateMoney(from, animate);
+
+        Assert.Equal(shown, world.UI._moneyText!.Value);
+    }
+
+    [Theory]
+    [InlineData(50, false, 300)]
+    [InlineData(200, true, 300)]
+    [InlineData(400, true, 300)]
+    public void TheMoneyCounterEndsOnTheSavedAmount(int from, bool animate, int saved)
     {
         using var world = GameWorld.Start(GameWorld.SaveText(new { money = saved }));
 
         world.UI.UpdateMoney(from, animate);
         world.Host.Step(240);
 
-        Assert.Equal(shown, world.UI._moneyText!.Value);
+        Assert.Equal(saved.ToString(), world.UI._moneyText!.Value);
     }
 
     [Fact]
