@@ -5,10 +5,10 @@ using Kitbash.Game.Effects;
 using Kitbash.Game.Flow;
 using Kitbash.Game.Player;
 using Kitbash.Game.Progress;
+using Kitbash.Platform.Audio;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
-using Kitbash.Platform.Services;
 
 namespace Kitbash.Content;
 

@@ -32,7 +32,7 @@ public static class LevelLoader
     public static void Install(Engine engine)
     {
         DebugLog log = engine.Log;
-        ResourceFolder.Of(engine).RegisterLoader(Folder, ".json", (path, text) => Parse(path, text, log));
+        engine.GetOrAddSystem<ResourceFolder>().RegisterLoader(Folder, ".json", (path, text) => Parse(path, text, log));
     }
 
     /// <summary>The level template of a level file's text, or null (with one log line) when it does not read as a level.</summary>

@@ -3,11 +3,14 @@ using Kitbash.Desktop.Input;
 using Kitbash.Desktop.Rendering;
 using Kitbash.Desktop.Services;
 using Kitbash.Desktop.Ui;
+using Kitbash.Platform.Analytics;
+using Kitbash.Platform.Audio;
 using Kitbash.Platform.Core;
+using Kitbash.Platform.Haptics;
 using Kitbash.Platform.Input;
 using Kitbash.Platform.Particles;
-using Kitbash.Platform.Services;
 using Kitbash.Platform.Rendering;
+using Kitbash.Platform.Storage;
 using Raylib_cs;
 
 namespace Kitbash.Desktop.Hosting;

@@ -1,5 +1,6 @@
 using Kitbash.Platform.Core;
-using Kitbash.Platform.Services;
+using Kitbash.Platform.Haptics;
+using Kitbash.Platform.Rendering;
 
 namespace Kitbash.Desktop.Services;
 
@@ -11,7 +12,7 @@ public sealed class CameraNudgeHaptics : IHaptics
 {
     private readonly CameraShake _shake;
 
-    public CameraNudgeHaptics(Engine engine) => _shake = CameraShake.Of(engine);
+    public CameraNudgeHaptics(Engine engine) => _shake = engine.GetOrAddSystem<CameraShake>();
 
     public void Play(HapticKind kind) => _shake.Nudge(kind);
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Kitbash.Platform.Audio;
 using Kitbash.Platform.Core;
-using Kitbash.Platform.Services;
 using Raylib_cs;
 
 namespace Kitbash.Desktop.Services;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Kitbash.Game.Progress;
+using Kitbash.Platform.Analytics;
 using Kitbash.Platform.Core;
-using Kitbash.Platform.Services;
 
 namespace Kitbash.Game.Analytics;
 

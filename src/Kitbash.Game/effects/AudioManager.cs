@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kitbash.Game.Progress;
+using Kitbash.Platform.Audio;
 using Kitbash.Platform.Scenes;
-using Kitbash.Platform.Services;
 
 namespace Kitbash.Game.Effects;
 

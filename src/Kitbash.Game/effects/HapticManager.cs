@@ -1,6 +1,6 @@
 using Kitbash.Game.Progress;
 using Kitbash.Platform.Core;
-using Kitbash.Platform.Services;
+using Kitbash.Platform.Haptics;
 
 namespace Kitbash.Game.Effects;
 

@@ -1,7 +1,8 @@
 using System.Reflection;
 using System.Text.Json;
+using Kitbash.Platform.Audio;
 using Kitbash.Platform.Core;
-using Kitbash.Platform.Services;
+using Kitbash.Platform.Storage;
 
 namespace Kitbash.Game.Progress;
 

@@ -19,11 +19,11 @@ public sealed class AssetReference
     public AsyncOperationHandle? OperationHandle { get; private set; }
 
     /// <summary>True when the key is not empty and the catalog has an asset under it.</summary>
-    public bool RuntimeKeyIsValid() => RuntimeKey.Length > 0 && AssetSystem.OfCurrentEngine().Catalog.Contains(RuntimeKey);
+    public bool RuntimeKeyIsValid() => RuntimeKey.Length > 0 && ThreadSystem().Catalog.Contains(RuntimeKey);
 
     public AsyncOperationHandle<T> LoadAssetAsync<T>() where T : class
     {
-        AsyncOperationHandle<T> handle = AssetSystem.OfCurrentEngine().LoadAsync<T>(RuntimeKey);
+        AsyncOperationHandle<T> handle = ThreadSystem().LoadAsync<T>(RuntimeKey);
         OperationHandle = handle;
         return handle;
     }
@@ -40,7 +40,7 @@ public sealed class AssetReference
     {
         if (OperationHandle is null)
             return;
-        AssetSystem.OfCurrentEngine().Release(OperationHandle);
+        ThreadSystem().Release(OperationHandle);
         OperationHandle = null;
     }
 
@@ -49,6 +49,9 @@ public sealed class AssetReference
     private static AssetSystem SystemFor(Transform? t)
     {
         Engine? engine = t?.SceneObject.Scene?.Engine;
-        return engine is null ? AssetSystem.OfCurrentEngine() : AssetSystem.Of(engine);
+        return engine is null ? ThreadSystem() : engine.GetOrAddSystem<AssetSystem>();
     }
+
+    private static AssetSystem ThreadSystem() =>
+        (Engine.Current ?? throw new InvalidOperationException("no engine runs on this thread")).GetOrAddSystem<AssetSystem>();
 }

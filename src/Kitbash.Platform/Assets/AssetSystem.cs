@@ -11,15 +11,12 @@ namespace Kitbash.Platform.Assets;
 /// </summary>
 public sealed class AssetSystem : EngineSystem
 {
-    private readonly Engine _engine;
     private readonly List<Pending> _pending = new();
     private readonly List<Pending> _due = new();
     private readonly HashSet<SceneObject> _instances = new();
     private int _latency = 1;
     // Frames whose end has passed: during frame k it is k - 1, so a request is due LatencyFrames later.
     private long _framesDone;
-
-    private AssetSystem(Engine engine) => _engine = engine;
 
     public AssetCatalog Catalog { get; } = new();
 
@@ -47,13 +44,6 @@ public sealed class AssetSystem : EngineSystem
         }
     }
 
-    /// <summary>The asset system of an engine, added on first use.</summary>
-    public static AssetSystem Of(Engine engine) => engine.GetSystem<AssetSystem>() ?? engine.AddSystem(new AssetSystem(engine));
-
-    /// <summary>The asset system of the engine of the calling thread.</summary>
-    public static AssetSystem OfCurrentEngine() =>
-        Of(Engine.Current ?? throw new InvalidOperationException("no engine runs on this thread"));
-
     /// <summary>Loads the asset under a key; it fails when the key is unknown or the asset is not a T.</summary>
     public AsyncOperationHandle<T> LoadAsync<T>(string key) where T : class
     {
@@ -68,7 +58,7 @@ public sealed class AssetSystem : EngineSystem
         else
             asset = found;
         if (error.Length > 0)
-            _engine.Log.Log($"AssetSystem: load failed: {error}");
+            Engine.Log.Log($"AssetSystem: load failed: {error}");
         _pending.Add(new Pending(handle, _framesDone + _latency, asset, null, error));
         return handle;
     }
@@ -91,7 +81,7 @@ public sealed class AssetSystem : EngineSystem
         else
             template = t;
         if (error.Length > 0)
-            _engine.Log.Log($"AssetSystem: instantiate failed: {error}");
+            Engine.Log.Log($"AssetSystem: instantiate failed: {error}");
         _pending.Add(new Pending(handle, _framesDone + _latency, template, parent, error, Instantiate: true));
         return handle;
     }
@@ -103,10 +93,10 @@ public sealed class AssetSystem : EngineSystem
             return false;
         if (!_instances.Remove(instance))
         {
-            _engine.Log.Log($"AssetSystem: {instance.Name} was not made by an asset reference; it is not released");
+            Engine.Log.Log($"AssetSystem: {instance.Name} was not made by an asset reference; it is not released");
             return false;
         }
-        _engine.Scene.Destroy(instance);
+        Engine.Scene.Destroy(instance);
         return true;
     }
 
@@ -117,7 +107,7 @@ public sealed class AssetSystem : EngineSystem
             return;
         if (handle.IsReleased)
         {
-            _engine.Log.Log($"AssetSystem: the handle for \"{handle.Key}\" was released already");
+            Engine.Log.Log($"AssetSystem: the handle for \"{handle.Key}\" was released already");
             return;
         }
         handle.MarkReleased();
@@ -157,11 +147,11 @@ public sealed class AssetSystem : EngineSystem
         if (p.Parent is not null && (p.Parent.SceneObject.IsDestroyed || p.Parent.SceneObject.IsDestroying || p.Parent.SceneObject.Scene is null))
         {
             string error = $"the parent {p.Parent.SceneObject.Name} of \"{p.Handle.Key}\" is gone";
-            _engine.Log.Log($"AssetSystem: instantiate failed: {error}");
+            Engine.Log.Log($"AssetSystem: instantiate failed: {error}");
             p.Handle.Complete(null, error);
             return;
         }
-        SceneObject instance = _engine.Scene.Instantiate((Template)p.Asset, p.Parent);
+        SceneObject instance = Engine.Scene.Instantiate((Template)p.Asset, p.Parent);
         _instances.Add(instance);
         p.Handle.Complete(instance, "");
     }

@@ -3,14 +3,15 @@ using Kitbash.Platform.Core;
 namespace Kitbash.Platform.Assets;
 
 /// <summary>
-/// The content's assets folder of one engine and the loaders that turn its files into assets. A path is
+/// The content's assets folder of one engine (reached with <see cref="Engine.GetOrAddSystem{T}"/>; it has no
+/// frame work) and the loaders that turn its files into assets. A path is
 /// relative to the root, '/' separated, usually without extension ("Levels/Level_1"). Loading tries, in
 /// order: the loaders registered for the path's folder, each with its extension (first registered first);
 /// then any file of that name, as a <see cref="TextAsset"/> for text extensions or a <see cref="BinaryAsset"/>
 /// otherwise. Nothing found gives null. Paths that would leave the root are refused with a log line.
 /// Files are read on each load; nothing is cached.
 /// </summary>
-public sealed class ResourceFolder
+public sealed class ResourceFolder : EngineSystem
 {
     private static readonly HashSet<string> s_textExtensions = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -18,15 +19,7 @@ public sealed class ResourceFolder
     };
 
     private readonly List<Loader> _loaders = new();
-    private readonly DebugLog? _log;
-    private string _root;
-
-    /// <param name="root">The assets folder; <see cref="DefaultRoot"/> when null.</param>
-    public ResourceFolder(string? root = null, DebugLog? log = null)
-    {
-        _root = Normalise(root ?? DefaultRoot);
-        _log = log;
-    }
+    private string _root = Normalise(DefaultRoot);
 
     /// <summary>"assets" beside the running program.</summary>
     public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "assets");
@@ -35,18 +28,6 @@ public sealed class ResourceFolder
     {
         get => _root;
         set => _root = Normalise(value);
-    }
-
-    /// <summary>The folder of an engine, made with the default root and registered in its services on first use.</summary>
-    public static ResourceFolder Of(Engine engine)
-    {
-        ResourceFolder? folder = engine.Services.TryGet<ResourceFolder>();
-        if (folder is null)
-        {
-            folder = new ResourceFolder(null, engine.Log);
-            engine.Services.Register(folder);
-        }
-        return folder;
     }
 
     /// <summary>
@@ -86,7 +67,7 @@ public sealed class ResourceFolder
         }
         catch (IOException e)
         {
-            _log?.Log($"Resources: {assetPath} could not be read ({e.Message})");
+            Engine.Log.Log($"Resources: {assetPath} could not be read ({e.Message})");
             return null;
         }
     }
@@ -107,7 +88,7 @@ public sealed class ResourceFolder
         object? asset = Load(path);
         if (asset is null or T)
             return (T?)asset;
-        _log?.Log($"Resources: {path} is a {asset.GetType().Name}, not a {typeof(T).Name}");
+        Engine.Log.Log($"Resources: {path} is a {asset.GetType().Name}, not a {typeof(T).Name}");
         return null;
     }
 
@@ -120,7 +101,7 @@ public sealed class ResourceFolder
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // A loader's fault is the file's fault as far as the game is concerned: it counts as missing.
-            _log?.Log($"Resources: {path} could not be loaded ({e.GetType().Name}: {e.Message})");
+            Engine.Log.Log($"Resources: {path} could not be loaded ({e.GetType().Name}: {e.Message})");
             return null;
         }
     }
@@ -156,7 +137,7 @@ public sealed class ResourceFolder
         }
         if (refused)
         {
-            _log?.Log($"Resources: the path \"{path}\" is not inside the assets folder");
+            Engine.Log.Log($"Resources: the path \"{path}\" is not inside the assets folder");
             return null;
         }
         return relative;

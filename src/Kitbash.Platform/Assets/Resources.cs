@@ -28,5 +28,5 @@ public static class Resources
     }
 
     private static ResourceFolder Folder =>
-        ResourceFolder.Of(Engine.Current ?? throw new InvalidOperationException("no engine runs on this thread"));
+        (Engine.Current ?? throw new InvalidOperationException("no engine runs on this thread")).GetOrAddSystem<ResourceFolder>();
 }

@@ -41,9 +41,14 @@ public sealed class Engine : IDisposable
     /// <summary>The pointer read at the start of this frame (nothing pressed when no pointer is registered).</summary>
     public PointerState Pointer { get; private set; }
 
-    /// <summary>Adds a system; it runs at its points of every later frame, after those added before it.</summary>
+    /// <summary>
+    /// Adds a system and sets its <see cref="EngineSystem.Engine"/>; it runs at its points of every later frame,
+    /// after those added before it. A system belongs to one engine: adding it twice throws.
+    /// </summary>
     public T AddSystem<T>(T system) where T : EngineSystem
     {
+        ArgumentNullException.ThrowIfNull(system);
+        system.Attach(this);
         _systems.Add(system);
         return system;
     }

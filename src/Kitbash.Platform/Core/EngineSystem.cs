@@ -6,6 +6,15 @@ namespace Kitbash.Platform.Core;
 /// </summary>
 public abstract class EngineSystem
 {
+    private Engine? _engine;
+
+    /// <summary>
+    /// The engine this system was added to by <see cref="Engine.AddSystem{T}"/>. Reading it before the system
+    /// is added throws, so a system must not use it in its constructor.
+    /// </summary>
+    public Engine Engine =>
+        _engine ?? throw new InvalidOperationException($"the {GetType().Name} has not been added to an engine");
+
     /// <summary>Once per fixed step, after every behaviour's physics step. dt in seconds.</summary>
     protected virtual void FixedStep(float dt) { }
 
@@ -17,6 +26,13 @@ public abstract class EngineSystem
 
     /// <summary>When the engine is disposed.</summary>
     protected virtual void Shutdown() { }
+
+    internal void Attach(Engine engine)
+    {
+        if (_engine is not null)
+            throw new InvalidOperationException($"the {GetType().Name} belongs to an engine already");
+        _engine = engine;
+    }
 
     // The engine calls through these, so systems in any assembly override the hooks as protected.
     internal void RunFixedStep(float dt) => FixedStep(dt);

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Kitbash.Platform.Analytics;
+using Kitbash.Platform.Audio;
 using Kitbash.Platform.Core;
+using Kitbash.Platform.Haptics;
 using Kitbash.Platform.Input;
 using Kitbash.Platform.Scenes;
-using Kitbash.Platform.Services;
+using Kitbash.Platform.Storage;
 
 namespace Kitbash.Platform.Hosting;
 

@@ -1,5 +1,4 @@
 using Kitbash.Platform.Core;
-using Kitbash.Platform.Physics;
 
 namespace Kitbash.Platform.Scenes;
 

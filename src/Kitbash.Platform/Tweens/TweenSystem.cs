@@ -28,7 +28,7 @@ public sealed class TweenSystem : EngineSystem
     }
 
     /// <summary>The tween system of the engine of the calling thread, added on first use.</summary>
-    public static TweenSystem OfCurrentEngine() =>
+    internal static TweenSystem OfCurrentEngine() =>
         (Engine.Current ?? throw new InvalidOperationException("no engine runs on this thread")).GetOrAddSystem<TweenSystem>();
 
     internal static TweenSystem Of(SceneObject owner) =>

@@ -78,7 +78,7 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    protected override void OnEnable() => EventSystem.Of(Engine).AddCanvas(this);
+    protected override void OnEnable() => Engine.GetOrAddSystem<EventSystem>().AddCanvas(this);
 
     protected override void OnDisable() => Engine.GetSystem<EventSystem>()?.RemoveCanvas(this);
 

@@ -7,7 +7,7 @@ namespace Kitbash.Platform.UI;
 
 /// <summary>
 /// Finds the UI element under the pointer and works the controls: one per engine, made by the first canvas
-/// that is enabled (<see cref="Of"/>).
+/// that is enabled (<see cref="Engine.GetOrAddSystem{T}"/>).
 /// <para>
 /// When things happen. <see cref="IsPointerOverUI()"/> and <see cref="Raycast"/> answer at the moment they are
 /// asked, against the frame's pointer (<see cref="Engine.Pointer"/>, read at the start of the frame) and the
@@ -21,15 +21,9 @@ namespace Kitbash.Platform.UI;
 /// </summary>
 public sealed class EventSystem : EngineSystem
 {
-    private readonly Engine _engine;
     private readonly List<Canvas> _canvases = new();
     private readonly UIDrawList _hits = new();
     private Selectable? _pressed;
-
-    private EventSystem(Engine engine) => _engine = engine;
-
-    /// <summary>The event system of the engine current on this thread, made on first use; null with no engine.</summary>
-    public static EventSystem? Current => Engine.Current is { } e ? Of(e) : null;
 
     /// <summary>The canvases enabled on active objects, in the order they were enabled.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -37,15 +31,8 @@ public sealed class EventSystem : EngineSystem
     /// <summary>The control the pointer went down on and that is still held, or null.</summary>
     public Selectable? PressedControl => _pressed;
 
-    /// <summary>The engine's event system, made and added on first use.</summary>
-    public static EventSystem Of(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        return engine.GetSystem<EventSystem>() ?? engine.AddSystem(new EventSystem(engine));
-    }
-
     /// <summary>True when the frame's pointer position is over a graphic that takes the pointer.</summary>
-    public bool IsPointerOverUI() => IsPointerOverUI(_engine.Pointer.Position);
+    public bool IsPointerOverUI() => IsPointerOverUI(Engine.Pointer.Position);
 
     /// <summary>True when a screen pixel (origin bottom-left) is over a graphic that takes the pointer.</summary>
     public bool IsPointerOverUI(Vector2 pixel) => Raycast(pixel) is not null;
@@ -57,7 +44,7 @@ public sealed class EventSystem : EngineSystem
     /// </summary>
     public Graphic? Raycast(Vector2 pixel)
     {
-        _hits.Build(_engine, withItems: false);
+        _hits.Build(Engine, withItems: false);
         IReadOnlyList<PointerTarget> targets = _hits.Targets;
         for (int i = targets.Count - 1; i >= 0; i--)
             if (targets[i].Contains(pixel))
@@ -79,7 +66,7 @@ public sealed class EventSystem : EngineSystem
             _pressed = null;
     }
 
-    protected override void LateUpdate(float dt) => Process(_engine.Pointer);
+    protected override void LateUpdate(float dt) => Process(Engine.Pointer);
 
     private void Process(PointerState pointer)
     {

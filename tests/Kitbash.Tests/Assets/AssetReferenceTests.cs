@@ -16,7 +16,7 @@ public class AssetReferenceTests
 
     private static AssetSystem Setup(HeadlessHost host, int latency = 1)
     {
-        AssetSystem assets = AssetSystem.Of(host.Engine);
+        AssetSystem assets = host.Engine.GetOrAddSystem<AssetSystem>();
         assets.Catalog.Register("corn_big", Corn);
         assets.Catalog.Register("readme", new TextAsset("readme.txt", "hi"));
         assets.LatencyFrames = latency;

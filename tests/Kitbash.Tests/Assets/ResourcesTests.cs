@@ -130,11 +130,11 @@ public class ResourcesTests
     {
         using var a = new HeadlessHost();
         MakeAssets(a);
-        ResourceFolder folderA = ResourceFolder.Of(a.Engine);
+        ResourceFolder folderA = a.Engine.GetOrAddSystem<ResourceFolder>();
         using var b = new HeadlessHost();
 
         Assert.IsType<Template>(folderA.Load("Levels/Level_1"));
-        Assert.Equal(ResourceFolder.DefaultRoot, ResourceFolder.Of(b.Engine).Root);
-        Assert.IsNotType<Template>(ResourceFolder.Of(b.Engine).Load("Levels/Level_1"));   // no level loader on b; the shipped content may hold the file
+        Assert.Equal(ResourceFolder.DefaultRoot, b.Engine.GetOrAddSystem<ResourceFolder>().Root);
+        Assert.IsNotType<Template>(b.Engine.GetOrAddSystem<ResourceFolder>().Load("Levels/Level_1"));   // no level loader on b; the shipped content may hold the file
     }
 }

@@ -82,7 +82,7 @@ public class LevelLoaderTests
         folder.Write("Levels/Level_3", text);
         File.Copy(Path.Combine(ContentAssembly.AssetsFolder, "Levels", "Level_1.json"), Path.Combine(folder.Path, "Levels", "Level_1.json"));
         using var world = GameWorld.Start(GameWorld.SaveText(new { level = 3 }), shippedLevels: true,
-            configure: engine => ResourceFolder.Of(engine).Root = folder.Path);
+            configure: engine => engine.GetOrAddSystem<ResourceFolder>().Root = folder.Path);
 
         Assert.Null(world.Core.CurrentLevel);
         Assert.Equal((3, "3"), (world.Data.Level, world.Saved("level")));
@@ -120,7 +120,7 @@ public class LevelLoaderTests
         /// <summary>A host whose resources read this folder with the level loader.</summary>
         public HeadlessHost Host() => new(configure: engine =>
         {
-            ResourceFolder.Of(engine).Root = Path;
+            engine.GetOrAddSystem<ResourceFolder>().Root = Path;
             LevelLoader.Install(engine);
         });
 

@@ -26,7 +26,7 @@ public class EventSystemTests
             while (true)
             {
                 if (Engine.Pointer.Pressed)
-                    Answers.Add(EventSystem.Of(Engine).IsPointerOverUI());
+                    Answers.Add(Engine.GetOrAddSystem<EventSystem>().IsPointerOverUI());
                 yield return null;
             }
         }
@@ -51,7 +51,7 @@ public class EventSystemTests
         host.Tap(new Vector2(x, y));
 
         Assert.Equal([expected], probe.Answers);
-        Assert.Equal(expected, EventSystem.Of(host.Engine).IsPointerOverUI(new Vector2(x, y)));
+        Assert.Equal(expected, host.Engine.GetOrAddSystem<EventSystem>().IsPointerOverUI(new Vector2(x, y)));
     }
 
     [Theory]
@@ -77,7 +77,7 @@ public class EventSystemTests
         host.Tap(OnButton);
 
         Assert.Equal(clicks ? 1 : 0, clicked);
-        Assert.Equal(over, EventSystem.Of(host.Engine).IsPointerOverUI(OnButton));
+        Assert.Equal(over, host.Engine.GetOrAddSystem<EventSystem>().IsPointerOverUI(OnButton));
     }
 
     [Theory]
@@ -150,7 +150,7 @@ public class EventSystemTests
         host.Tap(OnButton);
 
         Assert.Equal(1, clicked);
-        Assert.IsType<Text>(EventSystem.Of(host.Engine).Raycast(OnButton));
+        Assert.IsType<Text>(host.Engine.GetOrAddSystem<EventSystem>().Raycast(OnButton));
     }
 
     [Fact]
@@ -300,7 +300,7 @@ public class EventSystemTests
 
         host.Tap(new Vector2(100, 480));   // on the button, outside the 220..320 window
         Assert.Equal(0, clicked);
-        Assert.False(EventSystem.Of(host.Engine).IsPointerOverUI(new Vector2(100, 480)));
+        Assert.False(host.Engine.GetOrAddSystem<EventSystem>().IsPointerOverUI(new Vector2(100, 480)));
         host.Tap(new Vector2(300, 480));
         Assert.Equal(1, clicked);
     }
@@ -319,9 +319,9 @@ public class EventSystemTests
         root.Transform.LocalScale = new Vector3(0.01f);
         host.Scene.Add(root);
 
-        Assert.True(EventSystem.Of(host.Engine).IsPointerOverUI(new Vector2(270, 480)));
-        Assert.False(EventSystem.Of(host.Engine).IsPointerOverUI(new Vector2(270, 900)));
+        Assert.True(host.Engine.GetOrAddSystem<EventSystem>().IsPointerOverUI(new Vector2(270, 480)));
+        Assert.False(host.Engine.GetOrAddSystem<EventSystem>().IsPointerOverUI(new Vector2(270, 900)));
         canvas.TakesPointer = false;
-        Assert.False(EventSystem.Of(host.Engine).IsPointerOverUI(new Vector2(270, 480)));
+        Assert.False(host.Engine.GetOrAddSystem<EventSystem>().IsPointerOverUI(new Vector2(270, 480)));
     }
 }

@@ -157,7 +157,7 @@ public class UIDrawListTests
 
         Assert.Equal("content", item.Source.SceneObject.Name);
         Assert.Equal([new Rect(220, 430, 100, 100)], item.Regions);
-        Assert.True(EventSystem.Of(host.Engine).IsPointerOverUI(new Vector2(225, 435)));
+        Assert.True(host.Engine.GetOrAddSystem<EventSystem>().IsPointerOverUI(new Vector2(225, 435)));
     }
 
     [Fact]
@@ -185,7 +185,7 @@ public class UIDrawListTests
                 var p = new Vector2(x, y);
                 int covering = item.Regions.Count(r => r.Contains(p));
                 Assert.Equal(holeRect.Contains(p) ? 0 : 1, covering);
-                Assert.Equal(!holeRect.Contains(p), EventSystem.Of(host.Engine).Raycast(p) == shade);
+                Assert.Equal(!holeRect.Contains(p), host.Engine.GetOrAddSystem<EventSystem>().Raycast(p) == shade);
             }
         Assert.True(shade.Asked > 0);
     }

@@ -1,5 +1,6 @@
 using Kitbash.Game.Analytics;
-using Kitbash.Platform.Services;
+using Kitbash.Platform.Analytics;
+using Kitbash.Platform.Storage;
 using Kitbash.Tests.Game.Support;
 
 namespace Kitbash.Tests.Game.Analytics;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Kitbash.Game.Effects;
+using Kitbash.Platform.Audio;
+using Kitbash.Platform.Haptics;
 using Kitbash.Platform.Rendering;
-using Kitbash.Platform.Services;
 using Kitbash.Tests.Game.Support;
 
 namespace Kitbash.Tests.Game.Effects;

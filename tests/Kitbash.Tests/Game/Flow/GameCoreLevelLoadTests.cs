@@ -104,7 +104,7 @@ public class GameCoreLevelLoadTests
     {
         var shelf = LevelShelf.Standard().Remove(2).Put("Levels/Level_2.bare", "");
         using var world = GameWorld.Start(GameWorld.SaveText(new { level = 2 }), shelf, configure: engine =>
-            ResourceFolder.Of(engine).RegisterLoader("Levels", ".bare", (_, _) => new Template("Bare", () => new SceneObject("Bare"))));
+            engine.GetOrAddSystem<ResourceFolder>().RegisterLoader("Levels", ".bare", (_, _) => new Template("Bare", () => new SceneObject("Bare"))));
         world.Host.Step();
 
         Assert.Null(world.Core.CurrentLevel);

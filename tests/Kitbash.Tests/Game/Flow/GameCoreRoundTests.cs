@@ -1,7 +1,8 @@
 using System.Numerics;
 using Kitbash.Game.Flow;
 using Kitbash.Game.UI;
-using Kitbash.Platform.Services;
+using Kitbash.Platform.Analytics;
+using Kitbash.Platform.Haptics;
 using Kitbash.Tests.Game.Support;
 
 namespace Kitbash.Tests.Game.Flow;

@@ -1,4 +1,4 @@
-using Kitbash.Platform.Services;
+using Kitbash.Platform.Storage;
 using Kitbash.Tests.Game.Support;
 
 namespace Kitbash.Tests.Game.Progress;

@@ -1,8 +1,10 @@
 using Kitbash.Game.Analytics;
 using Kitbash.Game.Effects;
 using Kitbash.Game.Progress;
+using Kitbash.Platform.Audio;
+using Kitbash.Platform.Haptics;
 using Kitbash.Platform.Scenes;
-using Kitbash.Platform.Services;
+using Kitbash.Platform.Storage;
 using Kitbash.Tests.Game.Support;
 
 namespace Kitbash.Tests.Game.Progress;

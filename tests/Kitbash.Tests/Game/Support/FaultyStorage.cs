@@ -1,4 +1,5 @@
-using Kitbash.Platform.Services;
+using Kitbash.Platform.Storage;
+
 
 namespace Kitbash.Tests.Game.Support;
 

@@ -4,9 +4,11 @@ using Kitbash.Game.Flow;
 using Kitbash.Game.Player;
 using Kitbash.Game.Progress;
 using Kitbash.Game.UI;
+using Kitbash.Platform.Analytics;
 using Kitbash.Platform.Core;
+using Kitbash.Platform.Haptics;
 using Kitbash.Platform.Hosting;
-using Kitbash.Platform.Services;
+using Kitbash.Platform.Storage;
 
 namespace Kitbash.Tests.Game.Support;
 

@@ -47,7 +47,7 @@ internal sealed class LevelShelf : IDisposable
     /// <summary>Points the engine's resources at this shelf.</summary>
     public void Install(Engine engine)
     {
-        ResourceFolder folder = ResourceFolder.Of(engine);
+        ResourceFolder folder = engine.GetOrAddSystem<ResourceFolder>();
         folder.Root = Root;
         folder.RegisterLoader("Levels", ".json", (path, text) =>
         {

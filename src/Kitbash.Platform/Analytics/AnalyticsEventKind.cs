@@ -1,0 +1,4 @@
+namespace Kitbash.Platform.Analytics;
+
+/// <summary>What an analytics call was.</summary>
+public enum AnalyticsEventKind { Initialize, Progression, Design }

@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Kitbash.Platform.Audio;
+
+/// <summary>Audio for tests and the headless host: plays nothing and records every request in order.</summary>
+public sealed class RecordingAudio : IAudio
+{
+    private readonly List<AudioPlay> _plays = new();
+
+    public IReadOnlyList<AudioPlay> Plays => _plays;
+
+    /// <summary>False: nothing reaches a device.</summary>
+    public bool IsAvailable => false;
+
+    public void PlayAt(AudioClip clip, Vector3 position, float volume)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        _plays.Add(new AudioPlay(clip, position, AudioVolume.Clamp(volume)));
+    }
+
+    public void Clear() => _plays.Clear();
+}

@@ -1,8 +1,0 @@
-using Kitbash.Platform.Scenes;
-
-namespace Kitbash.Platform.Services;
-
-/// <summary>Marks the point sounds are heard from (usually on the camera); found with <c>Scene.Find&lt;AudioListener&gt;()</c>.</summary>
-public sealed class AudioListener : Behaviour
-{
-}

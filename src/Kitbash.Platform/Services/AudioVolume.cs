@@ -1,7 +1,0 @@
-namespace Kitbash.Platform.Services;
-
-/// <summary>The one rule for volumes every audio backend applies: clamped to [0, 1], and NaN is silence.</summary>
-public static class AudioVolume
-{
-    public static float Clamp(float volume) => volume > 0f ? MathF.Min(volume, 1f) : 0f;
-}

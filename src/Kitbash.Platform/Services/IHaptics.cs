@@ -1,7 +1,0 @@
-namespace Kitbash.Platform.Services;
-
-/// <summary>Haptic feedback. The desktop has no vibration and nudges the camera instead.</summary>
-public interface IHaptics
-{
-    void Play(HapticKind kind);
-}

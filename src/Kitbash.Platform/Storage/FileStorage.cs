@@ -1,0 +1,178 @@
+using System.Text;
+
+namespace Kitbash.Platform.Storage;
+
+/// <summary>
+/// Storage in a folder of the file system (the desktop's persistent data folder, or a host's temporary
+/// one). Text is UTF-8 without a byte order mark. Whole-file writes go to a temporary file beside the
+/// target, flushed to disk, which then replaces the target in one rename; a failure deletes the temporary
+/// file and leaves the previous file as it was. Paths are relative and may not leave the folder.
+/// </summary>
+public sealed class FileStorage : IStorage
+{
+    /// <summary>Name of the game's folder under the user's local application data.</summary>
+    public const string FolderName = "Kitbash";
+
+    private const string TempSuffix = ".tmp";
+    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly StringComparison s_pathComparison =
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+
+    /// <param name="dataFolder">The folder; made when missing.</param>
+    public FileStorage(string dataFolder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        DataFolder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataFolder));
+        Directory.CreateDirectory(DataFolder);
+    }
+
+    /// <summary>The user's persistent data folder: local application data + "Kitbash".</summary>
+    public static string DefaultDataFolder =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), FolderName);
+
+    public string DataFolder { get; }
+
+    /// <summary>
+    /// Runs with the temporary file's path after it is written and flushed, just before it replaces the
+    /// target. Tests throw from it to stand for a crash or a full disk in the middle of a save.
+    /// </summary>
+    internal Action<string>? BeforeReplace { get; set; }
+
+    /// <summary>The full path of a relative path; throws <see cref="ArgumentException"/> for one that leaves the folder.</summary>
+    public string FullPath(string relativePath) => Resolve(relativePath, allowFolderItself: false);
+
+    public bool FileExists(string relativePath) => File.Exists(Resolve(relativePath, allowFolderItself: false));
+
+    /// <summary>True for an existing folder; the empty path is the data folder itself.</summary>
+    public bool FolderExists(string relativePath) => Directory.Exists(Resolve(relativePath, allowFolderItself: true));
+
+    public void CreateFolder(string relativePath) => Directory.CreateDirectory(Resolve(relativePath, allowFolderItself: true));
+
+    public string? ReadText(string relativePath)
+    {
+        string path = Resolve(relativePath, allowFolderItself: false);
+        try
+        {
+            return File.ReadAllText(path, s_utf8);
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Replaces the whole file atomically; missing folders on the way are made.</summary>
+    public void WriteText(string relativePath, string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        string target = Resolve(relativePath, allowFolderItself: false);
+        string folder = Path.GetDirectoryName(target)!;
+        string name = Path.GetFileName(target);
+        Directory.CreateDirectory(folder);
+        RemoveStaleTemps(folder, name);
+        // Hidden and unique, so it never collides with a real file or with another writer's temp.
+        string temp = Path.Combine(folder, "." + name + "." + Guid.NewGuid().ToString("N") + TempSuffix);
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(s_utf8.GetBytes(text));
+                stream.Flush(flushToDisk: true);
+            }
+            BeforeReplace?.Invoke(temp);
+            File.Move(temp, target, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    public void AppendText(string relativePath, string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        string target = Resolve(relativePath, allowFolderItself: false);
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.AppendAllText(target, text, s_utf8);
+    }
+
+    public void Move(string fromRelativePath, string toRelativePath)
+    {
+        string from = Resolve(fromRelativePath, allowFolderItself: false);
+        string to = Resolve(toRelativePath, allowFolderItself: false);
+        Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+        File.Move(from, to, overwrite: true);
+    }
+
+    /// <summary>Deletes a file; a missing one is no error.</summary>
+    public void Delete(string relativePath)
+    {
+        string path = Resolve(relativePath, allowFolderItself: false);
+        if (File.Exists(path))
+            File.Delete(path);
+    }
+
+    private string Resolve(string relativePath, bool allowFolderItself)
+    {
+        ArgumentNullException.ThrowIfNull(relativePath);
+        if (relativePath.Length == 0)
+        {
+            if (allowFolderItself)
+                return DataFolder;
+            throw new ArgumentException("a file path is needed, not the data folder itself", nameof(relativePath));
+        }
+        if (relativePath.Contains('\0') || Path.IsPathRooted(relativePath) || HasParentStep(relativePath))
+            throw new ArgumentException($"the path \"{relativePath}\" leaves the data folder", nameof(relativePath));
+        string full = Path.GetFullPath(Path.Combine(DataFolder, relativePath));
+        bool inside = full.StartsWith(DataFolder + Path.DirectorySeparatorChar, s_pathComparison)
+                      || (allowFolderItself && string.Equals(Path.TrimEndingDirectorySeparator(full), DataFolder, s_pathComparison));
+        if (!inside)
+            throw new ArgumentException($"the path \"{relativePath}\" leaves the data folder", nameof(relativePath));
+        return full;
+    }
+
+    private static bool HasParentStep(string path)
+    {
+        foreach (string part in path.Split('/', '\\'))
+            if (part == "..")
+                return true;
+        return false;
+    }
+
+    // A crash between writing a temp and renaming it leaves the temp behind; the next save of the file clears it.
+    private static void RemoveStaleTemps(string folder, string name)
+    {
+        if (name.AsSpan().IndexOfAny('*', '?') >= 0)
+            return;
+        try
+        {
+            foreach (string stale in Directory.EnumerateFiles(folder, "." + name + ".*" + TempSuffix))
+                TryDelete(stale);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,36 @@
+namespace Kitbash.Platform.Storage;
+
+/// <summary>
+/// Files under the persistent data folder. Paths are relative to that folder; a path that would leave it
+/// (absolute, or climbing with "..") is refused with <see cref="ArgumentException"/>.
+/// </summary>
+public interface IStorage
+{
+    /// <summary>The persistent data folder (full path).</summary>
+    string DataFolder { get; }
+
+    bool FileExists(string relativePath);
+    bool FolderExists(string relativePath);
+    void CreateFolder(string relativePath);
+
+    /// <summary>The whole file as text, or null when it does not exist. IO failures throw <see cref="IOException"/>.</summary>
+    string? ReadText(string relativePath);
+
+    /// <summary>
+    /// Replaces the whole file atomically: the text goes to a temporary file in the same folder, which then
+    /// takes the file's place, so a crash never leaves a torn file. Failures throw <see cref="IOException"/>
+    /// or <see cref="UnauthorizedAccessException"/> and leave the previous file whole.
+    /// </summary>
+    void WriteText(string relativePath, string text);
+
+    /// <summary>
+    /// Adds text to the end of a file, creating it (and its folders) when missing. Not atomic: a crash can
+    /// cut the last addition short, which suits logs, not records.
+    /// </summary>
+    void AppendText(string relativePath, string text);
+
+    /// <summary>Moves a file over another (replacing it), both relative to the data folder.</summary>
+    void Move(string fromRelativePath, string toRelativePath);
+
+    void Delete(string relativePath);
+}
