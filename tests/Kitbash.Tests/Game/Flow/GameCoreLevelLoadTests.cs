@@ -70,7 +70,7 @@ public class GameCoreLevelLoadTests
     {
         var shelf = LevelShelf.Standard().Remove(5).Put(file, text);
         using var world = GameWorld.Start(GameWorld.SaveText(new { level = 5, money = 70 }), shelf, configure: engine =>
-            ResourceFolder.Of(engine).RegisterLoader("Levels", ".broken", (path, _) =>
+            engine.GetOrAddSystem<ResourceFolder>().RegisterLoader("Levels", ".broken", (path, _) =>
             {
                 engine.Log.Log("broken: " + path);
                 return null;
