@@ -1,7 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
 using Kitbash.Platform.Audio;
-using Kitbash.Platform.Core;
 using Kitbash.Platform.Storage;
 
 namespace Kitbash.Game.Progress;
@@ -36,16 +35,9 @@ public static class SettingsUtils
     /// </summary>
     public static void Save<T>(string dataKey, T data) where T : class
     {
-        Engine? engine = Engine.Current;
-        if (engine is null)
+        if (!GameServices.TryGet(out IStorage? storage))
             return;
         string path = FilePath(dataKey);
-        IStorage? storage = engine.Services.TryGet<IStorage>();
-        if (storage is null)
-        {
-            engine.Log.Log($"SettingsUtils.Save: no storage service, {path} is not written");
-            return;
-        }
         try
         {
             if (!storage.FolderExists(STORAGE_FOLDER))
@@ -54,7 +46,7 @@ public static class SettingsUtils
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            engine.Log.Log($"SettingsUtils.Save: {path} could not be written ({e.Message}); the game goes on with the values in memory");
+            GameServices.Log($"SettingsUtils.Save: {path} could not be written ({e.Message}); the game goes on with the values in memory");
         }
     }
 
@@ -68,14 +60,12 @@ public static class SettingsUtils
     /// </summary>
     public static T? Load<T>(string dataKey) where T : class, new()
     {
-        Engine? engine = Engine.Current;
-        IStorage? storage = engine?.Services.TryGet<IStorage>();
-        if (engine is null || storage is null)
+        if (!GameServices.TryGet(out IStorage? storage))
             return null;
         string path = FilePath(dataKey);
         if (!storage.FileExists(path))
             return null;
-        string? text = ReadText(engine, storage, path);
+        string? text = ReadText(storage, path);
         if (string.IsNullOrWhiteSpace(text))
             return null;
 
@@ -86,25 +76,24 @@ public static class SettingsUtils
         }
         catch (JsonException e)
         {
-            SetAside(engine, storage, path, $"could not be parsed ({e.Message})");
+            SetAside(storage, path, $"could not be parsed ({e.Message})");
             return null;
         }
         using (document)
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                SetAside(engine, storage, path, $"holds a JSON {document.RootElement.ValueKind}, not an object");
+                SetAside(storage, path, $"holds a JSON {document.RootElement.ValueKind}, not an object");
                 return null;
             }
-            return ReadFields<T>(engine, path, document.RootElement);
+            return ReadFields<T>(path, document.RootElement);
         }
     }
 
     /// <summary>Stores a string under key in the preferences store and writes the store at once.</summary>
     public static void SaveToPref(string key, string value)
     {
-        IPreferences? prefs = Preferences();
-        if (prefs is null)
+        if (!GameServices.TryGet(out IPreferences? prefs))
             return;
         prefs.SetString(key, value);
         SavePrefs(prefs);
@@ -113,8 +102,7 @@ public static class SettingsUtils
     /// <summary>Stores an int under key in the preferences store and writes the store at once.</summary>
     public static void SaveToPref(string key, int value)
     {
-        IPreferences? prefs = Preferences();
-        if (prefs is null)
+        if (!GameServices.TryGet(out IPreferences? prefs))
             return;
         prefs.SetInt(key, value);
         SavePrefs(prefs);
@@ -129,18 +117,10 @@ public static class SettingsUtils
 
     public static void EnableSound(AudioSource audioSource, bool enable) => audioSource.Mute = !enable;
 
-    public static string GetStringFromPrefs(string key) => Preferences()?.GetString(key, "") ?? "";
+    public static string GetStringFromPrefs(string key) =>
+        GameServices.TryGet(out IPreferences? prefs) ? prefs.GetString(key, "") : "";
 
-    public static int GetIntFromPrefs(string key) => Preferences()?.GetInt(key, 0) ?? 0;
-
-    private static IPreferences? Preferences()
-    {
-        Engine? engine = Engine.Current;
-        IPreferences? prefs = engine?.Services.TryGet<IPreferences>();
-        if (engine is not null && prefs is null)
-            engine.Log.Log("SettingsUtils: no preferences service");
-        return prefs;
-    }
+    public static int GetIntFromPrefs(string key) => GameServices.TryGet(out IPreferences? prefs) ? prefs.GetInt(key, 0) : 0;
 
     private static void SavePrefs(IPreferences prefs)
     {
@@ -150,11 +130,11 @@ public static class SettingsUtils
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Engine.Current?.Log.Log($"SettingsUtils: the preferences could not be written ({e.Message})");
+            GameServices.Log($"SettingsUtils: the preferences could not be written ({e.Message})");
         }
     }
 
-    private static string? ReadText(Engine engine, IStorage storage, string path)
+    private static string? ReadText(IStorage storage, string path)
     {
         for (int tries = 1; tries < READ_TRIES; tries++)
         {
@@ -173,12 +153,12 @@ public static class SettingsUtils
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            engine.Log.Log($"SettingsUtils.Load: {path} could not be read after {READ_TRIES} tries ({e.Message}); it is left as it is");
+            GameServices.Log($"SettingsUtils.Load: {path} could not be read after {READ_TRIES} tries ({e.Message}); it is left as it is");
             throw new IOException($"{path} could not be read", e);
         }
     }
 
-    private static T ReadFields<T>(Engine engine, string path, JsonElement root) where T : class, new()
+    private static T ReadFields<T>(string path, JsonElement root) where T : class, new()
     {
         var record = new T();
         List<string>? wrong = null;
@@ -199,21 +179,21 @@ public static class SettingsUtils
             }
         }
         if (wrong is not null)
-            engine.Log.Log($"SettingsUtils.Load: {path} has members of the wrong type ({string.Join(", ", wrong)}); they take their defaults");
+            GameServices.Log($"SettingsUtils.Load: {path} has members of the wrong type ({string.Join(", ", wrong)}); they take their defaults");
         return record;
     }
 
-    private static void SetAside(Engine engine, IStorage storage, string path, string why)
+    private static void SetAside(IStorage storage, string path, string why)
     {
         string aside = path + CORRUPT_SUFFIX;
         try
         {
             storage.Move(path, aside);
-            engine.Log.Log($"SettingsUtils.Load: {path} {why}; kept as {aside}, starting from the defaults");
+            GameServices.Log($"SettingsUtils.Load: {path} {why}; kept as {aside}, starting from the defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            engine.Log.Log($"SettingsUtils.Load: {path} {why} and could not be set aside ({e.Message}); starting from the defaults");
+            GameServices.Log($"SettingsUtils.Load: {path} {why} and could not be set aside ({e.Message}); starting from the defaults");
         }
     }
 }

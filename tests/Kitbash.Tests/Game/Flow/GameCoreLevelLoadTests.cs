@@ -121,7 +121,7 @@ public class GameCoreLevelLoadTests
         var ui = world.Host.Scene.Find<GameUI>()!;
         Assert.True(world.GameScreen.bossTarget!.ActiveSelf);
         Assert.False(world.GameScreen.chestTarget!.ActiveSelf);
-        Assert.Equal("320", ui._moneyText!.Value);
+        Assert.Equal("320", ui.moneyText.Value);
         Assert.True(world.Input.EnableItemSelection);
         Assert.False(world.Input.EnableAim);
         Assert.Equal(typeof(UI_StartSceen), world.ShownScreen);
