@@ -12,6 +12,7 @@ namespace Kitbash.Platform.Analytics;
 /// </summary>
 public sealed class FileAnalytics : IAnalytics
 {
+    /// <summary>The file name used when the caller gives none, relative to the data folder.</summary>
     public const string DefaultFileName = "analytics.jsonl";
 
     private readonly IStorage _storage;
@@ -19,6 +20,10 @@ public sealed class FileAnalytics : IAnalytics
     private readonly Func<DateTimeOffset> _clock;
     private bool _failing;
 
+    /// <summary>Appends to a file of a storage; the constructor touches no file.</summary>
+    /// <param name="storage">Where the file lives.</param>
+    /// <param name="log">Gets the one line for a failing write; nothing is logged when null.</param>
+    /// <param name="fileName">The file, relative to the data folder.</param>
     /// <param name="clock">The time stamped on each line; the system's UTC clock when null.</param>
     public FileAnalytics(IStorage storage, DebugLog? log = null, string fileName = DefaultFileName, Func<DateTimeOffset>? clock = null)
     {
@@ -32,14 +37,17 @@ public sealed class FileAnalytics : IAnalytics
     /// <summary>The file's path relative to the data folder.</summary>
     public string FileName { get; }
 
+    /// <summary>True once <see cref="Initialize"/> has been called; events are written whether or not it has.</summary>
     public bool IsInitialized { get; private set; }
 
+    /// <inheritdoc/>
     public void Initialize()
     {
         IsInitialized = true;
         Append("initialize", static _ => { });
     }
 
+    /// <inheritdoc/>
     public void ProgressionEvent(ProgressionStatus status, string progression) =>
         Append("progression", w =>
         {
@@ -47,6 +55,7 @@ public sealed class FileAnalytics : IAnalytics
             w.WriteString("progression", progression);
         });
 
+    /// <inheritdoc/>
     public void DesignEvent(string eventName, float? value = null) =>
         Append("design", w =>
         {

@@ -1,4 +1,14 @@
 namespace Kitbash.Platform.Analytics;
 
 /// <summary>Progression status of an analytics event.</summary>
-public enum ProgressionStatus { Start, Complete, Fail }
+public enum ProgressionStatus
+{
+    /// <summary>The level has begun.</summary>
+    Start,
+
+    /// <summary>The level was won.</summary>
+    Complete,
+
+    /// <summary>The level was lost.</summary>
+    Fail,
+}

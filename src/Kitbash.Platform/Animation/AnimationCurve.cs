@@ -8,6 +8,7 @@ public sealed class AnimationCurve
 {
     private readonly List<Keyframe> _keys = new();
 
+    /// <summary>A curve without keys; it evaluates to 0 until a key is added.</summary>
     public AnimationCurve() { }
 
     /// <summary>A curve with these keys, in any order; a key at a time already taken is refused.</summary>
@@ -21,6 +22,7 @@ public sealed class AnimationCurve
     /// <summary>The keys, sorted by time.</summary>
     public IReadOnlyList<Keyframe> Keys => _keys;
 
+    /// <summary>The number of keys.</summary>
     public int Length => _keys.Count;
 
     /// <summary>A straight line from (t0, v0) to (t1, v1); both tangents are its slope.</summary>
@@ -65,6 +67,7 @@ public sealed class AnimationCurve
         return i;
     }
 
+    /// <summary>Removes the key at an index of <see cref="Keys"/>; an index out of range throws.</summary>
     public void RemoveKey(int index) => _keys.RemoveAt(index);
 
     /// <summary>The value at a time; 0 for a curve without keys.</summary>

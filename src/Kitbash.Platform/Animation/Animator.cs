@@ -34,8 +34,13 @@ public sealed class Animator : Behaviour
         }
     }
 
+    /// <summary>The drivers in the order they run.</summary>
     public IReadOnlyList<PoseDriver> Drivers => _drivers;
 
+    /// <summary>
+    /// Runs every driver once a frame with the frame's game time times <see cref="Speed"/>; a driver added during the
+    /// run starts next frame.
+    /// </summary>
     protected override void OnUpdate()
     {
         float dt = Time.Delta * _speed;
@@ -57,6 +62,10 @@ public sealed class Animator : Behaviour
         return driver;
     }
 
+    /// <summary>
+    /// Stops running a driver and frees it for another animator; false when it was not this animator's. The pose it
+    /// wrote stays.
+    /// </summary>
     public bool RemoveDriver(PoseDriver driver)
     {
         if (!_drivers.Remove(driver))
@@ -65,14 +74,22 @@ public sealed class Animator : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// Sets a bool parameter, making it on first use; a name already used by a trigger is logged and left alone.
+    /// </summary>
     public void SetBool(string name, bool value) => Set(name, Kind.Bool, value);
 
+    /// <summary>The bool parameter's value; false when it does not exist or is a trigger.</summary>
     public bool GetBool(string name) =>
         _parameters.TryGetValue(name, out Parameter p) && p.Kind == Kind.Bool && p.Value;
 
     /// <summary>Sets a trigger; it stays set until a driver consumes it or <see cref="ResetTrigger"/>.</summary>
     public void SetTrigger(string name) => Set(name, Kind.Trigger, true);
 
+    /// <summary>
+    /// Clears a trigger without consuming it, making it on first use; a name already used by a bool is logged and left
+    /// alone.
+    /// </summary>
     public void ResetTrigger(string name) => Set(name, Kind.Trigger, false);
 
     /// <summary>True while the trigger is set, without consuming it.</summary>

@@ -28,10 +28,15 @@ public sealed class OpenCloseDriver : PoseDriver
         OpenLocalRotation = openLocalRotation;
     }
 
+    /// <summary>The transform this driver moves; it writes the local pose every frame the animator runs.</summary>
     public Transform Target { get; }
+    /// <summary>The local position at openness 0.</summary>
     public Vector3 ClosedLocalPosition { get; set; }
+    /// <summary>The local rotation at openness 0.</summary>
     public Quaternion ClosedLocalRotation { get; set; }
+    /// <summary>The local position at openness 1.</summary>
     public Vector3 OpenLocalPosition { get; set; }
+    /// <summary>The local rotation at openness 1.</summary>
     public Quaternion OpenLocalRotation { get; set; }
 
     /// <summary>Time in seconds for a swing from fully closed to fully open; 0 or less jumps.</summary>
@@ -52,6 +57,10 @@ public sealed class OpenCloseDriver : PoseDriver
     /// <summary>True while heading for (or resting at) the open pose.</summary>
     public bool IsOpen => _wantOpen;
 
+    /// <summary>
+    /// Picks the direction from the parameters, moves the openness by the frame's share of <see cref="Seconds"/> and
+    /// writes the blended local pose.
+    /// </summary>
     protected internal override void Apply(Animator animator, float deltaSeconds)
     {
         bool hasOpen = !string.IsNullOrEmpty(OpenParameter), hasClose = !string.IsNullOrEmpty(CloseParameter);

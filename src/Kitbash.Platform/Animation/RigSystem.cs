@@ -11,6 +11,7 @@ public sealed class RigSystem : EngineSystem
 {
     private readonly List<TwoBoneIKConstraint> _constraints = new();
 
+    /// <summary>The constraints registered now: those enabled on active objects.</summary>
     public int Count => _constraints.Count;
 
     internal void Register(TwoBoneIKConstraint constraint)
@@ -21,6 +22,7 @@ public sealed class RigSystem : EngineSystem
 
     internal void Unregister(TwoBoneIKConstraint constraint) => _constraints.Remove(constraint);
 
+    /// <summary>Solves each registered constraint once, in the order they were enabled.</summary>
     protected override void LateUpdate(float dt)
     {
         for (int i = 0; i < _constraints.Count; i++)

@@ -25,8 +25,13 @@ public sealed class TwoBoneIKConstraint : Behaviour
     private Quaternion _sourceRoot, _sourceMid, _sourceTip;
     private Quaternion _writtenRoot, _writtenMid, _writtenTip;
 
+    /// <summary>
+    /// The first bone (a shoulder); the chain is left alone while any of root, mid and tip is missing.
+    /// </summary>
     public Transform? Root { get; set; }
+    /// <summary>The middle joint (an elbow), a descendant of <see cref="Root"/>.</summary>
     public Transform? Mid { get; set; }
+    /// <summary>The end of the chain (a hand), a descendant of <see cref="Mid"/>.</summary>
     public Transform? Tip { get; set; }
 
     /// <summary>Where the tip should go; without one the chain keeps its own pose.</summary>
@@ -63,6 +68,10 @@ public sealed class TwoBoneIKConstraint : Behaviour
         set => _targetRotationWeight = Clamp01OrZero(value);
     }
 
+    /// <summary>
+    /// Finds the rig above when none is set and registers with the engine's <see cref="RigSystem"/>, which solves from
+    /// the next late step.
+    /// </summary>
     protected override void OnEnable()
     {
         _rig ??= SceneObject.GetComponentInParent<Rig>();
@@ -70,6 +79,9 @@ public sealed class TwoBoneIKConstraint : Behaviour
         _system.Register(this);
     }
 
+    /// <summary>
+    /// Unregisters and, when the chain still holds the pose this constraint wrote, gives the bones back their own pose.
+    /// </summary>
     protected override void OnDisable()
     {
         _system?.Unregister(this);

@@ -8,6 +8,7 @@ public sealed class AssetCatalog
 {
     private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
 
+    /// <summary>The registered keys, in no particular order.</summary>
     public IReadOnlyCollection<string> Keys => _assets.Keys;
 
     /// <summary>Makes an asset available under a key, replacing what the key named before.</summary>
@@ -18,10 +19,15 @@ public sealed class AssetCatalog
         _assets[key] = asset;
     }
 
+    /// <summary>
+    /// Forgets a key; false when it was not registered. Requests already made keep the asset they found.
+    /// </summary>
     public bool Remove(string key) => _assets.Remove(key);
 
+    /// <summary>True when an asset is registered under the key (keys are case-sensitive).</summary>
     public bool Contains(string key) => _assets.ContainsKey(key);
 
+    /// <summary>The asset under a key; false (and a null asset a caller must not use) when there is none.</summary>
     public bool TryGet(string key, out object asset)
     {
         if (_assets.TryGetValue(key, out object? found))

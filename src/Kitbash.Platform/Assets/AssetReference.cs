@@ -10,6 +10,7 @@ namespace Kitbash.Platform.Assets;
 /// </summary>
 public sealed class AssetReference
 {
+    /// <summary>Names the asset under a key; null counts as the empty key, which names nothing.</summary>
     public AssetReference(string runtimeKey) => RuntimeKey = runtimeKey ?? "";
 
     /// <summary>The key as text.</summary>
@@ -21,6 +22,11 @@ public sealed class AssetReference
     /// <summary>True when the key is not empty and the catalog has an asset under it.</summary>
     public bool RuntimeKeyIsValid() => RuntimeKey.Length > 0 && ThreadSystem().Catalog.Contains(RuntimeKey);
 
+    /// <summary>
+    /// Starts loading the referenced asset on the engine of the calling thread and keeps the handle in
+    /// <see cref="OperationHandle"/>; it completes in a later frame, as failed for an unknown key or an asset that is not a
+    /// T.
+    /// </summary>
     public AsyncOperationHandle<T> LoadAssetAsync<T>() where T : class
     {
         AsyncOperationHandle<T> handle = ThreadSystem().LoadAsync<T>(RuntimeKey);
@@ -44,6 +50,7 @@ public sealed class AssetReference
         OperationHandle = null;
     }
 
+    /// <summary>The runtime key.</summary>
     public override string ToString() => RuntimeKey;
 
     private static AssetSystem SystemFor(Transform? t)

@@ -18,6 +18,9 @@ public sealed class AssetSystem : EngineSystem
     // Frames whose end has passed: during frame k it is k - 1, so a request is due LatencyFrames later.
     private long _framesDone;
 
+    /// <summary>
+    /// The assets requests can name; fill it before requesting. A request looks its key up when it is made.
+    /// </summary>
     public AssetCatalog Catalog { get; } = new();
 
     /// <summary>Frames from a request to its completion, at least 1.</summary>
@@ -114,6 +117,10 @@ public sealed class AssetSystem : EngineSystem
         _pending.RemoveAll(p => p.Handle == handle);
     }
 
+    /// <summary>
+    /// Completes the requests that are due, in the order they were made; their callbacks run here and may make new
+    /// requests, which are due in later frames.
+    /// </summary>
     protected override void LateUpdate(float dt)
     {
         // Due requests are taken out first: callbacks may make new requests (due in later frames) or release handles.
@@ -129,12 +136,14 @@ public sealed class AssetSystem : EngineSystem
         _due.Clear();
     }
 
+    /// <summary>Counts the frame as done and forgets instances destroyed during it.</summary>
     protected override void EndFrame()
     {
         _framesDone++;
         _instances.RemoveWhere(static o => o.IsDestroyed);
     }
 
+    /// <summary>Drops pending requests: they never complete.</summary>
     protected override void Shutdown() => _pending.Clear();
 
     private void Finish(Pending p)

@@ -17,8 +17,10 @@ public abstract class AsyncOperationHandle
     /// <summary>The runtime key the operation is for.</summary>
     public string Key { get; }
 
+    /// <summary>True once the operation has completed, succeeded or failed.</summary>
     public bool IsDone => Status != AsyncOperationStatus.None;
 
+    /// <summary>None while pending (and when released before completing), then Succeeded or Failed.</summary>
     public AsyncOperationStatus Status { get; private protected set; }
 
     /// <summary>Why it failed; empty unless <see cref="Status"/> is Failed.</summary>
@@ -57,6 +59,7 @@ public sealed class AsyncOperationHandle<T> : AsyncOperationHandle where T : cla
     /// <summary>The result once it succeeded; null before, on failure and after release.</summary>
     public T? Result => _result;
 
+    /// <summary>The result as an object: <see cref="Result"/>.</summary>
     public override object? UntypedResult => _result;
 
     /// <summary>Raised once, on the main thread, when the operation completes (succeeded or failed). Subscribing after that calls back at once.</summary>

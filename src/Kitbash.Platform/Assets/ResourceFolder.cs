@@ -24,6 +24,9 @@ public sealed class ResourceFolder : EngineSystem
     /// <summary>"assets" beside the running program.</summary>
     public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "assets");
 
+    /// <summary>
+    /// The full path of the assets folder; setting it takes effect at the next load. Nothing checks that it exists.
+    /// </summary>
     public string Root
     {
         get => _root;

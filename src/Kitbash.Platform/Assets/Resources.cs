@@ -11,6 +11,9 @@ public static class Resources
     /// <summary>The asset at a path ("Levels/Level_1"), or null when nothing is there.</summary>
     public static object? Load(string path) => Folder.Load(path);
 
+    /// <summary>
+    /// The asset at a path when it is a T; null (with a log line when something else is there) otherwise.
+    /// </summary>
     public static T? Load<T>(string path) where T : class => Folder.Load<T>(path);
 
     /// <summary>See <see cref="ResourceFolder.Exists"/>.</summary>

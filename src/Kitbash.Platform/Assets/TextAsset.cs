@@ -3,6 +3,7 @@ namespace Kitbash.Platform.Assets;
 /// <summary>A text file of the assets folder that no loader turns into something else.</summary>
 public sealed class TextAsset
 {
+    /// <summary>A text file's path under the assets folder and its whole text.</summary>
     public TextAsset(string path, string text)
     {
         Path = path;
@@ -15,7 +16,9 @@ public sealed class TextAsset
     /// <summary>The file name without its extension.</summary>
     public string Name => System.IO.Path.GetFileNameWithoutExtension(Path);
 
+    /// <summary>The whole file as text.</summary>
     public string Text { get; }
 
+    /// <summary>"TextAsset" and the path, for logs.</summary>
     public override string ToString() => $"TextAsset {Path}";
 }

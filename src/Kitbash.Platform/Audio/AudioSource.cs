@@ -24,6 +24,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>When true, nothing is played.</summary>
     public bool Mute { get; set; }
 
+    /// <summary>
+    /// Looks up the engine's audio service once; without one the source logs one line and stays silent.
+    /// </summary>
     protected override void OnCreate()
     {
         _audio = Engine.Services.TryGet<IAudio>();

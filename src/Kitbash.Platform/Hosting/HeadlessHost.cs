@@ -15,6 +15,7 @@ namespace Kitbash.Platform.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    /// <summary>The frame delta a new host steps with: 1/60 s.</summary>
     public const float DefaultFrameSeconds = 1f / 60f;
 
     private readonly ScriptedPointer _pointer = new();
@@ -41,11 +42,20 @@ public sealed class HeadlessHost : IDisposable
         build?.Invoke(Engine.Scene);
     }
 
+    /// <summary>The engine this host drives; it is disposed with the host.</summary>
     public Engine Engine { get; }
+    /// <summary>The engine's scene.</summary>
     public Scene Scene => Engine.Scene;
+    /// <summary>The engine's clock; set <see cref="Core.Time.Scale"/> here to slow or pause game time.</summary>
     public Time Time => Engine.Time;
+    /// <summary>The engine's log, captured in memory.</summary>
     public DebugLog Log => Engine.Log;
+    /// <summary>Every line logged so far, oldest first.</summary>
     public IReadOnlyList<string> LogLines => Engine.Log.Lines;
+    /// <summary>
+    /// The pointer registered as the engine's <see cref="IPointerInput"/>; <see cref="Press"/>, <see cref="Move"/> and
+    /// <see cref="Release"/> drive it.
+    /// </summary>
     public ScriptedPointer Pointer => _pointer;
 
     /// <summary>Storage on the temporary data folder (registered as IStorage before configure runs, like the others below).</summary>
@@ -57,8 +67,14 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The registered audio, which records plays; configure may register another in its place.</summary>
     public RecordingAudio Audio { get; } = new();
 
+    /// <summary>
+    /// The registered haptics, which record the kinds played; configure may register another in its place.
+    /// </summary>
     public RecordingHaptics Haptics { get; } = new();
 
+    /// <summary>
+    /// The registered analytics, which record every call; configure may register another in its place.
+    /// </summary>
     public RecordingAnalytics Analytics { get; } = new();
 
     /// <summary>The temporary persistent-data folder of this host.</summary>
@@ -85,8 +101,12 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Presses at a screen point (pixels, origin bottom-left); the next frame sees the press.</summary>
     public void Press(Vector2 position) => _pointer.Press(position);
 
+    /// <summary>
+    /// Moves the pointer to a screen point (pixels, origin bottom-left); the next frame sees it there.
+    /// </summary>
     public void Move(Vector2 position) => _pointer.Move(position);
 
+    /// <summary>Lets the pointer go; the next frame sees the release. Nothing happens when it is not pressed.</summary>
     public void Release() => _pointer.Release();
 
     /// <summary>Presses for one frame and releases in the next one.</summary>
@@ -119,6 +139,10 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>
+    /// Disposes the engine (systems shut down) and deletes the temporary data folder; a folder still in use stays
+    /// behind.
+    /// </summary>
     public void Dispose()
     {
         Engine.Dispose();

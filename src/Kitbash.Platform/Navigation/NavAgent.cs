@@ -68,6 +68,10 @@ public sealed class NavAgent : Behaviour
         set => SetDestination(value);
     }
 
+    /// <summary>
+    /// True from a successful plan until <see cref="ResetPath"/>, <see cref="Warp"/> or a failed plan; reaching the end
+    /// keeps the path. False while a destination waits for the agent to join a scene.
+    /// </summary>
     public bool HasPath => _hasPath;
 
     /// <summary>Current velocity in world units per second (horizontal).</summary>
@@ -82,6 +86,9 @@ public sealed class NavAgent : Behaviour
     /// <summary>The surface the last path was planned on; null when the agent walks straight.</summary>
     public NavSurface? Surface => _surface;
 
+    /// <summary>
+    /// Joins the engine's <see cref="NavSystem"/> and plans a destination set while the agent was not in a live scene.
+    /// </summary>
     protected override void OnEnable()
     {
         _system = Engine.GetOrAddSystem<NavSystem>();
@@ -90,6 +97,10 @@ public sealed class NavAgent : Behaviour
             Plan();
     }
 
+    /// <summary>
+    /// Once a frame, with the frame's game time: steers along the path, keeps apart from other agents and moves the
+    /// transform. Nothing moves while time is paused.
+    /// </summary>
     protected override void OnUpdate()
     {
         float dt = Time.Delta;
@@ -144,6 +155,9 @@ public sealed class NavAgent : Behaviour
         }
     }
 
+    /// <summary>
+    /// Leaves the navigation system and drops the velocity; the path is kept for when the agent is enabled again.
+    /// </summary>
     protected override void OnDisable()
     {
         _system?.Remove(this);

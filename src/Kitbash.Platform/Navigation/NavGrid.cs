@@ -36,8 +36,13 @@ public sealed partial class NavGrid
         Fill(true);
     }
 
+    /// <summary>The corner with the smallest world x and z.</summary>
     public Vector2 Min { get; }
+    /// <summary>
+    /// The corner with the largest world x and z: whole cells from <see cref="Min"/>, so at least the requested corner.
+    /// </summary>
     public Vector2 Max => Min + new Vector2(Width, Height) * CellSize;
+    /// <summary>Side of a cell in world units.</summary>
     public float CellSize { get; }
 
     /// <summary>Cells along x.</summary>
@@ -46,16 +51,20 @@ public sealed partial class NavGrid
     /// <summary>Cells along z.</summary>
     public int Height { get; }
 
+    /// <summary>How many cells are walkable now.</summary>
     public int WalkableCount => _walkableCount;
 
+    /// <summary>True when the cell indices lie inside the grid.</summary>
     public bool InBounds(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Height;
 
+    /// <summary>True when a point (world x, z) lies on the grid; the far edges are outside.</summary>
     public bool Contains(Vector2 point) =>
         point.X >= Min.X && point.Y >= Min.Y && point.X < Min.X + Width * CellSize && point.Y < Min.Y + Height * CellSize;
 
     /// <summary>False outside the grid.</summary>
     public bool IsWalkable(int x, int z) => InBounds(x, z) && _walkable[z * Width + x];
 
+    /// <summary>True when the cell holding a point (world x, z) is walkable; false outside the grid.</summary>
     public bool IsWalkable(Vector2 point)
     {
         CellOf(point, out int x, out int z);
@@ -69,8 +78,12 @@ public sealed partial class NavGrid
         z = (int)MathF.Floor((point.Y - Min.Y) / CellSize);
     }
 
+    /// <summary>The world x and z of a cell's centre; it is computed for indices outside the grid too.</summary>
     public Vector2 CellCenter(int x, int z) => Min + new Vector2(x + 0.5f, z + 0.5f) * CellSize;
 
+    /// <summary>
+    /// Marks one cell walkable or blocked; indices outside the grid are ignored. Later searches see the change.
+    /// </summary>
     public void SetWalkable(int x, int z, bool walkable)
     {
         if (!InBounds(x, z))
@@ -83,6 +96,7 @@ public sealed partial class NavGrid
         _componentsDirty = true;
     }
 
+    /// <summary>Marks every cell walkable or blocked.</summary>
     public void Fill(bool walkable)
     {
         Array.Fill(_walkable, walkable);

@@ -27,15 +27,27 @@ public sealed class NavSurface : Component
     /// <summary>Extent along world x and z; zero takes the rectangle from the ground colliders.</summary>
     public Vector2 Size { get; set; }
 
+    /// <summary>Side of a grid cell in world units; it takes effect at the next build.</summary>
     public float CellSize { get; set; } = 0.25f;
 
     /// <summary>Obstacles grow by this radius, so an agent's centre may go anywhere walkable.</summary>
     public float AgentRadius { get; set; } = 0.5f;
 
+    /// <summary>
+    /// Height of the band above the ground in which colliders block, in world units; it takes effect at the next build.
+    /// </summary>
     public float AgentHeight { get; set; } = 2f;
 
+    /// <summary>
+    /// Layer mask (see <see cref="Layers"/>) of the colliders in the object's tree that form the ground when
+    /// <see cref="Size"/> is zero.
+    /// </summary>
     public uint GroundLayers { get; set; } = Layers.MaskOf(Layers.Ground);
 
+    /// <summary>
+    /// Layer mask of colliders anywhere in the scene that block cells, on top of those marked by a
+    /// <see cref="NavObstacle"/>; none by default.
+    /// </summary>
     public uint ObstacleLayers { get; set; }
 
     /// <summary>The grid of the last build, or null before a build or after one that found nothing to walk on.</summary>
@@ -47,12 +59,16 @@ public sealed class NavSurface : Component
     /// <summary>How many colliders blocked cells in the last build.</summary>
     public int ObstacleCount { get; private set; }
 
+    /// <summary>
+    /// Joins the engine's <see cref="NavSystem"/> so agents find this surface; the grid is not built here.
+    /// </summary>
     protected override void OnEnable()
     {
         _system = Engine.GetOrAddSystem<NavSystem>();
         _system.Add(this);
     }
 
+    /// <summary>Leaves the navigation system; agents no longer find this surface.</summary>
     protected override void OnDisable() => _system?.Remove(this);
 
     /// <summary>

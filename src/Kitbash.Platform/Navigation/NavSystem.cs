@@ -12,6 +12,7 @@ public sealed class NavSystem : EngineSystem
     private readonly List<NavSurface> _surfaces = new();
     private readonly List<NavAgent> _agents = new();
 
+    /// <summary>Live surfaces, in the order they were enabled.</summary>
     public IReadOnlyList<NavSurface> Surfaces => _surfaces;
 
     /// <summary>Live agents, in the order they were enabled.</summary>

@@ -9,6 +9,10 @@ public sealed class FloatCurve
     /// <summary>From one value at birth to another at death.</summary>
     public static FloatCurve Between(float start, float end) => new FloatCurve().Add(0f, start).Add(1f, end);
 
+    /// <summary>
+    /// Adds a key at a life fraction (usually 0 to 1); keys at the same time keep the order they were added. Non-finite
+    /// values throw. Returns this curve, for chaining.
+    /// </summary>
     public FloatCurve Add(float time, float value)
     {
         if (!float.IsFinite(time) || !float.IsFinite(value))

@@ -70,6 +70,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Bursts in a cycle, by their time in seconds from its start.</summary>
     public IReadOnlyList<ParticleBurst> Bursts => _bursts;
 
+    /// <summary>Seconds each particle lives, picked per particle when emitted.</summary>
     public FloatRange StartLifetime { get; set; } = 1f;
 
     /// <summary>World units per second along the emission direction.</summary>
@@ -78,6 +79,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Edge length in world units.</summary>
     public FloatRange StartSize { get; set; } = 0.2f;
 
+    /// <summary>Colour of each particle when emitted.</summary>
     public Color StartColor { get; set; } = Color.White;
 
     /// <summary>Half-angle in degrees of the cone around the object's forward: 0 a straight line, 180 every way.</summary>
@@ -104,6 +106,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>The live particles, for drawing; valid until the next step.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
+    /// <summary>Live particles now.</summary>
     public int ParticleCount => _count;
 
     /// <summary>True from <see cref="Play"/> until a one-shot cycle has ended and its last particle died, or until stopped and empty.</summary>
@@ -118,8 +121,13 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Raised once each time the system finishes (after its last particle died).</summary>
     public event Action<ParticleSystem>? Finished;
 
+    /// <summary>Makes the particle array of <see cref="MaxParticles"/>, once.</summary>
     protected override void OnCreate() => EnsureStorage();
 
+    /// <summary>
+    /// Joins the engine's <see cref="ParticleWorld"/>, which steps the system from the next late step, and plays when
+    /// <see cref="PlayOnEnable"/> is set.
+    /// </summary>
     protected override void OnEnable()
     {
         Engine.GetOrAddSystem<ParticleWorld>().Add(this);
@@ -127,6 +135,9 @@ public sealed class ParticleSystem : Behaviour
             Play();
     }
 
+    /// <summary>
+    /// Leaves the particle world, stops playing and clears every particle, without raising <see cref="Finished"/>.
+    /// </summary>
     protected override void OnDisable()
     {
         Engine.GetOrAddSystem<ParticleWorld>().Remove(this);
@@ -147,6 +158,7 @@ public sealed class ParticleSystem : Behaviour
         _bursts.Insert(i, new ParticleBurst(seconds, count));
     }
 
+    /// <summary>Removes every burst; a cycle in progress fires no more of them.</summary>
     public void ClearBursts() => _bursts.Clear();
 
     /// <summary>Starts a cycle from its beginning; a system that is emitting already goes on unchanged. Live particles are kept.</summary>

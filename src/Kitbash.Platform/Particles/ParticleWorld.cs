@@ -13,6 +13,7 @@ public sealed class ParticleWorld : EngineSystem
     private readonly List<ParticleSystem> _pass = new();
     private readonly List<ParticleSystem> _done = new();
 
+    /// <summary>The enabled systems, in the order they were enabled.</summary>
     public IReadOnlyList<ParticleSystem> Systems => _systems;
 
     /// <summary>Live particles over every enabled system.</summary>
@@ -31,6 +32,9 @@ public sealed class ParticleWorld : EngineSystem
 
     internal void Remove(ParticleSystem system) => _systems.Remove(system);
 
+    /// <summary>
+    /// Steps each enabled system by the frame's scaled time, then hides the objects of those that finished and want it.
+    /// </summary>
     protected override void LateUpdate(float dt)
     {
         // A pass over a copy: finished callbacks may enable or disable systems.
@@ -45,5 +49,6 @@ public sealed class ParticleWorld : EngineSystem
         _done.Clear();
     }
 
+    /// <summary>Forgets every system.</summary>
     protected override void Shutdown() => _systems.Clear();
 }

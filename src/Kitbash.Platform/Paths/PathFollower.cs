@@ -68,11 +68,17 @@ public sealed class PathFollower : Behaviour
     /// <summary>Whether the object is turned to face along the path.</summary>
     public bool FaceAlongPath { get; set; } = true;
 
+    /// <summary>True while the follower stands at the far end of its path; false without a path.</summary>
     public bool IsAtEnd => _path is not null && _distance >= _path.Length;
 
     /// <summary>Raised once when the follower reaches the far end going forward (again only after it leaves the end or is placed anew).</summary>
     public event Action? OnEndReached;
 
+    /// <summary>
+    /// Once a frame: moves by <see cref="FollowSpeed"/> times the frame's game time, clamped to the ends, places and
+    /// turns the object, then raises the triggers passed and, on arriving, <see cref="OnEndReached"/>. A handler that
+    /// places the follower anew stops the rest of that frame's events.
+    /// </summary>
     protected override void OnUpdate()
     {
         if (_path is null || FollowSpeed == 0f)

@@ -28,5 +28,6 @@ public sealed class PathTrigger
 
     internal void Raise() => OnPassed?.Invoke(Argument);
 
+    /// <summary>Name, fraction and argument, for logs.</summary>
     public override string ToString() => $"PathTrigger {Name} at {Fraction} ({Argument})";
 }

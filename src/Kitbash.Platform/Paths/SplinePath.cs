@@ -34,6 +34,10 @@ public sealed class SplinePath : Component
     /// <summary>The control points in the path object's frame.</summary>
     public IReadOnlyList<Vector3> LocalPoints => _localPoints;
 
+    /// <summary>
+    /// The number of control points kept (points closer than a hundred-thousandth of a unit to the one before are
+    /// merged).
+    /// </summary>
     public int PointCount => _localPoints.Count;
 
     /// <summary>The triggers, sorted by fraction (in the order added where fractions are equal).</summary>
@@ -137,6 +141,7 @@ public sealed class SplinePath : Component
         return trigger;
     }
 
+    /// <summary>Removes a trigger; false when it is not on this path. Followers do not raise it any more.</summary>
     public bool RemoveTrigger(PathTrigger trigger)
     {
         if (!_triggers.Remove(trigger))

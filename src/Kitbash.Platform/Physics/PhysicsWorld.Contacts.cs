@@ -43,8 +43,10 @@ public sealed partial class PhysicsWorld
         return ca.IsTrigger || cb.IsTrigger ? PairMode.Report : mode;
     }
 
-    /// <summary>Two shapes touch in this step; the first step of a touch queues a contact for each side.</summary>
-    /// <param name="normal">Unit normal from a toward b.</param>
+    /// <summary>
+    /// Two shapes touch in this step; the first step of a touch queues a contact for each side. The normal is a
+    /// unit vector from a toward b.
+    /// </summary>
     private void Touch(ColliderShape a, ColliderShape b, Vector3 pointOnB, Vector3 pointOnA, Vector3 normal)
     {
         var key = PairKey.Of(a.ShapeId, b.ShapeId);

@@ -31,7 +31,9 @@ public sealed class Camera : Behaviour
     /// <summary>A world offset added to the drawn eye only (a shake), not to the mapping of points.</summary>
     public Vector3 ShakeOffset { get; set; }
 
+    /// <summary>The eye's world position (the object's), without <see cref="ShakeOffset"/>.</summary>
     public Vector3 Position => Transform.Position;
+    /// <summary>The eye's world rotation (the object's); it looks along local +z.</summary>
     public Quaternion Rotation => Transform.Rotation;
 
     private float Width => Engine.Screen.Width;
@@ -75,7 +77,11 @@ public sealed class Camera : Behaviour
         return ray.Origin + ray.Direction * (screen.Z / MathF.Max(cos, 1e-6f));
     }
 
+    /// <summary>
+    /// Joins the engine's <see cref="RenderWorld"/>, where it competes for <see cref="RenderWorld.MainCamera"/>.
+    /// </summary>
     protected override void OnEnable() => Engine.GetOrAddSystem<RenderWorld>().Add(this);
 
+    /// <summary>Leaves the render world; another camera may become the main one.</summary>
     protected override void OnDisable() => Engine.GetOrAddSystem<RenderWorld>().Remove(this);
 }

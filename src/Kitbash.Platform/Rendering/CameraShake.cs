@@ -48,12 +48,20 @@ public sealed class CameraShake : EngineSystem
         _age = 0f;
     }
 
+    /// <summary>
+    /// Kicks with the amplitude and length <see cref="NudgeFor"/> gives a haptic kind; the desktop's stand-in for
+    /// vibration.
+    /// </summary>
     public void Nudge(HapticKind kind)
     {
         (float amplitude, float seconds) = NudgeFor(kind);
         Kick(amplitude, seconds);
     }
 
+    /// <summary>
+    /// Once a frame after routines: ages the kick by the wall-time delta and writes the offset to the main camera
+    /// (clearing it on a camera that stopped being main or once the kick has faded).
+    /// </summary>
     protected override void LateUpdate(float dt)
     {
         Camera? camera = Engine.GetSystem<RenderWorld>()?.MainCamera;

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Kitbash.Platform.Rendering;
 
-/// <summary>The built-in shapes; all are centred on the origin and one unit across.</summary>
-public enum PrimitiveShape { Cube, Sphere, Cylinder, Capsule, Plane, Custom }
-
 /// <summary>
 /// A mesh the renderer can draw: one of the primitives, or a triangle list built in code. Renderers that
 /// share a mesh are drawn together, so reuse mesh instances.
@@ -48,11 +45,17 @@ public sealed class Mesh
         Indices = indices;
     }
 
+    /// <summary>The mesh's name, for logs.</summary>
     public string Name { get; }
+    /// <summary>The primitive the renderer draws, or Custom for the mesh's own triangles.</summary>
     public PrimitiveShape Shape { get; }
+    /// <summary>Vertex positions in the mesh's frame; empty for primitives.</summary>
     public IReadOnlyList<Vector3> Vertices { get; }
+    /// <summary>One unit normal per vertex; empty for primitives.</summary>
     public IReadOnlyList<Vector3> Normals { get; }
+    /// <summary>Vertex indices, three a triangle, counter-clockwise seen from outside; empty for primitives.</summary>
     public IReadOnlyList<int> Indices { get; }
 
+    /// <summary>"Mesh" and the name, for logs.</summary>
     public override string ToString() => $"Mesh {Name}";
 }

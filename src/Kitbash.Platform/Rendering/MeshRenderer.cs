@@ -7,6 +7,7 @@ public sealed class MeshRenderer : Behaviour
 {
     private Material? _material;
 
+    /// <summary>The shape drawn; the cube unless set.</summary>
     public Mesh Mesh { get; set; } = Mesh.Cube;
 
     /// <summary>This renderer's material, made on first use. Assign a shared one to change many at once.</summary>
@@ -26,7 +27,9 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Whether a soft blob shadow is drawn on the ground under it.</summary>
     public bool CastShadow { get; set; } = true;
 
+    /// <summary>Joins the engine's <see cref="RenderWorld"/>; the next drawn frame shows it.</summary>
     protected override void OnEnable() => Engine.GetOrAddSystem<RenderWorld>().Add(this);
 
+    /// <summary>Leaves the render world; it is no longer drawn.</summary>
     protected override void OnDisable() => Engine.GetOrAddSystem<RenderWorld>().Remove(this);
 }

@@ -12,7 +12,9 @@ public sealed class RenderWorld : EngineSystem
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
 
+    /// <summary>The enabled renderers on active objects, in no fixed order (removal swaps the last one in).</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    /// <summary>The enabled lights on active objects, in the order they were enabled.</summary>
     public IReadOnlyList<Light> Lights => _lights;
 
     /// <summary>The enabled camera with the highest depth (the first added wins a tie), or null.</summary>
@@ -28,7 +30,9 @@ public sealed class RenderWorld : EngineSystem
         }
     }
 
+    /// <summary>The colour the frame is cleared to before the scene is drawn.</summary>
     public Color SkyColor { get; set; } = new(0.55f, 0.72f, 0.9f);
+    /// <summary>The base light every lit surface gets, on top of the lights'; unlit materials ignore it.</summary>
     public Color AmbientColor { get; set; } = new(0.35f, 0.37f, 0.42f);
 
     /// <summary>Exponential fog density per world unit; 0 turns fog off.</summary>

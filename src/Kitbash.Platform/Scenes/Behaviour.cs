@@ -12,6 +12,11 @@ public abstract class Behaviour : Component
     private bool _enabled = true;
     internal List<Routine>? Routines;
 
+    /// <summary>
+    /// Whether the behaviour is switched on. Switching it off calls <see cref="Component.OnDisable"/> at once and stops
+    /// its updates (its routines and delayed calls go on); switching it on calls <see cref="Component.OnEnable"/> at
+    /// once. On an inactive object only the flag changes.
+    /// </summary>
     public bool Enabled
     {
         get => _enabled;

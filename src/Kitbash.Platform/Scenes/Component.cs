@@ -53,13 +53,62 @@ public abstract class Component
 
     public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();
 
+    /// <summary>
+    /// Once in the component's life, inside the call that first puts it on an object active in a scene (adding the
+    /// object, adding the component, activating the object), before its first <see cref="OnEnable"/>; it runs even for
+    /// a behaviour that is switched off. Look up and keep references here; objects added alongside may not have run
+    /// theirs yet.
+    /// </summary>
     protected virtual void OnCreate() { }
+
+    /// <summary>
+    /// Each time the component starts running: right after <see cref="OnCreate"/> the first time, then whenever it is
+    /// switched back on or its object becomes active again. Runs inside the call that caused it, so it may come
+    /// mid-frame.
+    /// </summary>
     protected virtual void OnEnable() { }
+
+    /// <summary>
+    /// Once, at the start of the first frame the component runs in: after the pointer is read and before that frame's
+    /// fixed steps and updates. Every other component enabled with it has had <see cref="OnCreate"/> and
+    /// <see cref="OnEnable"/> by then. A component switched off before its first frame starts when it is next enabled;
+    /// components enabled by an OnStart start in the same frame.
+    /// </summary>
     protected virtual void OnStart() { }
+
+    /// <summary>
+    /// Once a frame, after the fixed steps and before routines and delayed calls, for every started component that is
+    /// running, in the order the components were created. Use <see cref="Core.Time.Delta"/> (scaled game time) for
+    /// motion. A component created during the pass is first updated next frame.
+    /// </summary>
     protected virtual void OnUpdate() { }
+
+    /// <summary>
+    /// Once per fixed step, zero or more times a frame (at most <see cref="Core.Engine.MaxFixedStepsPerFrame"/>),
+    /// before the engine systems step the physics world. The step lasts <see cref="Core.Time.FixedDelta"/> seconds: use
+    /// that, not <see cref="Core.Time.Delta"/>, which is the frame's.
+    /// </summary>
     protected virtual void OnPhysicsStep() { }
+
+    /// <summary>
+    /// Once per new touch, in the fixed step right after the physics world stepped, on every running component of both
+    /// objects (and of the body's object when the collider sits on a child). The handler may destroy, move or
+    /// deactivate anything; an object being destroyed gets no more contacts.
+    /// </summary>
     protected virtual void OnContact(Contact contact) { }
+
+    /// <summary>
+    /// Each time the component stops running: switched off, its object (or a parent) deactivated, or just before
+    /// <see cref="OnDestroy"/>. Runs inside the call that caused it; the object's routines have already stopped when it is
+    /// deactivated or destroyed.
+    /// </summary>
     protected virtual void OnDisable() { }
+
+    /// <summary>
+    /// Once, at the end of the frame in which the component or its object was destroyed, after <see cref="OnDisable"/>
+    /// and after every update, routine and late system of that frame; only for components that were created. Objects it
+    /// destroys in turn are removed in the same pass.
+    /// </summary>
     protected virtual void OnDestroy() { }
 
     // The engine calls the hooks through these, so subclasses in any assembly override them as protected.

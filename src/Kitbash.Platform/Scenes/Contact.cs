@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kitbash.Platform.Scenes;
 
 namespace Kitbash.Platform.Scenes;
 

@@ -10,6 +10,7 @@ namespace Kitbash.Platform.Storage;
 /// </summary>
 public sealed class FilePreferences : IPreferences
 {
+    /// <summary>The file name used when the caller gives none, relative to the data folder.</summary>
     public const string DefaultFileName = "preferences.json";
 
     private readonly IStorage _storage;
@@ -18,6 +19,13 @@ public sealed class FilePreferences : IPreferences
     private readonly Dictionary<string, float> _floats = new();
     private readonly Dictionary<string, string> _strings = new();
 
+    /// <summary>
+    /// Reads the file once, now; a missing file starts empty, an unreadable or invalid one is logged once and starts
+    /// empty.
+    /// </summary>
+    /// <param name="storage">Where the file lives.</param>
+    /// <param name="log">Gets the line for an unreadable file; nothing is logged when null.</param>
+    /// <param name="fileName">The file, relative to the data folder.</param>
     public FilePreferences(IStorage storage, DebugLog? log = null, string fileName = DefaultFileName)
     {
         _storage = storage ?? throw new ArgumentNullException(nameof(storage));
@@ -32,10 +40,13 @@ public sealed class FilePreferences : IPreferences
     /// <summary>A key stored as another type reads as the fallback.</summary>
     public int GetInt(string key, int fallback = 0) => _ints.TryGetValue(key, out int v) ? v : fallback;
 
+    /// <inheritdoc/>
     public float GetFloat(string key, float fallback = 0f) => _floats.TryGetValue(key, out float v) ? v : fallback;
 
+    /// <inheritdoc/>
     public string GetString(string key, string fallback = "") => _strings.TryGetValue(key, out string? v) ? v : fallback;
 
+    /// <inheritdoc/>
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
 
     /// <summary>Stores an int; the key loses any value of another type.</summary>
@@ -45,12 +56,14 @@ public sealed class FilePreferences : IPreferences
         _ints[key] = value;
     }
 
+    /// <inheritdoc/>
     public void SetFloat(string key, float value)
     {
         DeleteKey(key);
         _floats[key] = value;
     }
 
+    /// <inheritdoc/>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
@@ -58,6 +71,7 @@ public sealed class FilePreferences : IPreferences
         _strings[key] = value;
     }
 
+    /// <inheritdoc/>
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -30,6 +30,9 @@ public sealed class FileStorage : IStorage
     public static string DefaultDataFolder =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), FolderName);
 
+    /// <summary>
+    /// The full path of the folder, without a trailing separator; it exists once the storage is made.
+    /// </summary>
     public string DataFolder { get; }
 
     /// <summary>
@@ -41,13 +44,16 @@ public sealed class FileStorage : IStorage
     /// <summary>The full path of a relative path; throws <see cref="ArgumentException"/> for one that leaves the folder.</summary>
     public string FullPath(string relativePath) => Resolve(relativePath, allowFolderItself: false);
 
+    /// <inheritdoc/>
     public bool FileExists(string relativePath) => File.Exists(Resolve(relativePath, allowFolderItself: false));
 
     /// <summary>True for an existing folder; the empty path is the data folder itself.</summary>
     public bool FolderExists(string relativePath) => Directory.Exists(Resolve(relativePath, allowFolderItself: true));
 
+    /// <inheritdoc/>
     public void CreateFolder(string relativePath) => Directory.CreateDirectory(Resolve(relativePath, allowFolderItself: true));
 
+    /// <inheritdoc/>
     public string? ReadText(string relativePath)
     {
         string path = Resolve(relativePath, allowFolderItself: false);
@@ -93,6 +99,7 @@ public sealed class FileStorage : IStorage
         }
     }
 
+    /// <inheritdoc/>
     public void AppendText(string relativePath, string text)
     {
         ArgumentNullException.ThrowIfNull(text);
@@ -101,6 +108,7 @@ public sealed class FileStorage : IStorage
         File.AppendAllText(target, text, s_utf8);
     }
 
+    /// <inheritdoc/>
     public void Move(string fromRelativePath, string toRelativePath)
     {
         string from = Resolve(fromRelativePath, allowFolderItself: false);

@@ -9,8 +9,11 @@ public interface IStorage
     /// <summary>The persistent data folder (full path).</summary>
     string DataFolder { get; }
 
+    /// <summary>True when a file (not a folder) exists at the path.</summary>
     bool FileExists(string relativePath);
+    /// <summary>True when a folder exists at the path; the empty path is the data folder itself.</summary>
     bool FolderExists(string relativePath);
+    /// <summary>Makes a folder and any missing parents; an existing folder is no error.</summary>
     void CreateFolder(string relativePath);
 
     /// <summary>The whole file as text, or null when it does not exist. IO failures throw <see cref="IOException"/>.</summary>
@@ -32,5 +35,6 @@ public interface IStorage
     /// <summary>Moves a file over another (replacing it), both relative to the data folder.</summary>
     void Move(string fromRelativePath, string toRelativePath);
 
+    /// <summary>Deletes a file; a missing one is no error.</summary>
     void Delete(string relativePath);
 }

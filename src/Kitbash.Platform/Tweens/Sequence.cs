@@ -61,6 +61,9 @@ public sealed class Sequence : Tween
         return this;
     }
 
+    /// <summary>
+    /// Calls back at the sequence's current end (<see cref="Duration"/> as it is now); only before the sequence starts.
+    /// </summary>
     public Sequence AppendCallback(Action callback) => InsertCallback(Duration, callback);
 
     private protected override void OnBegin() { }

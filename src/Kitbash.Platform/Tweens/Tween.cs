@@ -96,9 +96,16 @@ public abstract class Tween
     public static ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float seconds) =>
         TweenSystem.OfCurrentEngine().To(getter, setter, end, seconds);
 
+    /// <summary>
+    /// Tweens a vector from its current value (read when the tween starts) to end, on the engine of the calling thread.
+    /// </summary>
     public static ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float seconds) =>
         TweenSystem.OfCurrentEngine().To(getter, setter, end, seconds);
 
+    /// <summary>
+    /// Tweens a colour, component by component with alpha, from its current value to end, on the engine of the calling
+    /// thread.
+    /// </summary>
     public static ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color end, float seconds) =>
         TweenSystem.OfCurrentEngine().To(getter, setter, end, seconds);
 

@@ -5,6 +5,9 @@ namespace Kitbash.Platform.Tweens;
 /// <summary>Chained settings for a tween, each returning it: <c>t.SetEase(Ease.OutBack).SetDelay(0.1f).OnComplete(...)</c>.</summary>
 public static class TweenOptions
 {
+    /// <summary>
+    /// Sets the shape of the tween's progress (<see cref="Ease.OutQuad"/> unless set).
+    /// </summary>
     public static T SetEase<T>(this T tween, Ease ease) where T : Tween
     {
         tween.Ease = ease;

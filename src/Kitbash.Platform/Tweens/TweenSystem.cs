@@ -34,18 +34,28 @@ public sealed class TweenSystem : EngineSystem
     internal static TweenSystem Of(SceneObject owner) =>
         owner.Scene?.Engine.GetOrAddSystem<TweenSystem>() ?? OfCurrentEngine();
 
+    /// <summary>
+    /// Tweens a float from its current value (read when the tween starts) to end over seconds; the tween moves from
+    /// this frame's late step when made before it.
+    /// </summary>
     public ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float seconds) =>
         Add(new ValueTween<float>(getter, setter, end, seconds, MathX.LerpUnclamped));
 
+    /// <summary>Tweens a vector from its current value (read when the tween starts) to end over seconds.</summary>
     public ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float seconds) =>
         Add(new ValueTween<Vector3>(getter, setter, end, seconds, static (a, b, t) => a + (b - a) * t));
 
+    /// <summary>
+    /// Tweens a colour, component by component with alpha, from its current value to end over seconds.
+    /// </summary>
     public ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color end, float seconds) =>
         Add(new ValueTween<Color>(getter, setter, end, seconds, LerpColor));
 
+    /// <summary>Tweens a rotation along the shorter arc from its current value to end over seconds.</summary>
     public ValueTween<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float seconds) =>
         Add(new ValueTween<Quaternion>(getter, setter, end, seconds, Quaternion.Slerp));
 
+    /// <summary>A new empty sequence; fill it in the frame it is made, before it starts.</summary>
     public Sequence Sequence() => Add(new Sequence());
 
     /// <summary>Kills every tween bound to the owner; with complete, they jump to their ends first.</summary>
@@ -71,9 +81,13 @@ public sealed class TweenSystem : EngineSystem
         _tweens.Clear();
     }
 
+    /// <summary>
+    /// Once a frame after routines: advances each playing top-level tween by the scaled delta (the wall-time delta for
+    /// unscaled ones) and forgets finished ones. Tweens made during the pass start next frame.
+    /// </summary>
     protected override void LateUpdate(float dt)
     {
-        float unscaled = Engine.Current?.Time.UnscaledDelta ?? dt;
+        float unscaled = Engine.Time.UnscaledDelta;
         // Tweens made by callbacks during this pass start moving next frame.
         int count = _tweens.Count;
         for (int i = 0; i < count; i++)
@@ -85,6 +99,7 @@ public sealed class TweenSystem : EngineSystem
         _tweens.RemoveAll(static t => !t.IsActive || t.Parent is not null);
     }
 
+    /// <summary>Forgets every tween without completing it.</summary>
     protected override void Shutdown() => _tweens.Clear();
 
     private T Add<T>(T tween) where T : Tween

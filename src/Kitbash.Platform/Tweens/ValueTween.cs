@@ -21,6 +21,7 @@ public sealed class ValueTween<T> : Tween
         End = end;
     }
 
+    /// <summary>The value the last step sets exactly.</summary>
     public T End { get; }
 
     /// <summary>The value it started from; meaningful once it has started.</summary>

@@ -14,6 +14,9 @@ public sealed class Canvas : Behaviour
 {
     private float _planeDistance = 100f;
 
+    /// <summary>
+    /// Whether the canvas covers the screen or is a panel in the world; read every time the canvas is laid out.
+    /// </summary>
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceCamera;
 
     /// <summary>
@@ -78,8 +81,13 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    /// <summary>
+    /// Registers with the engine's <see cref="EventSystem"/> (making it on first use), so the canvas is drawn and takes
+    /// the pointer from now on.
+    /// </summary>
     protected override void OnEnable() => Engine.GetOrAddSystem<EventSystem>().AddCanvas(this);
 
+    /// <summary>Leaves the event system; the canvas is neither drawn nor hit any more.</summary>
     protected override void OnDisable() => Engine.GetSystem<EventSystem>()?.RemoveCanvas(this);
 
     /// <summary>How canvas units map to the screen and the world for this frame's screen and camera.</summary>

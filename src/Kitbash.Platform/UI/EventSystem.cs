@@ -66,6 +66,9 @@ public sealed class EventSystem : EngineSystem
             _pressed = null;
     }
 
+    /// <summary>
+    /// Once a frame after updates and routines: delivers this frame's press, drag and release to the controls.
+    /// </summary>
     protected override void LateUpdate(float dt) => Process(Engine.Pointer);
 
     private void Process(PointerState pointer)

@@ -5,12 +5,16 @@ public class Image : Graphic
 {
     private float _fillAmount = 1f;
 
+    /// <summary>The picture drawn over the rect; null draws a plain rectangle.</summary>
     public Sprite? Sprite { get; set; }
 
+    /// <summary>Whether the whole image is drawn or only the part <see cref="FillAmount"/> gives.</summary>
     public ImageType Type { get; set; } = ImageType.Simple;
 
+    /// <summary>How a filled image grows with <see cref="FillAmount"/>; ignored for simple images.</summary>
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
+    /// <summary>Where a filled image starts; ignored for simple images.</summary>
     public FillOrigin FillOrigin { get; set; } = FillOrigin.Left;
 
     /// <summary>Radial fills: whether the slice grows clockwise from its origin (on screen, y up).</summary>

@@ -8,20 +8,33 @@ namespace Kitbash.Platform.UI;
 /// </summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)
 {
+    /// <summary>The empty rectangle at the origin.</summary>
     public static readonly Rect Empty = default;
 
+    /// <summary>The left edge.</summary>
     public float XMin => X;
+    /// <summary>The bottom edge (y up).</summary>
     public float YMin => Y;
+    /// <summary>The right edge.</summary>
     public float XMax => X + Width;
+    /// <summary>The top edge (y up).</summary>
     public float YMax => Y + Height;
+    /// <summary>The lower-left corner.</summary>
     public Vector2 Min => new(X, Y);
+    /// <summary>The upper-right corner.</summary>
     public Vector2 Max => new(X + Width, Y + Height);
+    /// <summary>Width and height.</summary>
     public Vector2 Size => new(Width, Height);
+    /// <summary>The middle point.</summary>
     public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
 
     /// <summary>True when the rectangle covers no area.</summary>
     public bool IsEmpty => Width <= 0f || Height <= 0f;
 
+    /// <summary>
+    /// The rectangle between a lower-left and an upper-right corner; swapped corners give a negative size, which counts
+    /// as empty.
+    /// </summary>
     public static Rect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
 
     /// <summary>Lower edges are inside, upper edges are not, so rectangles that share an edge never both hold a point.</summary>

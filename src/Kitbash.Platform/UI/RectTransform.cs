@@ -21,7 +21,12 @@ public sealed class RectTransform : Component
 {
     private static readonly Vector2 s_half = new(0.5f, 0.5f);
 
+    /// <summary>The lower-left anchor, as fractions of the parent's rect (0 to 1 on each axis).</summary>
     public Vector2 AnchorMin { get; set; } = s_half;
+    /// <summary>
+    /// The upper-right anchor, as fractions of the parent's rect; equal to <see cref="AnchorMin"/> for a fixed-size
+    /// element.
+    /// </summary>
     public Vector2 AnchorMax { get; set; } = s_half;
 
     /// <summary>The point of the rect that is placed and that rotation and scale turn about, as fractions of its size.</summary>
@@ -30,12 +35,18 @@ public sealed class RectTransform : Component
     /// <summary>Pivot offset from the anchor point, with a z that is kept for callers but does not move the flat layout.</summary>
     public Vector3 AnchoredPosition3D { get; set; }
 
+    /// <summary>
+    /// The pivot's offset from the anchor point in canvas units: the x and y of <see cref="AnchoredPosition3D"/>.
+    /// </summary>
     public Vector2 AnchoredPosition
     {
         get => new(AnchoredPosition3D.X, AnchoredPosition3D.Y);
         set => AnchoredPosition3D = new Vector3(value, AnchoredPosition3D.Z);
     }
 
+    /// <summary>
+    /// The size in canvas units with the anchors together, or what is added to the anchored span with them apart.
+    /// </summary>
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
 
     /// <summary>Offset of the lower-left corner from the lower-left anchor.</summary>

@@ -26,6 +26,10 @@ public abstract class Selectable : Behaviour
     /// <summary>Whether the control responds; a control that does not still takes the pointer.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// True from a press on the control until the release, while the pointer stays over it (a slider for its whole
+    /// drag).
+    /// </summary>
     public bool IsSelected { get; private set; }
 
     /// <summary>The graphic tinted by the control's state; the graphic on the same object unless set.</summary>
@@ -58,8 +62,13 @@ public abstract class Selectable : Behaviour
     /// <summary>True when the control is enabled on an active object, interactable, and every canvas group above allows it.</summary>
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.Above(SceneObject).Interactable;
 
+    /// <summary>Picks the graphic on the same object as the target when none was set.</summary>
     protected override void OnCreate() => _ = TargetGraphic;
 
+    /// <summary>
+    /// Drops a press in progress and deselects (raising <see cref="OnDeselect"/>); switching the control back on in the
+    /// same frame does not revive the press.
+    /// </summary>
     protected override void OnDisable()
     {
         // A press ends with the control; switching it back on in the same frame must not revive it.

@@ -20,6 +20,10 @@ public sealed class Slider : Selectable
     /// <summary>Raised with the new value whenever <see cref="Value"/> changes.</summary>
     public event Action<float>? OnValueChanged;
 
+    /// <summary>
+    /// The value at the left end; setting it constrains <see cref="Value"/> again (raising <see cref="OnValueChanged"/>
+    /// when that changes it); a non-finite value counts as 0.
+    /// </summary>
     public float MinValue
     {
         get => _min;
@@ -30,6 +34,10 @@ public sealed class Slider : Selectable
         }
     }
 
+    /// <summary>
+    /// The value at the right end; may be below <see cref="MinValue"/> (the range is taken between the two). Setting it
+    /// constrains <see cref="Value"/> again.
+    /// </summary>
     public float MaxValue
     {
         get => _max;

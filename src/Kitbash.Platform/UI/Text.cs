@@ -16,8 +16,10 @@ public sealed class Text : Graphic
         set => _fontSize = float.IsFinite(value) ? MathF.Max(1f, value) : _fontSize;
     }
 
+    /// <summary>Where the block of lines sits in the rect.</summary>
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
 
+    /// <summary>Whether the glyphs are drawn bold.</summary>
     public bool Bold { get; set; }
 
     /// <summary>Whether lines longer than the rect's width break between words.</summary>

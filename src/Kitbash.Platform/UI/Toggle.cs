@@ -9,6 +9,9 @@ public sealed class Toggle : Selectable
     /// <summary>Raised with the new state whenever <see cref="IsOn"/> changes.</summary>
     public event Action<bool>? OnValueChanged;
 
+    /// <summary>
+    /// The state; setting a new one shows or hides the check mark and raises <see cref="OnValueChanged"/>.
+    /// </summary>
     public bool IsOn
     {
         get => _isOn;

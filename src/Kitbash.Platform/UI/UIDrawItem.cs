@@ -15,6 +15,7 @@ public sealed class UIDrawItem
 
     internal UIDrawItem() { }
 
+    /// <summary>Whether this is an image or a text.</summary>
     public UIDrawKind Kind { get; internal set; }
 
     /// <summary>The graphic this item draws.</summary>
@@ -32,6 +33,7 @@ public sealed class UIDrawItem
     /// </summary>
     public ReadOnlySpan<Vector3> WorldCorners => IsWorldSpace ? CornerArray : ReadOnlySpan<Vector3>.Empty;
 
+    /// <summary>The final colour to draw with, alpha included.</summary>
     public Color Color { get; internal set; }
 
     /// <summary>
@@ -49,9 +51,13 @@ public sealed class UIDrawItem
     /// <summary>Images: the sprite, or null for a plain rectangle.</summary>
     public Sprite? Sprite { get; internal set; }
 
+    /// <summary>Images: whole or filled.</summary>
     public ImageType ImageType { get; internal set; }
+    /// <summary>Filled images: how the fill grows.</summary>
     public FillMethod FillMethod { get; internal set; }
+    /// <summary>Filled images: where the fill starts.</summary>
     public FillOrigin FillOrigin { get; internal set; }
+    /// <summary>Filled images: the shown part, 0 to 1.</summary>
     public float FillAmount { get; internal set; } = 1f;
 
     /// <summary>
@@ -60,6 +66,7 @@ public sealed class UIDrawItem
     /// </summary>
     public float FillStartDegrees { get; internal set; }
 
+    /// <summary>Radial fills: the slice's angle in degrees; negative sweeps clockwise.</summary>
     public float FillSweepDegrees { get; internal set; }
 
     /// <summary>Text: the characters; empty for images.</summary>
@@ -68,9 +75,13 @@ public sealed class UIDrawItem
     /// <summary>Text: glyph height in screen pixels (canvas scale and element scale included).</summary>
     public float FontSize { get; internal set; }
 
+    /// <summary>Text: where the lines sit in <see cref="TextBox"/>.</summary>
     public TextAlignment Alignment { get; internal set; }
+    /// <summary>Text: drawn bold.</summary>
     public bool Bold { get; internal set; }
+    /// <summary>Text: long lines break between words at the box's width.</summary>
     public bool Wrap { get; internal set; }
+    /// <summary>Text: distance from one line to the next as a multiple of <see cref="FontSize"/>.</summary>
     public float LineSpacing { get; internal set; }
 
     /// <summary>Text: the unturned box the lines are laid out in, centred on the element.</summary>
