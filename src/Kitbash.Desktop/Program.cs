@@ -4,5 +4,5 @@ namespace Kitbash.Desktop;
 
 public static class Program
 {
-    public static int Main() => DesktopHost.Run().WindowOpened ? 0 : 1;
+    public static int Main() => DesktopHost.Run() ? 0 : 1;
 }

@@ -1,17 +1,19 @@
 using System.Globalization;
-using Kitbash.Desktop.Demo;
 using System.Numerics;
 using Kitbash.Desktop.Hosting;
 using Kitbash.Platform.Input;
 using Kitbash.Platform.Scenes;
+using Kitbash.WindowProbe.Demo;
 
 namespace Kitbash.WindowProbe;
 
 /// <summary>
 /// Runs the desktop host for some frames and saves the last one, then prints what happened as
-/// name=value lines. Arguments: frames, screenshot path, and optionally "resize AT WIDTHxHEIGHT",
-/// "unpaced", "demo" (the engine demo instead of the game), "tap X Y AT_FRAME" (a click at a pixel, origin
-/// bottom-left) and "save FILE" (the saved progress the run starts from). Exit code 0 when the window opened and the screenshot was written.
+/// name=value lines. Arguments: frames, screenshot path, and optionally "resize AT WIDTHxHEIGHT" (after
+/// frame AT), "unpaced", "demo" (the engine demo instead of the game), "tap X Y AT_FRAME" (a click at a
+/// pixel, origin bottom-left), "save FILE" (the saved progress the run starts from) and "faults" (a
+/// failing pointer and a failing layer, in place of the pointer and any tap, and a build that throws
+/// at its end). Exit code 0 when the window opened and the screenshot was written.
 /// </summary>
 public static class Program
 {
@@ -19,12 +21,13 @@ public static class Program
     {
         if (args.Length < 2 || !int.TryParse(args[0], out int frames) || frames < 1)
         {
-            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [tap X Y AT_FRAME] [save USER_DATA_FILE]");
+            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [tap X Y AT_FRAME] [save USER_DATA_FILE] [faults]");
             return 64;
         }
         WindowResize? resize = null;
         bool unpaced = false;
         bool demo = false;
+        bool faults = false;
         (float X, float Y, int AtFrame)? tap = null;
         string? saveFile = null;
         for (int i = 2; i < args.Length; i++)
@@ -33,6 +36,8 @@ public static class Program
                 unpaced = true;
             else if (args[i] == "demo")
                 demo = true;
+            else if (args[i] == "faults")
+                faults = true;
             else if (args[i] == "tap" && i + 3 < args.Length && float.TryParse(args[i + 1], CultureInfo.InvariantCulture, out float tx)
                      && float.TryParse(args[i + 2], CultureInfo.InvariantCulture, out float ty) && int.TryParse(args[i + 3], out int tapAt))
             {
@@ -64,20 +69,29 @@ public static class Program
             File.Copy(saveFile, Path.Combine(dataFolder, "data", "USER_DATA.json"));
         }
         var pointer = new ScriptedPointer();
-        DesktopRunResult result;
+        var script = new FrameScript(frames, args[1], resize, unpaced);
+        bool opened;
         try
         {
-            result = DesktopHost.Run(new DesktopRunOptions
+            opened = DesktopHost.Run(new DesktopRunOptions
             {
-                Frames = frames,
-                ScreenshotPath = args[1],
-                Resize = resize,
-                Unpaced = unpaced,
                 DataFolder = dataFolder,
-                Configure = tap is null ? null : engine => engine.Services.Register<IPointerInput>(pointer),
                 Build = host =>
                 {
+                    // First, so that the run still ends after its frames if building the scene fails.
+                    script.Attach(host);
+                    if (faults)
+                    {
+                        host.Engine.Services.Register<IPointerInput>(new FaultyPointer());
+                        host.AddOverlay(new FaultyOverlay());
+                    }
+                    else if (tap is not null)
+                    {
+                        host.Engine.Services.Register<IPointerInput>(pointer);
+                    }
                     (demo ? DemoScene.Build : (Action<DesktopHost>)DesktopHost.BuildGame)(host);
+                    if (faults)
+                        throw new InvalidOperationException("probe: building fails once the scene is in");
                     if (tap is { } t)
                         host.Engine.Scene.Add(new SceneObject("Probe finger")).AddComponent<ScriptedTap>().Set(pointer, new Vector2(t.X, t.Y), t.AtFrame);
                 },
@@ -92,13 +106,13 @@ public static class Program
                 Directory.Delete(dataFolder, recursive: true);
         }
 
-        Console.WriteLine($"window_opened={result.WindowOpened}");
-        Console.WriteLine($"frames={result.Frames}");
-        Console.WriteLine($"render={result.RenderWidth}x{result.RenderHeight}");
-        Console.WriteLine($"fonts_loaded={result.FontsLoaded}");
-        Console.WriteLine($"screenshot_saved={result.ScreenshotSaved}");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median_frame_ms={result.MedianFrameMilliseconds:F2}"));
-        return result.WindowOpened && result.ScreenshotSaved ? 0 : 1;
+        Console.WriteLine($"window_opened={opened}");
+        Console.WriteLine($"frames={script.Frames}");
+        Console.WriteLine($"render={script.RenderWidth}x{script.RenderHeight}");
+        Console.WriteLine($"fonts_loaded={script.FontsLoaded}");
+        Console.WriteLine($"screenshot_saved={script.ScreenshotSaved}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median_frame_ms={script.MedianFrameMilliseconds:F2}"));
+        return opened && script.ScreenshotSaved ? 0 : 1;
     }
 
     private static bool TryParseSize(string s, out int width, out int height)

@@ -16,22 +16,30 @@ using Raylib_cs;
 namespace Kitbash.Desktop.Hosting;
 
 /// <summary>
-/// The engine in a raylib window: opens it, loops (input is read by the engine's tick, then the scene and
-/// the overlays are drawn), and closes it. F11 switches fullscreen, Esc or the close button quits.
+/// The engine in a raylib window: opens it, loops (the engine's tick reads the input, then the scene and
+/// the overlays are drawn), and closes it. F11 switches fullscreen, Esc or the close button quits. An
+/// exception from the game's tick or from a drawing layer is logged and the window stays open.
 /// </summary>
 public sealed class DesktopHost
 {
     public const string Title = "Kitbash";
 
-    /// <summary>Frames left out of the frame-time median: start-up and first uploads.</summary>
-    private const int WarmUpFrames = 10;
+    /// <summary>The window's size on opening, in pixels: portrait, like the phone the game is made for.</summary>
+    public const int WindowWidth = 540, WindowHeight = 960;
 
+    private readonly SceneRenderer _renderer;
     private readonly List<IOverlay> _overlays = new();
+    private readonly LoopFaults _faults;
+    private bool _closing;
+    private int _paceFps = -1;
+    private bool _vsync;
 
-    private DesktopHost(Engine engine, FontLibrary fonts)
+    private DesktopHost(Engine engine, FontLibrary fonts, SceneRenderer renderer)
     {
         Engine = engine;
         Fonts = fonts;
+        _renderer = renderer;
+        _faults = new LoopFaults(engine.Log);
     }
 
     public Engine Engine { get; }
@@ -39,48 +47,54 @@ public sealed class DesktopHost
     /// <summary>The shipped faces, for overlays that draw text.</summary>
     public FontLibrary Fonts { get; }
 
+    /// <summary>
+    /// Raised every frame once the scene and the overlays are drawn, before the frame is shown: tools read
+    /// the framebuffer, resize the window or <see cref="Close"/> it here. Its exceptions are not caught.
+    /// </summary>
+    public event Action? FrameDrawn;
+
     /// <summary>Adds a 2D layer drawn over the scene every frame, after those added before it.</summary>
     public void AddOverlay(IOverlay overlay) => _overlays.Add(overlay);
 
-    /// <summary>Runs the game in a window until it is closed or the options' frame count is reached.</summary>
-    public static DesktopRunResult Run(DesktopRunOptions? options = null)
+    /// <summary>Ends the loop once the current frame is shown.</summary>
+    public void Close() => _closing = true;
+
+    /// <summary>Runs the game in a window until it is closed; false when no window could be opened.</summary>
+    public static bool Run(DesktopRunOptions? options = null)
     {
         options ??= new DesktopRunOptions();
-        if (options.ScreenshotPath is not null && options.Frames <= 0)
-            throw new ArgumentException("a screenshot needs a frame count to know which frame to save", nameof(options));
-
         var engine = new Engine();
         engine.Log.LineWritten += Console.WriteLine;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // HighDpiWindow stays off: with it raylib mixes logical and pixel sizes after a resize.
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Math.Max(1, options.WindowWidth), Math.Max(1, options.WindowHeight), Title);
+        Raylib.InitWindow(WindowWidth, WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             engine.Log.Log("Window: could not open a window (is there a display?)");
             engine.Dispose();
-            return new DesktopRunResult(false, 0, 0, 0, 0, false, false);
+            return false;
         }
 
         FontLibrary? fonts = null;
         SceneRenderer? renderer = null;
         RaylibAudio? audio = null;
-        UiOverlay? ui = null;
+        UiRenderer? ui = null;
         try
         {
             Raylib.SetWindowMinSize(90, 160);
             Raylib.SetExitKey(KeyboardKey.Escape);
             fonts = FontLibrary.Load(engine.Log.Log);
             renderer = new SceneRenderer(engine.Log.Log);
-            var host = new DesktopHost(engine, fonts);
+            var host = new DesktopHost(engine, fonts, renderer);
             audio = RegisterServices(engine, options.DataFolder ?? FileStorage.DefaultDataFolder);
-            ui = new UiOverlay(engine, fonts);
+            ui = new UiRenderer(engine, fonts, ContentAssembly.AssetsFolder);
             host.AddOverlay(ui);
             engine.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            options.Configure?.Invoke(engine);
-            (options.Build ?? BuildGame)(host);
-            return host.Loop(options, renderer);
+            host.Build(options.Build ?? BuildGame);
+            host.Loop();
+            return true;
         }
         finally
         {
@@ -94,55 +108,82 @@ public sealed class DesktopHost
         }
     }
 
-    private DesktopRunResult Loop(DesktopRunOptions options, SceneRenderer renderer)
-    {
-        RenderWorld world = Engine.GetOrAddSystem<RenderWorld>();
-        var frameMilliseconds = new List<double>();
-        int paceFps = -1;
-        bool vsync = false;
-        bool screenshotSaved = false;
-        int frame = 0, width = 0, height = 0;
-
-        while (!Raylib.WindowShouldClose())
-        {
-            frame++;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                ToggleFullscreen();
-            if (options.Resize is { } resize && resize.AtFrame == frame)
-                Raylib.SetWindowSize(resize.Width, resize.Height);
-            Pace(options.Unpaced ? 0 : Engine.Time.TargetFrameRate, Engine.Time.VSync && !options.Unpaced, ref paceFps, ref vsync);
-
-            width = Raylib.GetRenderWidth();
-            height = Raylib.GetRenderHeight();
-            Engine.Screen.Resize(width, height);
-            float frameSeconds = Raylib.GetFrameTime();
-            if (frame > WarmUpFrames)
-                frameMilliseconds.Add(frameSeconds * 1000.0);
-            Engine.Tick(frameSeconds);
-
-            Raylib.BeginDrawing();
-            renderer.Draw(world, width, height, Engine.GetSystem<ParticleWorld>());
-            foreach (IOverlay overlay in _overlays)
-                overlay.Draw(width, height);
-            bool last = options.Frames > 0 && frame >= options.Frames;
-            if (last && options.ScreenshotPath is { } path)
-            {
-                screenshotSaved = Screenshot.Save(path, width, height);
-                if (!screenshotSaved)
-                    Engine.Log.Log($"Window: could not save the screenshot to {path}");
-            }
-            Raylib.EndDrawing();
-            if (last)
-                break;
-        }
-        return new DesktopRunResult(true, frame, width, height, Median(frameMilliseconds), screenshotSaved, Fonts.Loaded);
-    }
-
     /// <summary>The game itself: the main scene, which loads the level of the saved progress.</summary>
     public static void BuildGame(DesktopHost host)
     {
         MainScene.Configure(host.Engine);
         MainScene.Build(host.Engine.Scene);
+    }
+
+    private void Loop()
+    {
+        RenderWorld world = Engine.GetOrAddSystem<RenderWorld>();
+        while (!_closing && !Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                ToggleFullscreen();
+            Pace();
+            int width = Raylib.GetRenderWidth();
+            int height = Raylib.GetRenderHeight();
+            Engine.Screen.Resize(width, height);
+            Tick(Raylib.GetFrameTime());
+
+            Raylib.BeginDrawing();
+            Draw(world, width, height);
+            FrameDrawn?.Invoke();
+            Raylib.EndDrawing();
+        }
+    }
+
+    // The host is the last line of defence: a game fault costs the rest of that step, never the window.
+    private void Build(Action<DesktopHost> build)
+    {
+        try
+        {
+            build(this);
+        }
+        catch (Exception e)
+        {
+            _faults.Report("building the scene", e);
+        }
+    }
+
+    private void Tick(float frameSeconds)
+    {
+        try
+        {
+            Engine.Tick(frameSeconds);
+        }
+        catch (Exception e)
+        {
+            _faults.Report("the frame's tick", e);
+        }
+    }
+
+    // Each layer on its own, so a broken overlay still leaves the scene and the others drawn.
+    private void Draw(RenderWorld world, int width, int height)
+    {
+        try
+        {
+            _renderer.Draw(world, width, height, Engine.GetSystem<ParticleWorld>());
+        }
+        catch (Exception e)
+        {
+            _faults.Report("drawing the scene", e);
+            DrawState.Restore2D(width, height);
+        }
+        foreach (IOverlay overlay in _overlays)
+        {
+            try
+            {
+                overlay.Draw(width, height);
+            }
+            catch (Exception e)
+            {
+                _faults.Report($"drawing the overlay {overlay.GetType().Name}", e);
+                DrawState.Restore2D(width, height);
+            }
+        }
     }
 
     /// <summary>The desktop backends: mouse, sound, camera-nudge haptics, and files in the user's data folder.</summary>
@@ -163,29 +204,23 @@ public sealed class DesktopHost
     // Borderless fullscreen: raylib's exclusive mode would switch the monitor to the window's 540 x 960.
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
-    private static void Pace(int fps, bool vsync, ref int currentFps, ref bool currentVsync)
+    // The game sets its frame rate and display sync on the engine's clock; raylib is told only on a change.
+    private void Pace()
     {
-        if (fps != currentFps)
+        int fps = Engine.Time.TargetFrameRate;
+        if (fps != _paceFps)
         {
             Raylib.SetTargetFPS(fps);
-            currentFps = fps;
+            _paceFps = fps;
         }
-        if (vsync != currentVsync)
+        bool vsync = Engine.Time.VSync;
+        if (vsync != _vsync)
         {
             if (vsync)
                 Raylib.SetWindowState(ConfigFlags.VSyncHint);
             else
                 Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-            currentVsync = vsync;
+            _vsync = vsync;
         }
-    }
-
-    private static double Median(List<double> values)
-    {
-        if (values.Count == 0)
-            return 0;
-        values.Sort();
-        int mid = values.Count / 2;
-        return values.Count % 2 == 1 ? values[mid] : (values[mid - 1] + values[mid]) / 2;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kitbash.Desktop.Rendering;
 using Kitbash.Platform.UI;
 using Raylib_cs;
 using UIColor = Kitbash.Platform.Rendering.Color;
@@ -20,13 +21,13 @@ internal static class SpritePainter
         switch (shape)
         {
             case SpriteShape.RoundedRect:
-                Raylib.DrawRectangleRounded(box, roundness, 8, C(tint));
+                Raylib.DrawRectangleRounded(box, roundness, 8, tint.ToRaylib());
                 break;
             case SpriteShape.Circle:
-                Ellipse(Vector2.Zero, half, C(tint));
+                Ellipse(Vector2.Zero, half, tint.ToRaylib());
                 break;
             case SpriteShape.Ring:
-                EllipseRing(half, 0.8f, C(tint));
+                EllipseRing(half, 0.8f, tint.ToRaylib());
                 break;
             case SpriteShape.Coin:
                 Coin(half, tint);
@@ -38,27 +39,27 @@ internal static class SpritePainter
                 Boss(half, tint);
                 break;
             case SpriteShape.Cell:
-                Raylib.DrawRectangleRounded(box, roundness, 8, C(tint * new UIColor(0.35f, 0.35f, 0.4f, 0.55f)));
-                Raylib.DrawRectangleRoundedLinesEx(Inset(box, r * 0.04f), roundness, 8, MathF.Max(2f, r * 0.08f), C(tint));
+                Raylib.DrawRectangleRounded(box, roundness, 8, (tint * new UIColor(0.35f, 0.35f, 0.4f, 0.55f)).ToRaylib());
+                Raylib.DrawRectangleRoundedLinesEx(Inset(box, r * 0.04f), roundness, 8, MathF.Max(2f, r * 0.08f), tint.ToRaylib());
                 break;
             case SpriteShape.Check:
-                Thick(new Vector2(-0.6f, 0.05f) * half, new Vector2(-0.15f, 0.5f) * half, r * 0.22f, C(tint));
-                Thick(new Vector2(-0.15f, 0.5f) * half, new Vector2(0.65f, -0.5f) * half, r * 0.22f, C(tint));
+                Thick(new Vector2(-0.6f, 0.05f) * half, new Vector2(-0.15f, 0.5f) * half, r * 0.22f, tint.ToRaylib());
+                Thick(new Vector2(-0.15f, 0.5f) * half, new Vector2(0.65f, -0.5f) * half, r * 0.22f, tint.ToRaylib());
                 break;
             case SpriteShape.Crosshair:
-                EllipseRing(half * 0.7f, 0.78f, C(tint));
+                EllipseRing(half * 0.7f, 0.78f, tint.ToRaylib());
                 for (int i = 0; i < 4; i++)
                 {
                     var d = new Vector2(MathF.Cos(i * MathF.PI / 2f), MathF.Sin(i * MathF.PI / 2f));
-                    Thick(d * half * 0.55f, d * half, r * 0.1f, C(tint));
+                    Thick(d * half * 0.55f, d * half, r * 0.1f, tint.ToRaylib());
                 }
-                Raylib.DrawCircleV(Vector2.Zero, r * 0.08f, C(tint));
+                Raylib.DrawCircleV(Vector2.Zero, r * 0.08f, tint.ToRaylib());
                 break;
             case SpriteShape.Rays:
                 Rays(half, tint);
                 break;
             default:
-                Raylib.DrawRectangleRec(box, C(tint));
+                Raylib.DrawRectangleRec(box, tint.ToRaylib());
                 break;
         }
     }
@@ -68,27 +69,23 @@ internal static class SpritePainter
     {
         Rlgl.PushMatrix();
         Rlgl.Scalef(half.X, half.Y, 1f);
-        Raylib.DrawCircleSector(Vector2.Zero, 1f, MathF.Min(fromDegrees, toDegrees), MathF.Max(fromDegrees, toDegrees), Segments, C(tint));
+        Raylib.DrawCircleSector(Vector2.Zero, 1f, MathF.Min(fromDegrees, toDegrees), MathF.Max(fromDegrees, toDegrees), Segments, tint.ToRaylib());
         Rlgl.PopMatrix();
     }
 
-    public static Color C(UIColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
-
-    private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(float.IsNaN(v) ? 0f : v, 0f, 1f) * 255f);
-
     private static void Coin(Vector2 half, UIColor tint)
     {
-        Ellipse(Vector2.Zero, half, C(tint * new UIColor(0.78f, 0.5f, 0.08f)));
-        Ellipse(Vector2.Zero, half * 0.84f, C(tint * new UIColor(1f, 0.8f, 0.18f)));
-        EllipseRing(half * 0.64f, 0.86f, C(tint * new UIColor(0.85f, 0.58f, 0.1f)));
-        Ellipse(new Vector2(-0.3f, -0.35f) * half, half * 0.14f, C(tint * new UIColor(1f, 0.97f, 0.75f)));
+        Ellipse(Vector2.Zero, half, (tint * new UIColor(0.78f, 0.5f, 0.08f)).ToRaylib());
+        Ellipse(Vector2.Zero, half * 0.84f, (tint * new UIColor(1f, 0.8f, 0.18f)).ToRaylib());
+        EllipseRing(half * 0.64f, 0.86f, (tint * new UIColor(0.85f, 0.58f, 0.1f)).ToRaylib());
+        Ellipse(new Vector2(-0.3f, -0.35f) * half, half * 0.14f, (tint * new UIColor(1f, 0.97f, 0.75f)).ToRaylib());
     }
 
     private static void Chest(Vector2 half, UIColor tint)
     {
-        Color wood = C(tint * new UIColor(0.55f, 0.32f, 0.14f));
-        Color dark = C(tint * new UIColor(0.38f, 0.2f, 0.08f));
-        Color gold = C(tint * new UIColor(1f, 0.78f, 0.2f));
+        Color wood = (tint * new UIColor(0.55f, 0.32f, 0.14f)).ToRaylib();
+        Color dark = (tint * new UIColor(0.38f, 0.2f, 0.08f)).ToRaylib();
+        Color gold = (tint * new UIColor(1f, 0.78f, 0.2f)).ToRaylib();
         float w = half.X * 2f, h = half.Y * 2f;
         var lid = new Rectangle(-half.X * 0.9f, -half.Y * 0.75f, w * 0.9f, h * 0.38f);
         var body = new Rectangle(-half.X * 0.9f, -half.Y * 0.05f, w * 0.9f, h * 0.5f);
@@ -102,21 +99,21 @@ internal static class SpritePainter
 
     private static void Boss(Vector2 half, UIColor tint)
     {
-        Color skin = C(tint * new UIColor(0.75f, 0.15f, 0.2f));
-        Color horn = C(tint * new UIColor(0.95f, 0.9f, 0.8f));
-        Color eye = C(tint * new UIColor(1f, 0.9f, 0.2f));
+        Color skin = (tint * new UIColor(0.75f, 0.15f, 0.2f)).ToRaylib();
+        Color horn = (tint * new UIColor(0.95f, 0.9f, 0.8f)).ToRaylib();
+        Color eye = (tint * new UIColor(1f, 0.9f, 0.2f)).ToRaylib();
         Tri(new Vector2(-0.55f, -0.35f) * half, new Vector2(-0.95f, -0.95f) * half, new Vector2(-0.2f, -0.55f) * half, horn);
         Tri(new Vector2(0.55f, -0.35f) * half, new Vector2(0.95f, -0.95f) * half, new Vector2(0.2f, -0.55f) * half, horn);
         Ellipse(new Vector2(0f, 0.1f) * half, half * 0.72f, skin);
         Tri(new Vector2(-0.5f, -0.05f) * half, new Vector2(-0.12f, 0.12f) * half, new Vector2(-0.45f, 0.2f) * half, eye);
         Tri(new Vector2(0.5f, -0.05f) * half, new Vector2(0.12f, 0.12f) * half, new Vector2(0.45f, 0.2f) * half, eye);
-        Thick(new Vector2(-0.3f, 0.48f) * half, new Vector2(0.3f, 0.48f) * half, MathF.Min(half.X, half.Y) * 0.1f, C(tint * new UIColor(0.2f, 0.02f, 0.05f)));
+        Thick(new Vector2(-0.3f, 0.48f) * half, new Vector2(0.3f, 0.48f) * half, MathF.Min(half.X, half.Y) * 0.1f, (tint * new UIColor(0.2f, 0.02f, 0.05f)).ToRaylib());
     }
 
     private static void Rays(Vector2 half, UIColor tint)
     {
         const int count = 12;
-        Color c = C(tint);
+        Color c = tint.ToRaylib();
         for (int i = 0; i < count; i++)
         {
             float a0 = i * MathF.Tau / count, a1 = a0 + MathF.Tau / count * 0.45f;

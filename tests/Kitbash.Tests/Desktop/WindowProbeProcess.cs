@@ -3,8 +3,10 @@ using System.Diagnostics;
 namespace Kitbash.Tests.Desktop;
 
 /// <summary>
-/// Starts Kitbash.WindowProbe (built into this test's output folder) in its own process, under xvfb-run
-/// when there is no display, so a crash in native window code cannot take the test run with it.
+/// Starts Kitbash.WindowProbe (built into this test's output folder) in its own process, so a crash in
+/// native window code cannot take the test run with it. Under xvfb-run whenever it is installed, since a
+/// high-density screen or a tiling window manager on the current display changes the frame's size; on
+/// the current display only when it is not.
 /// </summary>
 internal static class WindowProbeProcess
 {
@@ -16,11 +18,9 @@ internal static class WindowProbeProcess
     /// <summary>Null when the probe can run here, else why not.</summary>
     public static string? WhyItCannotRun()
     {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || HasDisplay)
+        if (XvfbRun is not null || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || HasDisplay)
             return null;
-        return FindOnPath("xvfb-run") is null
-            ? "no X display and no xvfb-run: install xvfb, xauth and libgl1-mesa-dri (or run .ci/run) to run the window test"
-            : null;
+        return "no xvfb-run and no X display: install xvfb, xauth and libgl1-mesa-dri (or run .ci/run) to run the window test";
     }
 
     public static ProbeRun Run(params string[] probeArgs)
@@ -31,9 +31,9 @@ internal static class WindowProbeProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (OperatingSystem.IsLinux() && !HasDisplay)
+        if (XvfbRun is { } xvfbRun)
         {
-            start.FileName = FindOnPath("xvfb-run")!;
+            start.FileName = xvfbRun;
             foreach (string a in (string[])["-a", "-s", "-screen 0 1280x1024x24"])
                 start.ArgumentList.Add(a);
             start.ArgumentList.Add(DotnetHost());
@@ -59,6 +59,8 @@ internal static class WindowProbeProcess
     }
 
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    private static string? XvfbRun => OperatingSystem.IsWindows() ? null : FindOnPath("xvfb-run");
 
     // The muxer that runs this test host, so the child uses the same runtime.
     private static string DotnetHost()

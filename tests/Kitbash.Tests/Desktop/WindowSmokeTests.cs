@@ -3,8 +3,9 @@ using Xunit.Abstractions;
 namespace Kitbash.Tests.Desktop;
 
 /// <summary>
-/// Opens the real window in a child process, lets the demo scene run about two seconds and judges the
-/// saved frame: something lit was drawn, and the red cube placed at +x shows on the right.
+/// Opens the real window in a child process through the window probe and judges what it saved and
+/// printed: the demo scene lit and with the red cube placed at +x on the right, the game over a corrupt
+/// save, and a window that outlives a failing tick and a failing layer.
 /// </summary>
 public class WindowSmokeTests(ITestOutputHelper output)
 {
@@ -28,22 +29,8 @@ public class WindowSmokeTests(ITestOutputHelper output)
             Assert.True(run.Value("frames") == "120", run.Describe());
             Assert.True(run.Value("fonts_loaded") == "True", run.Describe());
 
-            PngImage png = PngImage.Read(shot);
-            Assert.Equal((width, height), (png.Width, png.Height));
-            FrameStats stats = FrameStats.Of(png);
-            output.WriteLine(stats.ToString());
+            AssertLitAndUnmirrored(PngImage.Read(shot), width, height);
             output.WriteLine($"median frame {run.Value("median_frame_ms")} ms");
-
-            // A blank or single-colour frame fails these; a lit, fogged scene with text has thousands of colours.
-            Assert.True(stats.DistinctColours > 2000, $"only {stats.DistinctColours} distinct colours");
-            Assert.True(stats.MostCommonShare < 0.5, $"one colour covers {stats.MostCommonShare:P0} of the frame");
-            // Mirroring shows as the red cube (+x) on the left and the blue sphere (-x) on the right.
-            Assert.True(stats.RedRight > 1500 && stats.RedLeft * 10 < stats.RedRight,
-                $"red pixels left {stats.RedLeft}, right {stats.RedRight}");
-            Assert.True(stats.BlueLeft > 1500 && stats.BlueRight * 10 < stats.BlueLeft,
-                $"blue pixels left {stats.BlueLeft}, right {stats.BlueRight}");
-            // Lit: the cube's faces do not all get the same light.
-            Assert.True(stats.RedBright - stats.RedDim > 30, $"the red cube's faces range from {stats.RedDim} to {stats.RedBright}");
         }
         finally
         {
@@ -76,5 +63,53 @@ public class WindowSmokeTests(ITestOutputHelper output)
             File.Delete(shot);
             File.Delete(save);
         }
+    }
+
+    [SkippableFact]
+    public void AFaultyTickOrLayerIsLoggedOncePerPlaceAndTheWindowGoesOn()
+    {
+        string? reason = WindowProbeProcess.WhyItCannotRun();
+        Skip.If(reason is not null, reason);
+
+        string shot = Path.Combine(Path.GetTempPath(), $"kitbash-faults-{Guid.NewGuid():N}.png");
+        try
+        {
+            // Building throws once the scene is in, the pointer throws for twenty frames from two places in
+            // turn, and one layer throws every frame.
+            ProbeRun run = WindowProbeProcess.Run("120", shot, "demo", "faults");
+
+            Assert.True(run.Exited && run.ExitCode == 0, run.Describe());
+            Assert.True(run.Value("frames") == "120", run.Describe());
+            string[] lines = run.Output.Split('\n');
+            Assert.Equal(1, lines.Count(l => l.StartsWith("Window: building the scene threw InvalidOperationException", StringComparison.Ordinal)));
+            Assert.Equal(2, lines.Count(l => l.StartsWith("Window: the frame's tick threw InvalidOperationException in Kitbash.WindowProbe.FaultyPointer.", StringComparison.Ordinal)));
+            Assert.Equal(1, lines.Count(l => l.StartsWith("Window: drawing the overlay FaultyOverlay threw InvalidOperationException", StringComparison.Ordinal)));
+            // The failed layer's scissor and matrix push are undone, so rlgl's stack never overflows and
+            // the layers after it still draw.
+            Assert.DoesNotContain("Matrix stack overflow", run.Output + run.Errors);
+            AssertLitAndUnmirrored(PngImage.Read(shot), 540, 960);
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    private void AssertLitAndUnmirrored(PngImage png, int width, int height)
+    {
+        Assert.Equal((width, height), (png.Width, png.Height));
+        FrameStats stats = FrameStats.Of(png);
+        output.WriteLine(stats.ToString());
+
+        // A blank or single-colour frame fails these; a lit, fogged scene with text has thousands of colours.
+        Assert.True(stats.DistinctColours > 2000, $"only {stats.DistinctColours} distinct colours");
+        Assert.True(stats.MostCommonShare < 0.5, $"one colour covers {stats.MostCommonShare:P0} of the frame");
+        // Mirroring shows as the red cube (+x) on the left and the blue sphere (-x) on the right.
+        Assert.True(stats.RedRight > 1500 && stats.RedLeft * 10 < stats.RedRight,
+            $"red pixels left {stats.RedLeft}, right {stats.RedRight}");
+        Assert.True(stats.BlueLeft > 1500 && stats.BlueRight * 10 < stats.BlueLeft,
+            $"blue pixels left {stats.BlueLeft}, right {stats.BlueRight}");
+        // Lit: the cube's faces do not all get the same light.
+        Assert.True(stats.RedBright - stats.RedDim > 30, $"the red cube's faces range from {stats.RedDim} to {stats.RedBright}");
     }
 }

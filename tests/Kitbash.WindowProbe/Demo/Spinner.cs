@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kitbash.Platform.Scenes;
 
-namespace Kitbash.Desktop.Demo;
+namespace Kitbash.WindowProbe.Demo;
 
 /// <summary>Turns its object about y and bobs it up and down, every frame.</summary>
 public sealed class Spinner : Behaviour

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Kitbash.Desktop.Rendering;
+namespace Kitbash.WindowProbe;
 
 /// <summary>Saves the frame being drawn to any path.</summary>
 public static class Screenshot

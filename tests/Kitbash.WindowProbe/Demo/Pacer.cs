@@ -4,7 +4,7 @@ using Kitbash.Platform.Core;
 using Kitbash.Platform.Routines;
 using Kitbash.Platform.Scenes;
 
-namespace Kitbash.Desktop.Demo;
+namespace Kitbash.WindowProbe.Demo;
 
 /// <summary>Walks its object back and forth between two points with a pause at each end, as a frame routine.</summary>
 public sealed class Pacer : Behaviour

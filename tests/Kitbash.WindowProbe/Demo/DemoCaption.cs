@@ -2,7 +2,7 @@ using System.Numerics;
 using Kitbash.Desktop.Rendering;
 using Kitbash.Platform.Rendering;
 
-namespace Kitbash.Desktop.Demo;
+namespace Kitbash.WindowProbe.Demo;
 
 /// <summary>The demo's title and a line under it, sized to the window, with a soft drop shadow.</summary>
 public sealed class DemoCaption(FontLibrary fonts) : IOverlay

@@ -4,7 +4,7 @@ using Kitbash.Platform.Core;
 using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
 
-namespace Kitbash.Desktop.Demo;
+namespace Kitbash.WindowProbe.Demo;
 
 /// <summary>
 /// A small lit scene that shows the renderer at work until the game's own scene takes over: a red cube

@@ -3,7 +3,7 @@ using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
 using Kitbash.Platform.UI;
 
-namespace Kitbash.Desktop.Demo;
+namespace Kitbash.WindowProbe.Demo;
 
 /// <summary>
 /// A panel of the UI toolkit's pieces over the demo scene: text at three sizes, a button, a slider, a

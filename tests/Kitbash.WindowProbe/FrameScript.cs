@@ -1,0 +1,71 @@
+using Kitbash.Desktop.Hosting;
+using Raylib_cs;
+
+namespace Kitbash.WindowProbe;
+
+/// <summary>
+/// What the probe does as each frame of the desktop host ends: resizes the window when asked, notes the
+/// frame's wall time, and after the last frame saves the screenshot and closes the window.
+/// </summary>
+public sealed class FrameScript(int frames, string screenshotPath, WindowResize? resize, bool unpaced)
+{
+    /// <summary>Frames left out of the frame-time median: start-up and first uploads.</summary>
+    private const int WarmUpFrames = 10;
+
+    private readonly List<double> _frameMilliseconds = new();
+    private DesktopHost? _host;
+
+    public int Frames { get; private set; }
+    public int RenderWidth { get; private set; }
+    public int RenderHeight { get; private set; }
+    public bool ScreenshotSaved { get; private set; }
+    public bool FontsLoaded { get; private set; }
+
+    /// <summary>Median wall time of a whole frame in milliseconds, leaving out the first frames.</summary>
+    public double MedianFrameMilliseconds
+    {
+        get
+        {
+            if (_frameMilliseconds.Count == 0)
+                return 0;
+            List<double> sorted = [.. _frameMilliseconds.Order()];
+            int mid = sorted.Count / 2;
+            return sorted.Count % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+        }
+    }
+
+    /// <summary>Follows the host's frames from now on.</summary>
+    public void Attach(DesktopHost host)
+    {
+        _host = host;
+        FontsLoaded = host.Fonts.Loaded;
+        host.FrameDrawn += OnFrameDrawn;
+    }
+
+    private void OnFrameDrawn()
+    {
+        Frames++;
+        // The size this frame was drawn at: the host gave it to the engine's screen before drawing.
+        RenderWidth = _host!.Engine.Screen.Width;
+        RenderHeight = _host.Engine.Screen.Height;
+        if (unpaced)
+        {
+            // After the host's pacing, which only calls raylib again when the game changes its rate.
+            Raylib.SetTargetFPS(0);
+            if (Raylib.IsWindowState(ConfigFlags.VSyncHint))
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        // raylib's frame time is the one the host handed to this frame's tick.
+        if (Frames > WarmUpFrames)
+            _frameMilliseconds.Add(Raylib.GetFrameTime() * 1000.0);
+        if (resize is { } r && r.AfterFrame == Frames)
+            Raylib.SetWindowSize(r.Width, r.Height);
+        if (Frames >= frames)
+        {
+            ScreenshotSaved = Screenshot.Save(screenshotPath, RenderWidth, RenderHeight);
+            if (!ScreenshotSaved)
+                Console.Error.WriteLine($"could not save the screenshot to {screenshotPath}");
+            _host.Close();
+        }
+    }
+}
