@@ -34,7 +34,7 @@ public static class UiBuilder
     public static RectTransform Fill(SceneObject parent, string name) =>
         UIElement.Create(parent, name, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One);
 
-    public static Image AddImage(Component element, Sprite sprite, Color colour, bool raycastTarget = false)
+    public static Image AddImage(Component element, Sprite? sprite, Color colour, bool raycastTarget = false)
     {
         Image image = element.AddComponent<Image>();
         image.Sprite = sprite;
