@@ -6,11 +6,15 @@ namespace Kitbash.Game.Player;
 
 /// <summary>
 /// The player's root: the movement switch, death and reset, and the calls the game core makes at the start of a
-/// level and of the run. The path follower, the character with its hands and weapon, and aiming are not part of it yet.
+/// level and of the run.
 /// </summary>
 public sealed class PlayerController : Behaviour
 {
     public bool isMoving;
+
+    private GameInput _gameInput = null!;
+
+    protected override void OnCreate() => _gameInput = Required.Find<GameInput>(this);
 
     public void EnableMove(bool enable) => isMoving = enable;
 
@@ -26,18 +30,13 @@ public sealed class PlayerController : Behaviour
     /// <summary>Called to show or lower the hands; force skips their motion.</summary>
     public void EnableHands(bool enable, bool force) { }
 
-    public void PlayerDie()
-    {
-        if (GameInput.Instance is { } input)
-            input.EnableAim = false;
-    }
+    public void PlayerDie() => _gameInput.EnableAim = false;
 
     /// <summary>Back to the origin, standing, with aiming allowed again: the state a freshly loaded level expects.</summary>
     public void ResetController()
     {
         Transform.Position = Vector3.Zero;
         EnableMove(false);
-        if (GameInput.Instance is { } input)
-            input.EnableAim = true;
+        _gameInput.EnableAim = true;
     }
 }
