@@ -4,7 +4,7 @@ using Kitbash.Platform.Animation;
 using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
 using Kitbash.Platform.UI;
-using static Kitbash.Content.GameUIBuilder;
+using static Kitbash.Content.Screens.UiBuilder;
 
 namespace Kitbash.Content.Screens;
 
@@ -16,9 +16,9 @@ public static class NoticeBuilder
     /// <summary>A full-screen layer over the other screens that is never hidden; notices hang from its top centre.</summary>
     public static UI_NotificationScreen Build(SceneObject canvas)
     {
-        RectTransform layer = Element(canvas, "Notifications", Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), s_centre);
-        UI_NotificationScreen screen = layer.SceneObject.AddComponent<UI_NotificationScreen>();
-        screen._notificationTemplate = new Template("Notice", BuildNotice);
+        RectTransform layer = Element(canvas, "Notifications", Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1f), pivot: new Vector2(0.5f));
+        UI_NotificationScreen screen = layer.AddComponent<UI_NotificationScreen>();
+        screen.notificationTemplate = new Template("Notice", BuildNotice);
         return screen;
     }
 
@@ -27,16 +27,15 @@ public static class NoticeBuilder
         var root = new SceneObject("Notice") { Layer = Layers.UI };
         RectTransform rt = root.AddComponent<RectTransform>();
         rt.SizeDelta = NoticeSize;
-        AddImage(root, Sprite.RoundedRect, new Color(0.08f, 0.1f, 0.16f, 0.9f), raycastTarget: false);
+        AddImage(rt, Sprite.RoundedRect, new Color(0.08f, 0.1f, 0.16f, 0.9f));
         UI_Notification notice = root.AddComponent<UI_Notification>();
         RectTransform header = Element(root, "Header", new Vector2(0f, 40f), new Vector2(700f, 80f));
-        notice.header = AddText(header.SceneObject, "", 60f, TextAlignment.MiddleCenter);
-        notice.header.Color = Color.FromHex("#FFD23C")!.Value;
+        notice.header = AddText(header, "", 60f, Color.FromHex("#FFD23C")!.Value);
         RectTransform description = Element(root, "Description", new Vector2(0f, -45f), new Vector2(700f, 70f));
-        notice.description = AddText(description.SceneObject, "", 40f, TextAlignment.MiddleCenter);
+        notice.description = AddText(description, "", 40f, Color.White, bold: false);
         // A swing past the rest place on the way in, and a little wind-up before leaving.
-        notice._onAddPositionCurve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.7f, 0.12f), new Keyframe(1f, 0f));
-        notice._onRemovePositionCurve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.3f, -0.1f), new Keyframe(1f, 0f));
+        notice.onAddPositionCurve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.7f, 0.12f), new Keyframe(1f, 0f));
+        notice.onRemovePositionCurve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.3f, -0.1f), new Keyframe(1f, 0f));
         return root;
     }
 }

@@ -4,7 +4,7 @@ using Kitbash.Game.UI;
 using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
 using Kitbash.Platform.UI;
-using static Kitbash.Content.GameUIBuilder;
+using static Kitbash.Content.Screens.UiBuilder;
 
 namespace Kitbash.Content.Screens;
 
@@ -24,31 +24,32 @@ public static class TuningScreenBuilder
     private static readonly Color s_window = new(0.06f, 0.07f, 0.1f, 0.92f);
     private static readonly Color s_track = new(1f, 1f, 1f, 0.18f);
     private static readonly Color s_fill = Color.FromHex("#5FD35F")!.Value;
+    private static readonly Color s_button = Color.FromHex("#3C8CD2")!.Value;
 
     /// <summary>The screen, with the start values of its controls taken from the authored tuning and camera.</summary>
     public static UI_CheatScreen Build(SceneObject canvas, GameSettings.PlayerParameters player, GameSettings.CameraParameters camera,
                                        Vector3 cameraOffset, Vector3 cameraTilt)
     {
-        RectTransform layer = Element(canvas, "TuningScreen", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One, s_centre);
-        UI_CheatScreen screen = layer.SceneObject.AddComponent<UI_CheatScreen>();
+        RectTransform layer = Fill(canvas, "TuningScreen");
+        UI_CheatScreen screen = layer.AddComponent<UI_CheatScreen>();
         SceneObject s = layer.SceneObject;
 
-        Button open = AddButton(s, "TuningOpen", "TUNE", new Vector2(30f, -30f), new Vector2(200f, 110f), new Vector2(0f, 1f));
+        Button open = AddButton(s, "TuningOpen", "TUNE", new Vector2(30f, -30f), new Vector2(200f, 110f), s_button, new Vector2(0f, 1f));
         open.OnClick += screen.OnOpen;
         screen.openButton = open.SceneObject;
         open.SceneObject.SetActive(ShowOpenButton);
 
         RectTransform window = Element(s, "TuningWindow", new Vector2(0f, -40f), new Vector2(1000f, 1640f));
-        AddImage(window.SceneObject, Sprite.RoundedRect, s_window, raycastTarget: true);
+        AddImage(window, Sprite.RoundedRect, s_window, raycastTarget: true);
         screen.cheatWindow = window.SceneObject;
-        Button close = AddButton(s, "TuningClose", "CLOSE", new Vector2(-30f, -30f), new Vector2(220f, 110f), new Vector2(1f, 1f));
+        Button close = AddButton(s, "TuningClose", "CLOSE", new Vector2(-30f, -30f), new Vector2(220f, 110f), s_button, new Vector2(1f, 1f));
         close.OnClick += screen.OnClose;
         screen.closeButton = close.SceneObject;
         close.SceneObject.SetActive(false);
 
-        Button weaponTab = AddButton(window.SceneObject, "WeaponTab", "WEAPON", new Vector2(-250f, 740f), new Vector2(440f, 120f));
+        Button weaponTab = AddButton(window.SceneObject, "WeaponTab", "WEAPON", new Vector2(-250f, 740f), new Vector2(440f, 120f), s_button);
         weaponTab.OnClick += screen.OpenWeaponPanel;
-        Button levelTab = AddButton(window.SceneObject, "LevelTab", "LEVEL", new Vector2(250f, 740f), new Vector2(440f, 120f));
+        Button levelTab = AddButton(window.SceneObject, "LevelTab", "LEVEL", new Vector2(250f, 740f), new Vector2(440f, 120f), s_button);
         levelTab.OnClick += screen.OpenLevelPanel;
 
         SceneObject weapon = Panel(window.SceneObject, "WeaponPanel");
@@ -79,11 +80,11 @@ public static class TuningScreenBuilder
         screen.yOff = cameraOffset.Y;
         screen.zOff = cameraOffset.Z;
         RectTransform number = Element(level, "LevelNumber", new Vector2(0f, RowTop(row)), new Vector2(900f, 80f));
-        screen.levelNumber = AddText(number.SceneObject, UI_CheatScreen.LevelLabel, 52f, TextAlignment.MiddleCenter);
+        screen.levelNumber = AddText(number, UI_CheatScreen.LevelLabel, 52f, Color.White);
         row++;
-        Button previous = AddButton(level, "LevelDown", "- LEVEL", new Vector2(-230f, RowTop(row) - 20f), new Vector2(400f, 130f));
+        Button previous = AddButton(level, "LevelDown", "- LEVEL", new Vector2(-230f, RowTop(row) - 20f), new Vector2(400f, 130f), s_button);
         previous.OnClick += () => screen.OnLevelChanged(-1);
-        Button next = AddButton(level, "LevelUp", "+ LEVEL", new Vector2(230f, RowTop(row) - 20f), new Vector2(400f, 130f));
+        Button next = AddButton(level, "LevelUp", "+ LEVEL", new Vector2(230f, RowTop(row) - 20f), new Vector2(400f, 130f), s_button);
         next.OnClick += () => screen.OnLevelChanged(1);
 
         window.SceneObject.SetActive(false);
@@ -103,12 +104,12 @@ public static class TuningScreenBuilder
     {
         float y = RowTop(row);
         RectTransform labelAt = Element(panel, "Label", new Vector2(-230f, y), new Vector2(440f, 70f));
-        Text label = AddText(labelAt.SceneObject, "", 38f, TextAlignment.MiddleLeft);
+        Text label = AddText(labelAt, "", 38f, Color.White, bold: false, alignment: TextAlignment.MiddleLeft);
         RectTransform track = Element(panel, "Slider", new Vector2(240f, y), new Vector2(420f, 34f));
-        AddImage(track.SceneObject, Sprite.RoundedRect, s_track, raycastTarget: true);
-        Slider slider = track.SceneObject.AddComponent<Slider>();
-        RectTransform fill = Element(track.SceneObject, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One);
-        AddImage(fill.SceneObject, Sprite.RoundedRect, s_fill, raycastTarget: false);
+        AddImage(track, Sprite.RoundedRect, s_track, raycastTarget: true);
+        Slider slider = track.AddComponent<Slider>();
+        RectTransform fill = Fill(track.SceneObject, "Fill");
+        AddImage(fill, Sprite.RoundedRect, s_fill);
         slider.MinValue = min;
         slider.MaxValue = max;
         slider.WholeNumbers = whole;
@@ -123,12 +124,12 @@ public static class TuningScreenBuilder
     {
         float y = RowTop(row);
         RectTransform labelAt = Element(panel, name, new Vector2(-230f, y), new Vector2(440f, 70f));
-        AddText(labelAt.SceneObject, name, 38f, TextAlignment.MiddleLeft);
+        AddText(labelAt, name, 38f, Color.White, bold: false, alignment: TextAlignment.MiddleLeft);
         RectTransform box = Element(panel, name + "Toggle", new Vector2(100f, y), new Vector2(70f, 70f));
-        AddImage(box.SceneObject, Sprite.RoundedRect, s_track, raycastTarget: true);
-        Toggle toggle = box.SceneObject.AddComponent<Toggle>();
+        AddImage(box, Sprite.RoundedRect, s_track, raycastTarget: true);
+        Toggle toggle = box.AddComponent<Toggle>();
         RectTransform mark = Element(box.SceneObject, "Check", Vector2.Zero, new Vector2(56f, 56f));
-        toggle.Checkmark = AddImage(mark.SceneObject, Sprite.Check, s_fill, raycastTarget: false);
+        toggle.Checkmark = AddImage(mark, Sprite.Check, s_fill);
         toggle.SetIsOnWithoutNotify(start);
         toggle.OnValueChanged += changed;
     }
