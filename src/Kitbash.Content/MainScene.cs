@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kitbash.Content.Levels;
+using Kitbash.Content.Templates;
 using Kitbash.Game.Analytics;
 using Kitbash.Game.Characters;
 using Kitbash.Game.Effects;
@@ -83,6 +84,7 @@ public static class MainScene
             AudioClip.Tone("fireworks1", 1175f, 0.25f, 0.35f),
             AudioClip.Tone("fireworks2", 1568f, 0.2f, 0.35f),
         ];
+        main.AddComponent<VFXManager>().VFXData = EffectTemplates.Data();
         main.AddComponent<GameCore>();
         return main;
     }

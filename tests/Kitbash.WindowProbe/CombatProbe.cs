@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kitbash.Content.Templates;
 using Kitbash.Game.Characters;
+using Kitbash.Game.Effects;
 using Kitbash.Game.Flow;
 using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
@@ -72,6 +73,10 @@ public sealed class CombatProbe : Behaviour
         {
             var hit = new AttackData(victim, shooter);
             hit.AddDamage(DamageType.Physical, 1000);
+            Vector3 chest = victim.Transform.Position + new Vector3(0f, 1.3f, 0f);
+            VFXManager.PlayVFX(VFXType.projectile_muzzle_base, shooter.Transform.Position + new Vector3(0.3f, 0.8f, 0.8f), hit.direction);
+            VFXManager.PlayVFX(VFXType.projectile_impact_tomato, chest);
+            VFXManager.PlayVFX(VFXType.blast_dollar, chest + new Vector3(0f, 0.4f, 0f), Vector3.UnitY);
             victim.characterData.Damage(hit);
         }
     }
