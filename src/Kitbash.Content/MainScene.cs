@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kitbash.Content.Levels;
 using Kitbash.Content.Screens;
-using Kitbash.Content.Tuning;
 using Kitbash.Content.Templates;
+using Kitbash.Content.Tuning;
 using Kitbash.Game.Analytics;
 using Kitbash.Game.Characters;
 using Kitbash.Game.Effects;
@@ -64,6 +64,7 @@ public static class MainScene
             AudioClip.Tone("fireworks1", 1175f, 0.25f, 0.35f),
             AudioClip.Tone("fireworks2", 1568f, 0.2f, 0.35f),
         ];
+        main.AddComponent<VFXManager>().VFXData = EffectTemplates.Data();
         return main;
     }
 

@@ -10,9 +10,10 @@ namespace Kitbash.WindowProbe;
 /// <summary>
 /// Runs the desktop host for some frames and saves the last one, then prints what happened as
 /// name=value lines. Arguments: frames, screenshot path, and optionally "resize AT WIDTHxHEIGHT" (after
-/// frame AT), "unpaced", "demo" (the engine demo instead of the game), "tap X Y AT_FRAME" (a click at a
-/// pixel, origin bottom-left), "play START_AT GO_AT [FREEZE]" (starts the level and the run at those frames,
-/// clears each enemy group as it wakes, and stops game time FREEZE frames after the finish), "save FILE" (the saved progress the run starts from) and "faults" (a
+/// frame AT), "unpaced", "demo" (the engine demo instead of the game), "combat" (a fight in a yard beside the
+/// level), "tap X Y AT_FRAME" (a click at a pixel, origin bottom-left), "play START_AT GO_AT [FREEZE]" (starts the
+/// level and the run at those frames, clears each enemy group as it wakes, and stops game time FREEZE frames after
+/// the finish), "save FILE" (the saved progress the run starts from) and "faults" (a
 /// failing pointer and a failing layer, in place of the pointer and any tap, and a build that throws
 /// at its end). Exit code 0 when the window opened and the screenshot was written.
 /// </summary>
@@ -22,12 +23,13 @@ public static class Program
     {
         if (args.Length < 2 || !int.TryParse(args[0], out int frames) || frames < 1)
         {
-            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [tap X Y AT_FRAME] [play START_AT GO_AT [FREEZE]] [save USER_DATA_FILE] [faults]");
+            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [combat] [tap X Y AT_FRAME] [play START_AT GO_AT [FREEZE]] [save USER_DATA_FILE] [faults]");
             return 64;
         }
         WindowResize? resize = null;
         bool unpaced = false;
         bool demo = false;
+        bool combat = false;
         bool faults = false;
         (float X, float Y, int AtFrame)? tap = null;
         (int StartAt, int GoAt, int Freeze)? play = null;
@@ -38,6 +40,8 @@ public static class Program
                 unpaced = true;
             else if (args[i] == "demo")
                 demo = true;
+            else if (args[i] == "combat")
+                combat = true;
             else if (args[i] == "faults")
                 faults = true;
             else if (args[i] == "tap" && i + 3 < args.Length && float.TryParse(args[i + 1], CultureInfo.InvariantCulture, out float tx)
@@ -100,6 +104,8 @@ public static class Program
                         host.Engine.Services.Register<IPointerInput>(pointer);
                     }
                     (demo ? DemoScene.Build : (Action<DesktopHost>)DesktopHost.BuildGame)(host);
+                    if (combat)
+                        CombatProbe.Build(host.Engine.Scene);
                     if (faults)
                         throw new InvalidOperationException("probe: building fails once the scene is in");
                     if (play is { } p)
