@@ -4,7 +4,6 @@ using System.Text.Json.Serialization;
 using Kitbash.Content.Templates;
 using Kitbash.Game.Flow;
 using Kitbash.Game.Weapons;
-using Kitbash.Platform.Paths;
 using Kitbash.Platform.Assets;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Physics;
@@ -15,7 +14,7 @@ namespace Kitbash.Content.Levels;
 
 /// <summary>
 /// Turns the level files "Levels/Level_{n}.json" of the assets folder into level templates. A file that is missing
-/// gives nothing; a file that does not read as a level logs one line and counts as missing.
+/// gives nothing; a file that does not read as a level logs one line (the file and what is wrong) and gives nothing.
 /// </summary>
 public static class LevelLoader
 {
@@ -51,7 +50,7 @@ public static class LevelLoader
         }
         catch (JsonException e)
         {
-            log.Log($"LevelLoader: {path} is not a readable level ({e.Message}); treated as missing");
+            log.Log($"LevelLoader: {path} is not a readable level ({e.Message})");
             return null;
         }
         string name = Path.GetFileName(path);
@@ -67,20 +66,9 @@ public static class LevelLoader
             throw new JsonException("props is null");
         foreach (LevelBox box in level.Props)
             Validate(box ?? throw new JsonException("a prop is null"));
+        LevelRoute.Validate(level);
         if (level.Workshop is not null)
             CheckVector(level.Workshop, "workshop", "position");
-        if (level.StartScene is { } start)
-        {
-            CheckVector(start.Door, "startScene", "door");
-            CheckVector(start.Tv, "startScene", "tv");
-        }
-        if (level.Path is { } path)
-        {
-            if (path.Count < 2)
-                throw new JsonException("path needs at least two points");
-            foreach (float[] point in path)
-                CheckVector(point, "path", "point");
-        }
     }
 
     private static void Validate(LevelBox box)
@@ -115,7 +103,8 @@ public static class LevelLoader
     private static SceneObject Build(string name, LevelFile file)
     {
         var root = new SceneObject(name);
-        root.AddComponent<LevelController>().isBossLevel = file.IsBossLevel;
+        LevelController level = root.AddComponent<LevelController>();
+        level.isBossLevel = file.IsBossLevel;
         if (file.Ground is not null)
         {
             SceneObject ground = Place(file.Ground, root);
@@ -123,34 +112,23 @@ public static class LevelLoader
             ground.AddComponent<BoxCollider>();
         }
         foreach (LevelBox prop in file.Props)
-            Place(prop, root);
-        LevelController level = root.GetComponent<LevelController>()!;
+        {
+            SceneObject placed = Place(prop, root);
+            if (prop.IsGround)
+            {
+                placed.Layer = Layers.Ground;
+                placed.AddComponent<BoxCollider>();
+            }
+        }
+        LevelRoute.Build(file, root, level);
         if (file.Workshop is { } at)
         {
-            SceneObject table = WorkshopTemplate.Build(Vector(at));
+            SceneObject table = WorkshopTemplate.Build(new Vector3(at[0], at[1], at[2]));
             table.Transform.SetParent(root.Transform, keepWorld: false);
             level.weaponWorkshop = table.GetComponent<WeaponWorkshop>();
         }
-        if (file.StartScene is { } start)
-        {
-            SceneObject scene = StartSceneTemplate.Build(Vector(start.Door), Vector(start.Tv));
-            scene.Transform.SetParent(root.Transform, keepWorld: false);
-            level._levelStartScene = scene.GetComponent<LevelStartController>();
-        }
-        if (file.Path is { } points)
-        {
-            var pathObject = new SceneObject("Path");
-            pathObject.Transform.SetParent(root.Transform, keepWorld: false);
-            SplinePath path = pathObject.AddComponent<SplinePath>();
-            path.SetLocalPoints(points.Select(Vector).ToArray());
-            level._splineComputer = path;
-            if (file.FinishAtPathEnd)
-                path.AddTrigger(1f, 0, "Finish").OnPassed += _ => level.OnLevelFinish();
-        }
         return root;
     }
-
-    private static Vector3 Vector(float[] v) => new(v[0], v[1], v[2]);
 
     private static SceneObject Place(LevelBox box, SceneObject root)
     {

@@ -47,12 +47,12 @@ public static class HandsTemplate
         var holder = new SceneObject("HandsHolder") { Layer = Layers.Player };
         holder.Transform.SetParent(mount.Transform, keepWorld: false);
         holder.Transform.LocalEulerAngles = new Vector3(character.onHandsEulerAnglesX, 0f, 0f);
-        character._handsHolder = holder;
+        character.handsHolder = holder;
 
-        character._rightHandRig = Arm(holder, "Right", HandController.Hand.Right, 1f);
-        character._leftHandRig = Arm(holder, "Left", HandController.Hand.Left, -1f);
-        character._rightHand = PlainHand(holder, "RightHand", HandController.Hand.Right, 1f);
-        character._leftHand = PlainHand(holder, "LeftHand", HandController.Hand.Left, -1f);
+        character.rightHandRig = Arm(holder, "Right", HandController.Hand.Right, 1f);
+        character.leftHandRig = Arm(holder, "Left", HandController.Hand.Left, -1f);
+        character.rightHand = PlainHand(holder, "RightHand", HandController.Hand.Right, 1f);
+        character.leftHand = PlainHand(holder, "LeftHand", HandController.Hand.Left, -1f);
     }
 
     /// <summary>One IK arm: shoulder, elbow and wrist bones with their meshes, the target the reaches move and the hint.</summary>
@@ -94,10 +94,10 @@ public static class HandsTemplate
         HandController controller = armObject.AddComponent<HandController>();
         controller.targetPoint = target;
         controller.attachPoint = attach;
-        controller._chainIKConstraint = ik;
-        controller._rig = rig;
-        controller._hand = hand;
-        controller._handVisual = shoulder;
+        controller.chainIKConstraint = ik;
+        controller.rig = rig;
+        controller.hand = hand;
+        controller.handVisual = shoulder;
         return controller;
     }
 
@@ -115,8 +115,8 @@ public static class HandsTemplate
         HandController controller = handObject.AddComponent<HandController>();
         controller.targetPoint = handObject;
         controller.attachPoint = attach;
-        controller._hand = hand;
-        controller._handVisual = handObject;
+        controller.hand = hand;
+        controller.handVisual = handObject;
         handObject.SetActive(false);
         return controller;
     }

@@ -46,7 +46,7 @@ public class HandsTests
     {
         using Table table = AtTheTable();
         Weapon gun = table.Gun;
-        HandController right = table.Character._rightHandRig!;
+        HandController right = table.Character.rightHandRig!;
         Vector3 rest = right.baseTargetLocalPosition;
         table.Player.EquipWeapon(gun);
         Assert.Equal(Kitbash.Platform.Haptics.HapticKind.LightImpact, table.World.Haptics.Kinds[^1]);
@@ -57,7 +57,7 @@ public class HandsTests
         table.Step(0.22f);
         Assert.Same(gun, table.Weapons.weapon);
         Assert.Equal(rest, right.targetPoint!.Transform.LocalPosition);
-        Assert.False(right._handVisual!.ActiveSelf);
+        Assert.False(right.handVisual!.ActiveSelf);
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public class HandsTests
         using Table table = AtTheTable();
         WeaponBarrel barrel = table.Barrel;
         Weapon gun = table.Gun;
-        HandController left = table.Character._leftHandRig!;
+        HandController left = table.Character.leftHandRig!;
 
         table.Player.EquipWeaponBarrel(barrel);
         table.Step(1.5f);
@@ -91,7 +91,7 @@ public class HandsTests
         using Table table = AtTheTable();
         Weapon gun = table.Gun;
         WeaponBarrel barrel = table.Barrel;
-        HandController left = table.Character._leftHandRig!;
+        HandController left = table.Character.leftHandRig!;
         table.Player.EquipWeapon(gun);
         table.Step(1f);
 
@@ -118,7 +118,7 @@ public class HandsTests
         Assert.True(table.Player.isMoving);
         Assert.Null(table.Weapons.weapon);
         Assert.Same(ammo, table.Weapons.selectedWeaponAmmo);
-        Assert.False(table.Character._handsHolder!.ActiveSelf);
+        Assert.False(table.Character.handsHolder!.ActiveSelf);
     }
 
     [Fact]
@@ -142,7 +142,7 @@ public class HandsTests
     {
         using Table table = AtTheTable();
         PlayerCharacter character = table.Character;
-        SceneObject holder = character._handsHolder!;
+        SceneObject holder = character.handsHolder!;
 
         character.EnableHands(false, true);
         Assert.False(holder.ActiveSelf);
@@ -180,8 +180,8 @@ public class HandsTests
     public void TheArmFollowsItsTargetThroughTheIkChain()
     {
         using Table table = AtTheTable();
-        HandController right = table.Character._rightHandRig!;
-        TwoBoneIKConstraint ik = right._chainIKConstraint!;
+        HandController right = table.Character.rightHandRig!;
+        TwoBoneIKConstraint ik = right.chainIKConstraint!;
         Vector3 rest = right.targetPoint!.Transform.Position;
         Vector3 goal = rest + 0.15f * (ik.Root!.Position - rest) + new Vector3(0f, -0.05f, 0f);
         right.targetPoint.Transform.Position = goal;

@@ -67,7 +67,7 @@ public class AssembledItemsAndTransitionTests
         SceneObject canvas = TestCanvas.Create();
         CanvasGroup group = canvas.AddComponent<CanvasGroup>();
         UI_TransitionScreen fade = canvas.AddComponent<UI_TransitionScreen>();
-        fade._transitionCanvasGroup = group;
+        fade.transitionCanvasGroup = group;
         fade.durationOn = 1f;
         fade.durationOff = 0.5f;
         host.Scene.Add(canvas);
