@@ -24,6 +24,7 @@ public sealed partial class Projectile : Behaviour
 
     public Rigidbody? _rigidbody;
     public SceneObject? projectileVisual;
+    /// <summary>Longest homing flight, in seconds from the launch.</summary>
     public float lifeTime = 3f;
     public float lifeDistance = 50f;
     public Vector3 startPosition;
@@ -181,6 +182,10 @@ public sealed partial class Projectile : Behaviour
             Quaternion goal = MathX.LookRotation(_targetDirection, Vector3.UnitY);
             _rigidbody.MoveRotation(MathX.RotateTowards(Transform.Rotation, goal, _rotationAngle * dt));
         }
+        // A shot too fast for its turn rate circles its target for ever, out of the pool and past any distance
+        // limit (the circle can stay within it): a homing flight ends once it has lasted its lifetime.
+        if (Time.SinceStart - spawnTime > lifeTime)
+            Free();
     }
 
     protected override void OnContact(Contact contact)

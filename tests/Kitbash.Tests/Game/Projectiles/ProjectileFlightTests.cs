@@ -239,6 +239,27 @@ public class ProjectileFlightTests
     }
 
     [Fact]
+    public void AHomingShotThatCannotTurnTightEnoughToHitEndsAfterItsLifetime()
+    {
+        using FiringRange range = FiringRange.Start();
+        range.Tuning.projectileTracking = true;
+        // Off to the side and close: at 30 units a second and 90 degrees a second the shot only circles it.
+        var target = range.Enemy(new Vector3(4f, 0f, 0f));
+        range.Player.Target = target;
+        Weapon gun = range.Gun(new Vector3(0f, 1f, 0f), speed: 30f, barrel: range.Barrel(), ammo: range.Ammo());
+        range.Host.Step();
+        Projectile shot = FireOne(range, gun);
+
+        range.Host.StepSeconds(2.9f);
+        Assert.True(shot.isTracking);
+        Assert.True(Vector3.Distance(shot.Transform.Position, shot.startPosition) < shot.lifeDistance);
+        range.Host.StepSeconds(0.2f);
+
+        Assert.False(shot.SceneObject.ActiveSelf);
+        Assert.Equal(100f, target.characterData.health);
+    }
+
+    [Fact]
     public void AnEnemysShotTargetsThePlayerLayer()
     {
         using FiringRange range = FiringRange.Start();
