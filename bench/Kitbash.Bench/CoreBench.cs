@@ -26,6 +26,9 @@ public static class CoreBench
 
         protected override void OnUpdate() => Transform.Rotate(new Vector3(0f, 90f * Time.Delta, 0f));
 
+        // Every hook call goes through the engine's exception guard, which must cost no allocation.
+        protected override void OnPhysicsStep() => Transform.LocalScale = Vector3.One;
+
         private IEnumerator Bob()
         {
             while (true)

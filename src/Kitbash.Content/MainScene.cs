@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kitbash.Content.Levels;
+using Kitbash.Content.Screens;
 using Kitbash.Content.Templates;
+using Kitbash.Content.Tuning;
 using Kitbash.Game.Analytics;
 using Kitbash.Game.Characters;
 using Kitbash.Game.Effects;
@@ -24,48 +26,22 @@ public static class MainScene
     /// <summary>Lets the engine's resources read the shipped level files.</summary>
     public static void Configure(Engine engine) => LevelLoader.Install(engine);
 
+    /// <summary>
+    /// Components find what they need when they are created, which is when their object is added; so the objects
+    /// go in the order they are needed: the camera with the listener, the main services, the player and the
+    /// screens, and last the game core, which finds them all.
+    /// </summary>
     public static void Build(Scene scene)
     {
         ProjectileTemplates.RegisterVisuals(scene.Engine);
         scene.Add(BuildCamera());
         scene.Add(BuildLight());
+        SceneObject main = BuildMain();
+        scene.Add(main);
         scene.Add(BuildPlayer());
-        scene.Add(GameUIBuilder.Build());
-        scene.Add(BuildMain());
+        scene.Add(GameScreens.Build());
+        main.AddComponent<GameCore>();
     }
-
-    /// <summary>The authored player tuning.</summary>
-    public static GameSettings.PlayerParameters PlayerTuning => new()
-    {
-        moveSpeed = 4f,
-        controlSpeed = 12f,
-        circularSpeed = 1f,
-        boundValue = 1f,
-        damage = 10f,
-        criticalDamage = 50f,
-        criticalChance = 10f,
-        attackSpeed = 1f,
-        projectileForwardLevel = 1,
-        projectileSpreadLevel = 0,
-        projectilePenetrationLevel = 0,
-        projectileRicochetCharacterLevel = 0,
-        projectileRicochetObstacleLevel = 0,
-        projectileBurstLevel = 1,
-        projectileTracking = false,
-        attackInMove = true,
-        projectileSpeed = 20f,
-        weaponRate = 0.35f,
-    };
-
-    /// <summary>The authored camera tuning.</summary>
-    public static GameSettings.CameraParameters CameraTuning => new()
-    {
-        moveSpeed = 4f,
-        rotationSpeed = 6f,
-        aimSpeed = 1.2f,
-        maxCameraAgleX = 0.2f,
-        maxCameraAgleY = 0.35f,
-    };
 
     private static SceneObject BuildMain()
     {
@@ -73,8 +49,8 @@ public static class MainScene
         main.AddComponent<MainCore>();
         main.AddComponent<GameData>();
         GameSettings settings = main.AddComponent<GameSettings>();
-        settings.playerParameters = PlayerTuning;
-        settings.cameraParameters = CameraTuning;
+        settings.playerParameters = GameTuning.Player;
+        settings.cameraParameters = GameTuning.Camera;
         main.AddComponent<GameInput>();
         main.AddComponent<ZendroAdsManager>();
         AudioManager audio = main.AddComponent<AudioManager>();
@@ -86,7 +62,6 @@ public static class MainScene
             AudioClip.Tone("fireworks1", 1175f, 0.25f, 0.35f),
             AudioClip.Tone("fireworks2", 1568f, 0.2f, 0.35f),
         ];
-        main.AddComponent<GameCore>();
         main.AddComponent<VFXManager>().VFXData = ImpactEffectTemplates.Data();
         main.AddComponent<WeaponManager>();
         var projectiles = new SceneObject("Projectiles");

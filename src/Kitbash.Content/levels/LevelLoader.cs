@@ -12,7 +12,7 @@ namespace Kitbash.Content.Levels;
 
 /// <summary>
 /// Turns the level files "Levels/Level_{n}.json" of the assets folder into level templates. A file that is missing
-/// gives nothing; a file that does not read as a level logs one line and counts as missing.
+/// gives nothing; a file that does not read as a level logs one line (the file and what is wrong) and gives nothing.
 /// </summary>
 public static class LevelLoader
 {
@@ -48,7 +48,7 @@ public static class LevelLoader
         }
         catch (JsonException e)
         {
-            log.Log($"LevelLoader: {path} is not a readable level ({e.Message}); treated as missing");
+            log.Log($"LevelLoader: {path} is not a readable level ({e.Message})");
             return null;
         }
         string name = Path.GetFileName(path);

@@ -8,14 +8,14 @@ using UIRect = Kitbash.Platform.UI.Rect;
 namespace Kitbash.Desktop.Ui;
 
 /// <summary>
-/// The engine's canvases drawn with raylib over the 3D scene every frame: builds the <see cref="UIDrawList"/>
-/// and paints its items in order. All layout, clipping and colour maths happen in the list; this class
-/// only converts to raylib's top-left pixels and draws, with the engine's screen set to the render size.
+/// The engine's canvases drawn with raylib over the 3D scene every frame: paints the items of the event
+/// system's <see cref="EventSystem.DrawList"/> in order, the same list the next frame's pointer tests use.
+/// All layout, clipping and colour maths happen in the list; this class only converts to raylib's top-left
+/// pixels and draws, with the engine's screen set to the render size.
 /// Make after InitWindow, dispose before CloseWindow.
 /// </summary>
 public sealed class UiRenderer : IOverlay, IDisposable
 {
-    private readonly UIDrawList _list = new();
     private readonly List<TextLine> _lines = new();
     private readonly Dictionary<string, Texture2D?> _textures = new();
     private readonly Engine _engine;
@@ -36,9 +36,9 @@ public sealed class UiRenderer : IOverlay, IDisposable
     public void Draw(int width, int height)
     {
         // Laid out on the engine's screen, which the host resizes to the render size each frame.
-        _list.Build(_engine);
-        float screenHeight = _list.ScreenSize.Y;
-        foreach (UIDrawItem item in _list.Items)
+        UIDrawList list = _engine.GetOrAddSystem<EventSystem>().DrawList;
+        float screenHeight = list.ScreenSize.Y;
+        foreach (UIDrawItem item in list.Items)
         {
             if (item.Color.A <= 0.002f)
                 continue;

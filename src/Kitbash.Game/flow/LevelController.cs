@@ -4,7 +4,7 @@ namespace Kitbash.Game.Flow;
 
 /// <summary>
 /// The component on a loaded level's root: the boss flag and the two calls the game core makes, when it binds the
-/// level and when the run starts. The level's paths, groups, elevators and reward are not part of it yet.
+/// level and when the run starts.
 /// </summary>
 public sealed class LevelController : Behaviour
 {

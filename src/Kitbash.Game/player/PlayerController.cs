@@ -6,7 +6,7 @@ namespace Kitbash.Game.Player;
 
 /// <summary>
 /// The player's root: the movement switch, death and reset, and the calls the game core makes at the start of a
-/// level and of the run. The path follower, the character with its hands and weapon, and aiming are not part of it yet.
+/// level and of the run.
 /// </summary>
 public sealed class PlayerController : Behaviour
 {
@@ -16,7 +16,13 @@ public sealed class PlayerController : Behaviour
     /// <summary>The player's character, a child of the player's root.</summary>
     public PlayerCharacter? character => _character;
 
-    protected override void OnCreate() => _character = SceneObject.GetComponentInChildren<PlayerCharacter>(includeInactive: true);
+    private GameInput _gameInput = null!;
+
+    protected override void OnCreate()
+    {
+        _character = SceneObject.GetComponentInChildren<PlayerCharacter>(includeInactive: true);
+        _gameInput = Required.Find<GameInput>(this);
+    }
 
     public void EnableMove(bool enable) => isMoving = enable;
 
@@ -34,8 +40,7 @@ public sealed class PlayerController : Behaviour
 
     public void PlayerDie()
     {
-        if (GameInput.Instance is { } input)
-            input.EnableAim = false;
+        _gameInput.EnableAim = false;
         if (_character is not null)
             _character.isDead = true;
     }
@@ -50,7 +55,6 @@ public sealed class PlayerController : Behaviour
             _character.isDead = false;
             _character.weaponController?.RemoveWeapon();
         }
-        if (GameInput.Instance is { } input)
-            input.EnableAim = true;
+        _gameInput.EnableAim = true;
     }
 }

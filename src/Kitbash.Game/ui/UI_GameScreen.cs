@@ -18,32 +18,45 @@ public sealed class UI_GameScreen : Behaviour
     public const float SlideDistance = 2500f;
     public const float SlideSeconds = 0.5f;
 
-    public Text? levelNumberText;
-    public RectTransform? levelProgressBar;
-    public Button? goButton;
-    public RectTransform? assembledItems;
-    public Image? levelProgressFill;
-    public SceneObject? bossTarget;
-    public SceneObject? chestTarget;
+    // Authored by the screen builder; checked when the screen is first shown.
+    public Text levelNumberText = null!;
+    public RectTransform levelProgressBar = null!;
+    public Button goButton = null!;
+    public RectTransform assembledItems = null!;
+    public Image levelProgressFill = null!;
+    public SceneObject bossTarget = null!;
+    public SceneObject chestTarget = null!;
+
+    private GameCore _gameCore = null!;
+
+    protected override void OnCreate()
+    {
+        Required.Check(this, levelNumberText);
+        Required.Check(this, levelProgressBar);
+        Required.Check(this, goButton);
+        Required.Check(this, assembledItems);
+        Required.Check(this, levelProgressFill);
+        Required.Check(this, bossTarget);
+        Required.Check(this, chestTarget);
+        _gameCore = Required.Find<GameCore>(this);
+    }
 
     protected override void OnDisable() => GoButtonEnabled(true);
 
     public void SetLevelNumber(int number)
     {
-        if (levelNumberText is not null)
-            levelNumberText.Value = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", number);
+        levelNumberText.Value = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", number);
     }
 
     public void UpdateLevelProgress(float value)
     {
-        if (levelProgressFill is not null)
-            levelProgressFill.FillAmount = value;
+        levelProgressFill.FillAmount = value;
     }
 
     public void SetLevelProgressTarget(bool isBossLevel)
     {
-        bossTarget?.SetActive(isBossLevel);
-        chestTarget?.SetActive(!isBossLevel);
+        bossTarget.SetActive(isBossLevel);
+        chestTarget.SetActive(!isBossLevel);
     }
 
     /// <summary>The "Go" button's click.</summary>
@@ -52,27 +65,19 @@ public sealed class UI_GameScreen : Behaviour
         Log("OnGo");
         EnableLevelProgressBar(true);
         EnableAssembledItems(false);
-        GameCore.Instance?.GoLevel();
+        _gameCore.GoLevel();
         GoButtonEnabled(false);
     }
 
-    public void EnableLevelProgressBar(bool enable) => levelProgressBar?.SceneObject.SetActive(enable);
+    public void EnableLevelProgressBar(bool enable) => levelProgressBar.SceneObject.SetActive(enable);
 
-    public void EnableAssembledItems(bool enable) => assembledItems?.SceneObject.SetActive(enable);
+    public void EnableAssembledItems(bool enable) => assembledItems.SceneObject.SetActive(enable);
 
-    public void GoButtonEnabled(bool enable) => goButton?.SceneObject.SetActive(enable);
+    public void GoButtonEnabled(bool enable) => goButton.SceneObject.SetActive(enable);
 
-    public void RemoveAssembledItems()
-    {
-        if (assembledItems is not null)
-            StartRoutine(SlideOut(assembledItems));
-    }
+    public void RemoveAssembledItems() => StartRoutine(SlideOut(assembledItems));
 
-    public void AppearLevelProgressbar()
-    {
-        if (levelProgressBar is not null)
-            StartRoutine(SlideIn(levelProgressBar));
-    }
+    public void AppearLevelProgressbar() => StartRoutine(SlideIn(levelProgressBar));
 
     private IEnumerator SlideIn(RectTransform target)
     {

@@ -131,8 +131,13 @@ public sealed class AssetSystem : EngineSystem
             return;
         _pending.RemoveAll(p => p.DueFrame <= _framesDone);
         foreach (Pending p in _due)
-            if (!p.Handle.IsReleased)
-                Finish(p);
+        {
+            if (p.Handle.IsReleased)
+                continue;
+            // One throwing completion callback must not strand the other requests of the frame.
+            try { Finish(p); }
+            catch (Exception e) { Engine.Log.LogException(e, p.Handle.Key, "asset completion"); }
+        }
         _due.Clear();
     }
 

@@ -9,15 +9,13 @@ namespace Kitbash.Platform.Core;
 /// </summary>
 public sealed class Engine : IDisposable
 {
-    /// <summary>Steps at most this many fixed steps in one frame, so a slow frame cannot snowball.</summary>
-    public const int MaxFixedStepsPerFrame = 17;
-
     [ThreadStatic] private static Engine? t_current;
 
     private readonly List<EngineSystem> _systems = new();
     private float _fixedAccumulator;
     private bool _disposed;
 
+    /// <summary>Makes an empty world whose random numbers start from <paramref name="seed"/>; it becomes the engine of this thread.</summary>
     public Engine(ulong seed = 1)
     {
         Rng = new Rng(seed);
@@ -31,11 +29,24 @@ public sealed class Engine : IDisposable
     /// </summary>
     public static Engine? Current => t_current;
 
+    /// <summary>
+    /// The most fixed steps one frame runs: a frame is cut to <see cref="Time.MaxFrameSeconds"/>, and the
+    /// carry from earlier frames is under one step, so this bound never drops game time; it only keeps a
+    /// slow frame from snowballing if the step is shortened mid-game.
+    /// </summary>
+    public int MaxFixedStepsPerFrame => 1 + (int)(Time.MaxFrameSeconds / Time.FixedDelta + 1e-4f);
+
+    /// <summary>The clock of this engine; game code reads time only from here.</summary>
     public Time Time { get; } = new();
+    /// <summary>The random numbers of this engine, seeded at construction; game code draws only from here.</summary>
     public Rng Rng { get; }
+    /// <summary>The debug log of this engine; also where caught exceptions of game code go.</summary>
     public DebugLog Log { get; } = new();
+    /// <summary>The host's services (pointer, audio, haptics, analytics, storage); register them before the scene is built.</summary>
     public Services Services { get; } = new();
+    /// <summary>The drawing surface's size in pixels, set by the host.</summary>
     public Screen Screen { get; } = new();
+    /// <summary>The one scene of this engine: its objects, lifecycle and routines.</summary>
     public Scene Scene { get; }
 
     /// <summary>The pointer read at the start of this frame (nothing pressed when no pointer is registered).</summary>
@@ -53,9 +64,13 @@ public sealed class Engine : IDisposable
         return system;
     }
 
+    /// <summary>True while <see cref="Tick"/> runs a frame; game code and systems run inside it.</summary>
+    internal bool IsInTick { get; private set; }
+
     /// <summary>The system of type T, made and added on first use.</summary>
     public T GetOrAddSystem<T>() where T : EngineSystem, new() => GetSystem<T>() ?? AddSystem(new T());
 
+    /// <summary>The first added system of type T, or null when there is none; adds nothing.</summary>
     public T? GetSystem<T>() where T : EngineSystem
     {
         foreach (EngineSystem s in _systems)
@@ -72,7 +87,37 @@ public sealed class Engine : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         t_current = this;
+        IsInTick = true;
+        try
+        {
+            RunFrame(frameSeconds);
+        }
+        finally
+        {
+            IsInTick = false;
+        }
+    }
 
+    /// <summary>
+    /// Ends the engine: every system shuts down, in the order they were added. Ticking afterwards throws;
+    /// disposing twice does nothing.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        foreach (EngineSystem s in _systems)
+        {
+            try { s.RunShutdown(); }
+            catch (Exception e) { Log.LogException(e, s, "Shutdown"); }
+        }
+        if (t_current == this)
+            t_current = null;
+    }
+
+    private void RunFrame(float frameSeconds)
+    {
         Time.BeginFrame(frameSeconds);
 
         IPointerInput? pointer = Services.TryGet<IPointerInput>();
@@ -86,41 +131,40 @@ public sealed class Engine : IDisposable
 
         _fixedAccumulator += Time.Delta;
         float step = Time.FixedDelta;
-        int steps = 0;
+        int steps = 0, maxSteps = MaxFixedStepsPerFrame;
         // A small tolerance so that 0.02 s worth of 1/60 s frames does not lose a step to rounding.
-        while (_fixedAccumulator + 1e-6f >= step && steps < MaxFixedStepsPerFrame)
+        while (_fixedAccumulator + 1e-6f >= step && steps < maxSteps)
         {
             _fixedAccumulator -= step;
             steps++;
             Time.InFixedStep = true;
             Scene.RunPhysicsSteps();
             for (int i = 0; i < _systems.Count; i++)
-                _systems[i].RunFixedStep(step);
+            {
+                try { _systems[i].RunFixedStep(step); }
+                catch (Exception e) { Log.LogException(e, _systems[i], "FixedStep"); }
+            }
             Time.InFixedStep = false;
         }
-        if (steps == MaxFixedStepsPerFrame)
+        if (steps == maxSteps)
             _fixedAccumulator = MathF.Min(_fixedAccumulator, step);
+        Time.FixedStepFraction = Math.Clamp(_fixedAccumulator / step, 0f, 1f);
 
         Scene.RunUpdates();
         Scene.Routines.Run();
 
         // By index: a system's hook may add another system (the first canvas makes the event system).
         for (int i = 0; i < _systems.Count; i++)
-            _systems[i].RunLateUpdate(Time.Delta);
+        {
+            try { _systems[i].RunLateUpdate(Time.Delta); }
+            catch (Exception e) { Log.LogException(e, _systems[i], "LateUpdate"); }
+        }
 
         Scene.RunDestruction();
         for (int i = 0; i < _systems.Count; i++)
-            _systems[i].RunEndFrame();
-    }
-
-    public void Dispose()
-    {
-        if (_disposed)
-            return;
-        _disposed = true;
-        foreach (EngineSystem s in _systems)
-            s.RunShutdown();
-        if (t_current == this)
-            t_current = null;
+        {
+            try { _systems[i].RunEndFrame(); }
+            catch (Exception e) { Log.LogException(e, _systems[i], "EndFrame"); }
+        }
     }
 }

@@ -39,4 +39,7 @@ public abstract class EngineSystem
     internal void RunLateUpdate(float dt) => LateUpdate(dt);
     internal void RunEndFrame() => EndFrame();
     internal void RunShutdown() => Shutdown();
+
+    /// <summary>The system's type name, as log lines show it.</summary>
+    public override string ToString() => GetType().Name;
 }

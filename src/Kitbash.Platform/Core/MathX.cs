@@ -8,24 +8,30 @@ namespace Kitbash.Platform.Core;
 /// </summary>
 public static class MathX
 {
+    /// <summary>Multiply degrees by this for radians.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+    /// <summary>Multiply radians by this for degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>Smallest smoothing time smooth damp accepts; smaller values are raised to it.</summary>
     public const float MinSmoothTime = 0.0001f;
 
+    /// <summary><paramref name="v"/> limited to [0, 1].</summary>
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 
+    /// <summary><paramref name="v"/> limited to [min, max]; min wins when max is below it.</summary>
     public static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
 
     /// <summary>Interpolates with t clamped to [0, 1].</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
+    /// <summary>Interpolates with t as given, so t outside [0, 1] extrapolates.</summary>
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
 
     /// <summary>Where <paramref name="v"/> lies between a and b, clamped to [0, 1]; 0 when a equals b.</summary>
     public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));
 
+    /// <summary>Interpolates points with t clamped to [0, 1].</summary>
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Clamp01(t));
 
     /// <summary>Moves current toward target by at most maxDelta, never past it.</summary>
@@ -66,6 +72,7 @@ public static class MathX
     /// <summary>True when the squared distance is below 1e-10, the game's test for "same point".</summary>
     public static bool Approximately(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
 
+    /// <summary>True when a and b differ by less than a millionth of the larger, or by a few of the smallest floats near zero.</summary>
     public static bool Approximately(float a, float b) =>
         MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
 
@@ -126,6 +133,7 @@ public static class MathX
     public static Quaternion Euler(float x, float y, float z) =>
         Quaternion.CreateFromYawPitchRoll(y * Deg2Rad, x * Deg2Rad, z * Deg2Rad);
 
+    /// <summary>Rotation from Euler angles in degrees (x, y, z), applied z, then x, then y.</summary>
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
     /// <summary>
@@ -195,6 +203,7 @@ public static class MathX
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>Rotation whose forward (+z) points along <paramref name="forward"/>, keeping world up (+y) up.</summary>
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
     /// <summary>Rotation that turns direction <paramref name="from"/> onto <paramref name="to"/>.</summary>

@@ -10,6 +10,7 @@ public sealed class Rng
 {
     private uint _s0, _s1, _s2, _s3;
 
+    /// <summary>A sequence that starts from <paramref name="seed"/>; equal seeds give equal sequences.</summary>
     public Rng(ulong seed = 1) => Seed(seed);
 
     /// <summary>Restarts the sequence from a seed.</summary>

@@ -10,6 +10,7 @@ public sealed class Time
     public const float MaxFrameSeconds = 1f / 3f;
 
     private float _scale = 1f;
+    private float _fixedDelta = 0.02f;
     private int _targetFrameRate = 60;
 
     /// <summary>Game time of the current frame (scaled).</summary>
@@ -18,14 +19,39 @@ public sealed class Time
     /// <summary>Wall time of the current frame after the stall cap, not scaled.</summary>
     public float UnscaledDelta { get; private set; }
 
-    /// <summary>Time of one physics step; steps are not scaled, they just come less often in slow motion.</summary>
-    public float FixedDelta { get; set; } = 0.02f;
+    /// <summary>
+    /// Time of one physics step; steps are not scaled, they just come less often in slow motion. Zero,
+    /// negative and non-finite values are refused.
+    /// </summary>
+    public float FixedDelta
+    {
+        get => _fixedDelta;
+        set
+        {
+            if (!float.IsFinite(value) || value <= 0f)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "the physics step must be finite and above zero");
+            _fixedDelta = value;
+        }
+    }
 
     /// <summary>Scaled game time since the engine started.</summary>
-    public float SinceStart { get; private set; }
+    public float SinceStart => (float)Clock;
+
+    /// <summary>
+    /// Scaled game time since the start summed in double, so waits compare against a clock that does not
+    /// drift from the sum of the frames' deltas over a long session.
+    /// </summary>
+    internal double Clock { get; private set; }
 
     /// <summary>Frames ticked so far; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
+
+    /// <summary>
+    /// How far this frame's game time has run past the last physics step, as a fraction of
+    /// <see cref="FixedDelta"/> from 0 up to 1; set after the frame's physics steps. Drawing blends
+    /// interpolated bodies between their last two steps by it; game logic has no use for it.
+    /// </summary>
+    public float FixedStepFraction { get; internal set; }
 
     /// <summary>True while the engine runs the physics steps of a frame.</summary>
     public bool InFixedStep { get; internal set; }
@@ -58,7 +84,7 @@ public sealed class Time
             frameSeconds = 0f;
         UnscaledDelta = MathF.Min(frameSeconds, MaxFrameSeconds);
         Delta = UnscaledDelta * _scale;
-        SinceStart += Delta;
+        Clock += Delta;
         FrameCount++;
     }
 }

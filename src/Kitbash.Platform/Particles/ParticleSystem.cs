@@ -205,7 +205,7 @@ public sealed class ParticleSystem : Behaviour
         if (_playing && !_emitting && _count == 0)
         {
             _playing = false;
-            Finished?.Invoke(this);
+            Callbacks.Invoke(Finished, this, Engine.Log, this, nameof(Finished));
             return true;
         }
         return false;

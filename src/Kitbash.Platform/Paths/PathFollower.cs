@@ -102,7 +102,7 @@ public sealed class PathFollower : Behaviour
         if (to >= length && FollowSpeed > 0f && !_endRaised)
         {
             _endRaised = true;
-            OnEndReached?.Invoke();
+            Callbacks.Invoke(OnEndReached, Engine.Log, this, nameof(OnEndReached));
         }
     }
 
@@ -146,7 +146,7 @@ public sealed class PathFollower : Behaviour
             if (at < from || _fired.Contains(t))
                 continue;
             _fired.Add(t);
-            t.Raise();
+            t.Raise(Engine.Log);
             if (_placements != placements || _path != path)
                 return false;
         }

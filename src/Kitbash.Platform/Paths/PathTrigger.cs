@@ -1,3 +1,5 @@
+using Kitbash.Platform.Core;
+
 namespace Kitbash.Platform.Paths;
 
 /// <summary>
@@ -26,7 +28,7 @@ public sealed class PathTrigger
     /// <summary>Raised with <see cref="Argument"/> when a follower passes going forward.</summary>
     public event Action<int>? OnPassed;
 
-    internal void Raise() => OnPassed?.Invoke(Argument);
+    internal void Raise(DebugLog log) => Callbacks.Invoke(OnPassed, Argument, log, this, nameof(OnPassed));
 
     /// <summary>Name, fraction and argument, for logs.</summary>
     public override string ToString() => $"PathTrigger {Name} at {Fraction} ({Argument})";

@@ -7,7 +7,7 @@ namespace Kitbash.Platform.Routines;
 public sealed class Routine
 {
     internal IEnumerator? Steps;
-    internal float ResumeAt;
+    internal double ResumeAt;
     internal Routine? WaitingFor;
     internal int LastStepFrame;
 
@@ -22,6 +22,24 @@ public sealed class Routine
 
     /// <summary>True while the routine has steps left and has not been stopped.</summary>
     public bool IsRunning => Steps is not null;
+
+    /// <summary>The iterator method's name ("Run" for a routine made by a method Run), for log lines.</summary>
+    internal string Name
+    {
+        get
+        {
+            // Compiler names: "<Run>d__3" for a method, "<<Outer>g__Run|4_0>d" for a local function.
+            string type = Steps?.GetType().Name ?? "routine";
+            int local = type.IndexOf("g__", StringComparison.Ordinal);
+            if (local >= 0)
+            {
+                int end = type.IndexOf('|', local);
+                return end > local ? type[(local + 3)..end] : type;
+            }
+            int close = type.IndexOf('>');
+            return type.StartsWith('<') && close > 1 ? type[1..close] : type;
+        }
+    }
 
     internal void Stop()
     {

@@ -4,9 +4,18 @@ using Kitbash.Platform.Scenes;
 
 namespace Kitbash.Platform.Routines;
 
-/// <summary>Runs the frame routines and delayed calls of one scene, in the order they were started.</summary>
+/// <summary>
+/// Runs the frame routines and delayed calls of one scene, in the order they were started, once per frame
+/// after the updates. A routine or call that throws is logged and ends; the others go on.
+/// </summary>
 public sealed class RoutineScheduler
 {
+    // Waits end on sums of float frame deltas: 25 frames of 0.02f fall a hair short of 0.5 s.
+    private const double DueTolerance = 1e-6;
+
+    // A routine that keeps yielding routines that have already ended would never give the frame back.
+    private const int MaxHopsPerStep = 1000;
+
     private readonly Scene _scene;
     private readonly List<Routine> _routines = new();
     private readonly List<ScheduledCall> _calls = new();
@@ -44,7 +53,7 @@ public sealed class RoutineScheduler
     internal ScheduledCall Schedule(Behaviour owner, Action action, float seconds)
     {
         ArgumentNullException.ThrowIfNull(action);
-        var call = new ScheduledCall(owner, action, _scene.Engine.Time.SinceStart + MathF.Max(0f, seconds));
+        var call = new ScheduledCall(owner, action, _scene.Engine.Time.Clock + MathF.Max(0f, seconds));
         _calls.Add(call);
         return call;
     }
@@ -61,6 +70,7 @@ public sealed class RoutineScheduler
     {
         Time time = _scene.Engine.Time;
         int frame = time.FrameCount;
+        double now = time.Clock + DueTolerance;
         // Routines started during this pass have run their first step already; they wait for the next frame.
         int count = _routines.Count;
         for (int i = 0; i < count; i++)
@@ -74,7 +84,7 @@ public sealed class RoutineScheduler
                     continue;
                 r.WaitingFor = null;
             }
-            else if (r.ResumeAt > time.SinceStart)
+            else if (r.ResumeAt > now)
                 continue;
             Advance(r);
         }
@@ -84,12 +94,14 @@ public sealed class RoutineScheduler
         for (int i = 0; i < callCount; i++)
         {
             ScheduledCall c = _calls[i];
-            if (!c.IsPending || c.DueAt > time.SinceStart)
+            if (!c.IsPending || c.DueAt > now)
                 continue;
             Action action = c.Action!;
             c.Consume();
-            if (!c.Owner.IsDestroyed)
-                action();
+            if (c.Owner.IsDestroyed)
+                continue;
+            try { action(); }
+            catch (Exception e) { _scene.Engine.Log.LogException(e, c.Owner, $"scheduled call {action.Method.Name}"); }
         }
         _calls.RemoveAll(static c => !c.IsPending);
     }
@@ -110,31 +122,66 @@ public sealed class RoutineScheduler
             _routines.RemoveRange(write, _routines.Count - write);
     }
 
+    /// <summary>Runs steps until the routine waits; waiting for a routine that has ended already costs no frame.</summary>
     private void Advance(Routine r)
     {
         Time time = _scene.Engine.Time;
         r.LastStepFrame = time.FrameCount;
         IEnumerator steps = r.Steps!;
-        if (!steps.MoveNext())
+        for (int hop = 0; hop < MaxHopsPerStep; hop++)
         {
-            r.Stop();
-            return;
+            bool more;
+            try
+            {
+                more = steps.MoveNext();
+            }
+            catch (Exception e)
+            {
+                _scene.Engine.Log.LogException(e, (object?)r.Owner ?? "a routine", $"routine {r.Name}");
+                more = false;
+            }
+            if (!more)
+            {
+                r.Stop();
+                ResumeWaitersOf(r);
+                return;
+            }
+            if (!r.IsRunning)
+                return;  // the step stopped its own routine
+            r.ResumeAt = 0;
+            switch (steps.Current)
+            {
+                case WaitSeconds w:
+                    r.ResumeAt = time.Clock + w.Duration;
+                    Wait.Recycle(w);
+                    return;
+                case Routine other:
+                    r.WaitingFor = other;
+                    break;
+                case IEnumerator nested when r.Owner is not null:
+                    r.WaitingFor = Start(r.Owner, nested);
+                    break;
+                default:
+                    return;
+            }
+            if (r.WaitingFor.IsRunning)
+                return;
+            r.WaitingFor = null;
+            if (!r.IsRunning)
+                return;  // the routine waited on ended it
         }
-        if (!r.IsRunning)
-            return;  // the step stopped its own routine
-        r.ResumeAt = 0f;
-        switch (steps.Current)
+    }
+
+    /// <summary>Resumes, in this frame, the routines that were waiting for one that just ended.</summary>
+    private void ResumeWaitersOf(Routine ended)
+    {
+        for (int i = 0; i < _routines.Count; i++)
         {
-            case WaitSeconds w:
-                r.ResumeAt = time.SinceStart + w.Duration;
-                Wait.Recycle(w);
-                break;
-            case Routine other:
-                r.WaitingFor = other;
-                break;
-            case IEnumerator nested when r.Owner is not null:
-                r.WaitingFor = Start(r.Owner, nested);
-                break;
+            Routine w = _routines[i];
+            if (w.WaitingFor != ended || !w.IsRunning)
+                continue;
+            w.WaitingFor = null;
+            Advance(w);
         }
     }
 }

@@ -5,7 +5,7 @@ namespace Kitbash.Platform.Routines;
 /// <summary>A delayed call made by <see cref="Behaviour.Schedule"/>.</summary>
 public sealed class ScheduledCall
 {
-    internal ScheduledCall(Behaviour owner, Action action, float dueAt)
+    internal ScheduledCall(Behaviour owner, Action action, double dueAt)
     {
         Owner = owner;
         Action = action;
@@ -14,11 +14,12 @@ public sealed class ScheduledCall
 
     internal Behaviour Owner { get; }
     internal Action? Action { get; private set; }
-    internal float DueAt { get; }
+    internal double DueAt { get; }
 
     /// <summary>True until the call has run or been cancelled.</summary>
     public bool IsPending => Action is not null;
 
+    /// <summary>Drops the call if it has not run yet; a call that ran or was cancelled ignores this.</summary>
     public void Cancel() => Action = null;
 
     internal void Consume() => Action = null;

@@ -30,5 +30,6 @@ public sealed class WaitSeconds
 {
     internal WaitSeconds() { }
 
+    /// <summary>Seconds of scaled game time the routine waits.</summary>
     public float Duration { get; internal set; }
 }

@@ -29,6 +29,7 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>The behaviour's own switch, <see cref="Enabled"/>, whatever its object's state.</summary>
     public override bool EnabledSelf => _enabled;
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Kitbash.Platform.Core;
 
 namespace Kitbash.Platform.Scenes;
@@ -12,20 +13,21 @@ public abstract class Component
 {
     private SceneObject? _sceneObject;
 
-    internal bool IsCreated;
+    // Runs now: enabled, on an object active in the scene, not destroyed. Apart from the state, as a
+    // started component can be switched off and on again.
     internal bool IsLive;
-    internal bool IsStarted;
-    internal bool StartQueued;
     internal int Order;
 
     /// <summary>The object this component belongs to.</summary>
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("component is not attached");
 
+    /// <summary>The transform of the component's object.</summary>
     public Transform Transform => SceneObject.Transform;
 
     /// <summary>The scene the object is in; throws while the object is still detached.</summary>
     public Scene Scene => SceneObject.Scene ?? throw new InvalidOperationException($"{SceneObject.Name} is not in a scene");
 
+    /// <summary>The engine of the component's scene; throws while the object is detached.</summary>
     public Engine Engine => Scene.Engine;
 
     /// <summary>The engine's clock.</summary>
@@ -34,8 +36,11 @@ public abstract class Component
     /// <summary>The engine's random numbers.</summary>
     public Rng Rng => Scene.Engine.Rng;
 
+    /// <summary>Where the component is in its life; the scene alone moves it on.</summary>
+    public ComponentState State { get; internal set; }
+
     /// <summary>True once the component (or its object) has been removed at the end of a frame.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed => State == ComponentState.Destroyed;
 
     /// <summary>True from the call to destroy until the removal at the end of the frame.</summary>
     public bool IsDestroying { get; internal set; }
@@ -49,8 +54,10 @@ public abstract class Component
     /// <summary>Writes one line to the engine's debug log.</summary>
     protected void Log(string line) => Scene.Engine.Log.Log(line);
 
+    /// <summary>The first T on the component's object that is not destroyed, or null.</summary>
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
+    /// <summary>Adds a T to the component's object; see <see cref="SceneObject.AddComponent{T}"/> for when its hooks run.</summary>
     public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();
 
     /// <summary>
@@ -112,16 +119,39 @@ public abstract class Component
     protected virtual void OnDestroy() { }
 
     // The engine calls the hooks through these, so subclasses in any assembly override them as protected.
-    internal void RunCreate() => OnCreate();
-    internal void RunEnable() => OnEnable();
-    internal void RunStart() => OnStart();
-    internal void RunUpdate() => OnUpdate();
-    internal void RunPhysicsStep() => OnPhysicsStep();
-    internal void RunContact(Contact contact) => OnContact(contact);
-    internal void RunDisable() => OnDisable();
-    internal void RunDestroy() => OnDestroy();
+    // Each catches what its hook throws: one faulty component must not end the frame for the others.
+    internal void RunCreate() => Guard(static c => c.OnCreate(), nameof(OnCreate));
+    internal void RunEnable() => Guard(static c => c.OnEnable(), nameof(OnEnable));
+    internal void RunStart() => Guard(static c => c.OnStart(), nameof(OnStart));
+    internal void RunUpdate() => Guard(static c => c.OnUpdate(), nameof(OnUpdate));
+    internal void RunPhysicsStep() => Guard(static c => c.OnPhysicsStep(), nameof(OnPhysicsStep));
+    internal void RunDisable() => Guard(static c => c.OnDisable(), nameof(OnDisable));
+    internal void RunDestroy() => Guard(static c => c.OnDestroy(), nameof(OnDestroy));
+
+    internal void RunContact(Contact contact)
+    {
+        try { OnContact(contact); }
+        catch (Exception e) { Fault(e, nameof(OnContact)); }
+    }
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
+    /// <summary>"{type} on {object name}", as log lines show it.</summary>
     public override string ToString() => $"{GetType().Name} on {_sceneObject?.Name}";
+
+    // Static lambdas are made once, so guarding a hook allocates nothing.
+    private void Guard(Action<Component> hook, string name)
+    {
+        try { hook(this); }
+        catch (Exception e) { Fault(e, name); }
+    }
+
+    private void Fault(Exception e, string hook)
+    {
+        // Hooks only run once the object is in a scene, which it never leaves.
+        DebugLog? log = _sceneObject?.Scene?.Engine.Log;
+        if (log is null)
+            ExceptionDispatchInfo.Throw(e);
+        log.LogException(e, this, hook);
+    }
 }

@@ -6,14 +6,28 @@ namespace Kitbash.Platform.Scenes;
 /// </summary>
 public static class Layers
 {
+    /// <summary>How many layers there are; layer indices run from 0 to Count - 1.</summary>
     public const int Count = 32;
 
+    /// <summary>The layer of objects nobody assigns one.</summary>
     public const int Default = 0;
+
+    /// <summary>The "Ground" layer: floors that projectiles bounce off.</summary>
     public const int Ground = 1;
+
+    /// <summary>The "Weapon" layer: pieces the pointer can pick at the workshop.</summary>
     public const int Weapon = 2;
+
+    /// <summary>The "Enemy" layer: enemies and their hit zones.</summary>
     public const int Enemy = 3;
+
+    /// <summary>The "Player" layer: the player character.</summary>
     public const int Player = 4;
+
+    /// <summary>The "Projectile" layer: fired projectiles.</summary>
     public const int Projectile = 5;
+
+    /// <summary>The "UI" layer: user-interface objects.</summary>
     public const int UI = 6;
 
     private static readonly object s_lock = new();
@@ -67,7 +81,9 @@ public static class Layers
         return mask;
     }
 
+    /// <summary>The mask bit of one layer; 0 for an index out of range.</summary>
     public static uint MaskOf(int layer) => layer is < 0 or >= Count ? 0u : 1u << layer;
 
+    /// <summary>A mask of every layer.</summary>
     public const uint All = uint.MaxValue;
 }

@@ -68,15 +68,12 @@ public sealed partial class Scene
 
     internal void OnBehaviourToggled(Behaviour b)
     {
-        if (!b.IsCreated || b.IsDestroyed || !b.SceneObject.ActiveInHierarchy)
+        if (b.State is ComponentState.New or ComponentState.Destroyed || !b.SceneObject.ActiveInHierarchy)
             return;
         if (b.Enabled)
             CreateAndEnable(b);
-        else if (b.IsLive)
-        {
-            b.IsLive = false;
-            b.RunDisable();
-        }
+        else
+            Disable(b);
     }
 
     /// <summary>Starts every component enabled since the last frame, until none is left.</summary>
@@ -88,12 +85,12 @@ public sealed partial class Scene
             _startQueue.Clear();
             foreach (Component c in _startBatch)
             {
-                c.StartQueued = false;
-                if (c.IsLive && !c.IsStarted && !c.IsDestroyed)
-                {
-                    c.IsStarted = true;
+                if (c.State != ComponentState.WaitingToStart)
+                    continue;
+                // Switched off while queued: it queues again when it is next enabled.
+                c.State = c.IsLive ? ComponentState.Started : ComponentState.Created;
+                if (c.IsLive)
                     c.RunStart();
-                }
             }
             _startBatch.Clear();
         }
@@ -105,7 +102,7 @@ public sealed partial class Scene
         for (int i = 0; i < count; i++)
         {
             Component? c = _steppers[i];
-            if (c is not null && c.IsLive && c.IsStarted)
+            if (c is { IsLive: true, State: ComponentState.Started })
                 c.RunPhysicsStep();
         }
     }
@@ -116,7 +113,7 @@ public sealed partial class Scene
         for (int i = 0; i < count; i++)
         {
             Component? c = _updaters[i];
-            if (c is not null && c.IsLive && c.IsStarted)
+            if (c is { IsLive: true, State: ComponentState.Started })
                 c.RunUpdate();
         }
     }
@@ -197,11 +194,7 @@ public sealed partial class Scene
             Component c = components[i];
             if (c is Behaviour b)
                 b.StopAllRoutines();
-            if (c.IsLive)
-            {
-                c.IsLive = false;
-                c.RunDisable();
-            }
+            Disable(c);
         }
         if (obj.Transform.ChildCount == 0)
             return;
@@ -222,9 +215,9 @@ public sealed partial class Scene
     {
         if (c.IsDestroyed)
             return;
-        if (!c.IsCreated)
+        if (c.State == ComponentState.New)
         {
-            c.IsCreated = true;
+            c.State = ComponentState.Created;
             c.Order = _nextComponentOrder++;
             (bool update, bool step) = s_hooks.GetOrAdd(c.GetType(), FindHooks);
             if (update)
@@ -237,11 +230,19 @@ public sealed partial class Scene
             return;
         c.IsLive = true;
         c.RunEnable();
-        if (!c.IsStarted && !c.StartQueued)
+        if (c.State == ComponentState.Created)
         {
-            c.StartQueued = true;
+            c.State = ComponentState.WaitingToStart;
             _startQueue.Add(c);
         }
+    }
+
+    private static void Disable(Component c)
+    {
+        if (!c.IsLive)
+            return;
+        c.IsLive = false;
+        c.RunDisable();
     }
 
     private void DestroyNow(SceneObject root)
@@ -264,14 +265,10 @@ public sealed partial class Scene
             return;
         if (c is Behaviour b)
             b.StopAllRoutines();
-        if (c.IsLive)
-        {
-            c.IsLive = false;
-            c.RunDisable();
-        }
-        if (c.IsCreated)
+        Disable(c);
+        if (c.State != ComponentState.New)
             c.RunDestroy();
-        c.IsDestroyed = true;
+        c.State = ComponentState.Destroyed;
         c.SceneObject.RemoveComponent(c);
         _needsCompaction = true;
     }
@@ -288,7 +285,7 @@ public sealed partial class Scene
     private static void CallDestroyHooks(SceneObject obj)
     {
         foreach (Component c in obj.Components.ToArray())
-            if (c.IsCreated && !c.IsDestroyed)
+            if (c.State is not (ComponentState.New or ComponentState.Destroyed))
                 c.RunDestroy();
         foreach (Transform child in obj.Transform.Children.ToArray())
             CallDestroyHooks(child.SceneObject);
@@ -303,7 +300,7 @@ public sealed partial class Scene
             c.IsDestroying = true;
             if (destroyed)
             {
-                c.IsDestroyed = true;
+                c.State = ComponentState.Destroyed;
                 c.IsLive = false;
             }
         }

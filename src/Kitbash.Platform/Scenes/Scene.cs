@@ -20,6 +20,7 @@ public sealed partial class Scene
         Routines = new RoutineScheduler(this);
     }
 
+    /// <summary>The engine this scene belongs to.</summary>
     public Engine Engine { get; }
 
     /// <summary>The frame routines and delayed calls of this scene.</summary>
@@ -73,9 +74,11 @@ public sealed partial class Scene
         return root;
     }
 
+    /// <summary>Builds the template at a world pose, adds it, and returns the T on its root; throws when the root has none.</summary>
     public T Instantiate<T>(Template<T> template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
         => RootComponent(template, Instantiate((Template)template, position, rotation, parent));
 
+    /// <summary>Builds the template at its authored placement, adds it, and returns the T on its root; throws when the root has none.</summary>
     public T Instantiate<T>(Template<T> template, Transform? parent = null) where T : Component
         => RootComponent(template, Instantiate((Template)template, parent));
 

@@ -9,27 +9,32 @@ public sealed class SceneObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
 
+    /// <summary>A detached, active object with a transform and no components; add it to a scene to run it.</summary>
     public SceneObject(string name = "Object")
     {
         Name = name;
         Transform = new Transform(this);
     }
 
+    /// <summary>The object's name, for finding it and in log lines.</summary>
     public string Name { get; set; }
 
     /// <summary>Physics and rendering layer index, 0 to 31 (see <see cref="Layers"/>).</summary>
     public int Layer { get; set; }
 
+    /// <summary>The object's place in the world and in its tree.</summary>
     public Transform Transform { get; }
 
     /// <summary>The scene this object is in, or null while detached.</summary>
     public Scene? Scene { get; internal set; }
 
+    /// <summary>The object's own active switch, set by <see cref="SetActive"/>, whatever its parents'.</summary>
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every parent active.</summary>
     public bool ActiveInHierarchy => _activeSelf && (Transform.Parent is null || Transform.Parent.SceneObject.ActiveInHierarchy);
 
+    /// <summary>True once the object has been removed at the end of a frame (or destroyed while detached).</summary>
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>True from the call to destroy until the removal at the end of the frame.</summary>
@@ -38,6 +43,7 @@ public sealed class SceneObject
     /// <summary>Creation order in the scene; 0 while detached.</summary>
     public long Order { get; internal set; }
 
+    /// <summary>The object's components in the order they were added, including those marked for destruction.</summary>
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>
@@ -55,6 +61,7 @@ public sealed class SceneObject
         return c;
     }
 
+    /// <summary>The first T on this object that is not destroyed, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (Component c in _components)
@@ -63,12 +70,14 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Gets the first T on this object that is not destroyed; false (and null) when there is none.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component is not null;
     }
 
+    /// <summary>Appends every T on this object that is not destroyed to <paramref name="into"/>, in order; it allocates nothing itself.</summary>
     public void GetComponents<T>(List<T> into) where T : class
     {
         foreach (Component c in _components)
@@ -132,6 +141,9 @@ public sealed class SceneObject
         _activeSelf = active;
         Scene.OnActiveChanged(this, wasActive);
     }
+
+    /// <summary>The object's name, as log lines show it.</summary>
+    public override string ToString() => Name;
 
     internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {

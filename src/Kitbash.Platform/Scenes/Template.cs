@@ -8,6 +8,7 @@ public class Template
 {
     private readonly Func<SceneObject> _build;
 
+    /// <summary>A template that runs <paramref name="build"/> for each instance; build must return a fresh detached tree every call.</summary>
     public Template(string name, Func<SceneObject> build)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -15,6 +16,7 @@ public class Template
         _build = build ?? throw new ArgumentNullException(nameof(build));
     }
 
+    /// <summary>The template's name, as loaders and log lines know it.</summary>
     public string Name { get; }
 
     /// <summary>Makes a new detached tree.</summary>
@@ -26,11 +28,13 @@ public class Template
         return root;
     }
 
+    /// <summary>"Template {name}", as log lines show it.</summary>
     public override string ToString() => $"Template {Name}";
 }
 
 /// <summary>A template whose root carries a T, handed back by <see cref="Scene.Instantiate{T}(Template{T}, Transform?)"/>.</summary>
 public sealed class Template<T> : Template where T : Component
 {
+    /// <summary>A template whose root carries a T; <paramref name="build"/> must return a fresh detached tree every call.</summary>
     public Template(string name, Func<SceneObject> build) : base(name, build) { }
 }

@@ -3,8 +3,15 @@ using Kitbash.Platform.Core;
 
 namespace Kitbash.Platform.Scenes;
 
-/// <summary>Which frame a rotation is applied in.</summary>
-public enum Space { Self, World }
+/// <summary>Which axes a rotation or a move is read along.</summary>
+public enum Space
+{
+    /// <summary>The transform's own axes.</summary>
+    Self,
+
+    /// <summary>The world's axes.</summary>
+    World,
+}
 
 /// <summary>
 /// Position, rotation and scale of a scene object, relative to its parent. World values are computed
@@ -27,30 +34,39 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
+    /// <summary>The object this transform belongs to.</summary>
     public SceneObject SceneObject { get; }
 
+    /// <summary>The parent transform, or null for a root.</summary>
     public Transform? Parent => _parent;
 
+    /// <summary>The children in order; do not keep it across a reparent.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>How many children this transform has.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>The child at <paramref name="index"/>; throws when it is out of range.</summary>
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>The topmost transform of this tree (this one for a root).</summary>
     public Transform Root => _parent is null ? this : _parent.Root;
 
+    /// <summary>Position relative to the parent, in the parent's units.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set { _localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
         set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -64,12 +80,14 @@ public sealed class Transform
         set => LocalRotation = MathX.Euler(value);
     }
 
+    /// <summary>Position in world units.</summary>
     public Vector3 Position
     {
         get { Refresh(); return _position; }
         set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
+    /// <summary>Rotation in the world.</summary>
     public Quaternion Rotation
     {
         get { Refresh(); return _rotation; }
@@ -95,6 +113,7 @@ public sealed class Transform
         get { Refresh(); return _localToWorld; }
     }
 
+    /// <summary>World-to-local matrix; the identity when the transform cannot be inverted (a zero scale).</summary>
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
 
     /// <summary>World +z; setting it turns the object to face the direction with world up.</summary>
@@ -104,18 +123,21 @@ public sealed class Transform
         set => Rotation = MathX.LookRotation(value, Vector3.UnitY);
     }
 
+    /// <summary>The world direction of local +x.</summary>
     public Vector3 Right
     {
         get => Vector3.Transform(Vector3.UnitX, Rotation);
         set => Rotation = MathX.FromToRotation(Vector3.UnitX, value);
     }
 
+    /// <summary>The world direction of local +y.</summary>
     public Vector3 Up
     {
         get => Vector3.Transform(Vector3.UnitY, Rotation);
         set => Rotation = MathX.FromToRotation(Vector3.UnitY, value);
     }
 
+    /// <summary>Sets the local position and rotation together.</summary>
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         _localPosition = position;
@@ -123,6 +145,7 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>Sets the world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;
@@ -144,6 +167,7 @@ public sealed class Transform
     /// <summary>Vector from local to world space with scale and rotation, no position.</summary>
     public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorld);
 
+    /// <summary>A world vector in local space, scale included (the inverse of TransformVector).</summary>
     public Vector3 InverseTransformVector(Vector3 world) => Vector3.TransformNormal(world, WorldToLocal);
 
     /// <summary>Turns by Euler angles in degrees, about the object's own axes or the world's.</summary>
@@ -178,10 +202,13 @@ public sealed class Transform
         Rotation = q * Rotation;
     }
 
+    /// <summary>Turns forward (+z) toward a world point, keeping world up (+y) up.</summary>
     public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
 
+    /// <summary>Turns forward (+z) toward a world point, with local up as near <paramref name="worldUp"/> as it goes.</summary>
     public void LookAt(Vector3 worldTarget, Vector3 worldUp) => Rotation = MathX.LookRotation(worldTarget - Position, worldUp);
 
+    /// <summary>Moves by <paramref name="offset"/> in world units, read along local axes (Self) or world axes (World).</summary>
     public void Translate(Vector3 offset, Space space = Space.Self) =>
         Position += space == Space.Self ? TransformDirection(offset) : offset;
 
@@ -191,6 +218,7 @@ public sealed class Transform
     /// </summary>
     public void SetParent(Transform? parent, bool keepWorld = true) => SceneObject.Reparent(parent, keepWorld);
 
+    /// <summary>True when <paramref name="ancestor"/> is this transform or above it.</summary>
     public bool IsChildOf(Transform ancestor)
     {
         for (Transform? t = this; t is not null; t = t._parent)

@@ -81,7 +81,7 @@ public sealed class Sequence : Tween
             else if (!p.Called)
             {
                 _parts[i] = p with { Called = true };
-                p.Callback!();
+                RunCallback(p.Callback!, "sequence callback");
             }
         }
     }
@@ -96,7 +96,7 @@ public sealed class Sequence : Tween
             else if (!p.Called)
             {
                 _parts[i] = p with { Called = true };
-                p.Callback!();
+                RunCallback(p.Callback!, "sequence callback");
             }
         }
     }

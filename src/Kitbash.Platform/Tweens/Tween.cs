@@ -15,6 +15,7 @@ namespace Kitbash.Platform.Tweens;
 public abstract class Tween
 {
     private List<Action>? _onComplete;
+    private DebugLog? _log;
     private float _position;
     private float _delay;
     private bool _paused;
@@ -127,6 +128,9 @@ public abstract class Tween
         _delay = seconds;
     }
 
+    /// <summary>Where a throwing callback is reported; the system sets it when the tween is made.</summary>
+    internal void SetLog(DebugLog log) => _log = log;
+
     internal void AddOnComplete(Action callback) => (_onComplete ??= new List<Action>()).Add(callback);
 
     internal void Advance(float dt)
@@ -188,6 +192,19 @@ public abstract class Tween
         List<Action> callbacks = _onComplete;
         _onComplete = null;
         foreach (Action c in callbacks)
-            c();
+            RunCallback(c, "tween on-complete");
+    }
+
+    /// <summary>Runs a callback of this tween; one that throws is logged and the tween goes on.</summary>
+    private protected void RunCallback(Action callback, string what)
+    {
+        try
+        {
+            callback();
+        }
+        catch (Exception e) when (_log is not null)
+        {
+            _log.LogException(e, (object?)Owner ?? this, $"{what} {callback.Method.Name}");
+        }
     }
 }

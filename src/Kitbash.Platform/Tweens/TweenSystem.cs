@@ -94,7 +94,18 @@ public sealed class TweenSystem : EngineSystem
         {
             Tween t = _tweens[i];
             if (t.Parent is null && t.IsActive)
-                t.Advance(t.IsUnscaled ? unscaled : dt);
+            {
+                try
+                {
+                    t.Advance(t.IsUnscaled ? unscaled : dt);
+                }
+                catch (Exception e)
+                {
+                    // A getter or setter that throws would throw every frame: the tween ends here.
+                    Engine.Log.LogException(e, (object?)t.Owner ?? t, "tween step");
+                    t.Kill();
+                }
+            }
         }
         _tweens.RemoveAll(static t => !t.IsActive || t.Parent is not null);
     }
@@ -104,6 +115,7 @@ public sealed class TweenSystem : EngineSystem
 
     private T Add<T>(T tween) where T : Tween
     {
+        tween.SetLog(Engine.Log);
         _tweens.Add(tween);
         return tween;
     }

@@ -14,9 +14,9 @@ public sealed class Button : Selectable
     {
         if (!IsInteractable())
             return false;
-        OnClick?.Invoke();
+        Raise(OnClick, nameof(OnClick));
         return true;
     }
 
-    private protected override void Clicked() => OnClick?.Invoke();
+    private protected override void Clicked() => Raise(OnClick, nameof(OnClick));
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kitbash.Platform.Core;
 using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
 
@@ -85,9 +86,27 @@ public abstract class Selectable : Behaviour
             return;
         IsSelected = selected;
         if (selected)
-            OnSelect?.Invoke();
+            Raise(OnSelect, nameof(OnSelect));
         else
-            OnDeselect?.Invoke();
+            Raise(OnDeselect, nameof(OnDeselect));
+    }
+
+    /// <summary>Raises one of the control's events; a throwing handler is logged and the others still run.</summary>
+    private protected void Raise(Action? handlers, string name)
+    {
+        if (SceneObject.Scene is { } scene)
+            Callbacks.Invoke(handlers, scene.Engine.Log, this, name);
+        else
+            handlers?.Invoke();
+    }
+
+    /// <summary>Raises one of the control's value events; a throwing handler is logged and the others still run.</summary>
+    private protected void Raise<T>(Action<T>? handlers, T value, string name)
+    {
+        if (SceneObject.Scene is { } scene)
+            Callbacks.Invoke(handlers, value, scene.Engine.Log, this, name);
+        else
+            handlers?.Invoke(value);
     }
 
     /// <summary>The pointer went down on the control.</summary>

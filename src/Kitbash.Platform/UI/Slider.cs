@@ -73,7 +73,7 @@ public sealed class Slider : Selectable
             }
             _value = v;
             ShowValue();
-            OnValueChanged?.Invoke(v);
+            Raise(OnValueChanged, v, nameof(OnValueChanged));
         }
     }
 

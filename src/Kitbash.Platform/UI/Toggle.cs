@@ -20,7 +20,7 @@ public sealed class Toggle : Selectable
             if (_isOn == value)
                 return;
             SetIsOnWithoutNotify(value);
-            OnValueChanged?.Invoke(value);
+            Raise(OnValueChanged, value, nameof(OnValueChanged));
         }
     }
 

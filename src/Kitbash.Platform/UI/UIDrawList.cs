@@ -34,11 +34,15 @@ public sealed class UIDrawList
     /// <summary>Graphics that can take the pointer, in drawing order (the last one containing a pixel is on top).</summary>
     internal IReadOnlyList<PointerTarget> Targets => _targets;
 
+    /// <summary>Layouts made so far; the event system promises one a frame.</summary>
+    internal int Builds { get; private set; }
+
     /// <summary>Lays out every enabled canvas of the engine and fills <see cref="Items"/>.</summary>
     public void Build(Engine engine) => Build(engine, withItems: true);
 
     internal void Build(Engine engine, bool withItems)
     {
+        Builds++;
         _withItems = withItems;
         _spare.AddRange(_items);
         _items.Clear();

@@ -59,7 +59,7 @@ public class LevelLoaderTests
     [InlineData("{ \"props\": null }")]
     [InlineData("{ \"prop\": [] }")]
     [InlineData("null")]
-    public void AMalformedFileLogsOneLineAndCountsAsMissing(string text)
+    public void AMalformedFileLogsOneLineAndGivesNoTemplateYetExists(string text)
     {
         using var folder = new AssetsFolder();
         folder.Write("Levels/Level_3", text);
@@ -69,20 +69,26 @@ public class LevelLoaderTests
         Assert.Single(host.LogLines, l => l.StartsWith("LevelLoader: Levels/Level_3 is not a readable level"));
         Assert.Null(Resources.Load("Levels/Level_9"));
         Assert.Single(host.LogLines);
+        Assert.True(Resources.Exists("Levels/Level_3"));
+        Assert.False(Resources.Exists("Levels/Level_9"));
     }
 
-    [Fact]
-    public void AMalformedLevelFallsBackToTheFirstLevel()
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("{ \"isBossLevel\": true, \"grond\": null }")]   // a misspelt member
+    public void AMalformedLevelIsReportedWithoutCostingThePlayerTheirLevel(string text)
     {
         using var folder = new AssetsFolder();
-        folder.Write("Levels/Level_3", "{ not json");
+        folder.Write("Levels/Level_3", text);
         File.Copy(Path.Combine(ContentAssembly.AssetsFolder, "Levels", "Level_1.json"), Path.Combine(folder.Path, "Levels", "Level_1.json"));
         using var world = GameWorld.Start(GameWorld.SaveText(new { level = 3 }), shippedLevels: true,
             configure: engine => engine.GetOrAddSystem<ResourceFolder>().Root = folder.Path);
 
-        Assert.Equal("Level_1", world.Core.CurrentLevel?.SceneObject.Name);
-        Assert.Equal(1, world.Data.Level);
-        Assert.Single(world.Log, l => l.StartsWith("LevelLoader: Levels/Level_3"));
+        Assert.Null(world.Core.CurrentLevel);
+        Assert.Equal((3, "3"), (world.Data.Level, world.Saved("level")));
+        Assert.Equal(
+            ["LevelLoader: Levels/Level_3 is not a readable level", "LoadLevel() - Error! Level at Levels/Level_3 - Not found!"],
+            world.Log.Where(l => l.StartsWith("LevelLoader") || l.StartsWith("LoadLevel")).Select(l => l.Split(" (")[0]));
     }
 
     [Fact]

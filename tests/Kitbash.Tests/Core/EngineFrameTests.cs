@@ -87,6 +87,53 @@ public class EngineFrameTests
         Assert.Equal(MathF.Min(frame, 1f / 3f) * scale * frames, host.Time.SinceStart, 3);
     }
 
+    [Theory]   // 1/60 s frames against 0.02 s steps: a frame adds five sixths of a step
+    [InlineData(1, 5f / 6f)]
+    [InlineData(2, 4f / 6f)]
+    [InlineData(3, 0.5f)]
+    [InlineData(6, 0f)]
+    public void FixedStepFractionIsTheTimeLeftOverPastTheLastStep(int frames, float fraction)
+    {
+        using var host = new HeadlessHost();
+
+        host.Step(frames);
+
+        Assert.Equal(fraction, host.Time.FixedStepFraction, 1e-4f);
+    }
+
+    // A short frame leaves a carry just under one step, then a stall brings the most one frame can hold:
+    // the cap is that most, 1 + floor((1/3 s) / step), so the stall loses no game time.
+    [Theory]
+    [InlineData(0.02f, 0.019f, 17, 17)]
+    [InlineData(0.01f, 0.0095f, 34, 34)]
+    [InlineData(1f / 60f, 0.016f, 21, 20)]
+    public void TheFixedStepCapFollowsTheFrameClampAndTheStep(float step, float carry, int cap, int stepsInStall)
+    {
+        using var host = new HeadlessHost();
+        host.Time.FixedDelta = step;
+        var journal = new List<string>();
+        host.Engine.AddSystem(new Recorder { Journal = journal });
+
+        host.Engine.Tick(carry);
+        Assert.DoesNotContain("system step", journal);
+        host.Engine.Tick(2f);
+
+        Assert.Equal(cap, host.Engine.MaxFixedStepsPerFrame);
+        Assert.Equal(stepsInStall, journal.Count(l => l == "system step"));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.02f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void TheFixedStepRefusesValuesThatCannotStepTime(float step)
+    {
+        using var host = new HeadlessHost();
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Time.FixedDelta = step);
+        Assert.Equal(0.02f, host.Time.FixedDelta);
+    }
+
     [Fact]
     public void TheTimeScaleRefusesNegativeAndNonFiniteValues()
     {

@@ -74,6 +74,28 @@ public class PathFollowerTests
             Assert.InRange(fired[i].Fraction, at[i], at[i] + oneFrame + 1e-5f);
     }
 
+    [Fact]
+    public void AThrowingTriggerHandlerIsLoggedAndTheRideAndTheOtherHandlersGoOn()
+    {
+        using var host = new HeadlessHost();
+        SplinePath path = TenUnitsAlongX(host);
+        var fired = new List<int>();
+        PathTrigger trigger = path.AddTrigger(0.2f, 4);
+        trigger.OnPassed += _ => throw new InvalidOperationException("boom");
+        trigger.OnPassed += fired.Add;
+        path.AddTrigger(0.5f, 5).OnPassed += fired.Add;
+        PathFollower follower = AddFollower(host, path, 5f);
+        follower.OnEndReached += () => throw new InvalidOperationException("boom");
+        follower.OnEndReached += () => fired.Add(-1);
+
+        host.Step(150);
+
+        Assert.Equal([4, 5, -1], fired);
+        Assert.True(follower.IsAtEnd);
+        Assert.Single(host.LogLines, l => l.StartsWith("OnPassed of PathTrigger "));
+        Assert.Single(host.LogLines, l => l.StartsWith("OnEndReached of PathFollower on rider threw InvalidOperationException: boom"));
+    }
+
     [Theory]
     [InlineData("restart")]
     [InlineData("travelled distance")]

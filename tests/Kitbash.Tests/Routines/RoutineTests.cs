@@ -227,6 +227,146 @@ public class RoutineTests
         Assert.Equal(0, goneCalls);
     }
 
+    /// <summary>Waits or schedules from its first frame, and notes the frame it comes back on.</summary>
+    private sealed class Waiter : Behaviour
+    {
+        public bool UseSchedule;
+        public float Seconds;
+        public int ResumedOn;
+
+        protected override void OnStart()
+        {
+            if (UseSchedule)
+                Schedule(() => ResumedOn = Time.FrameCount, Seconds);
+            else
+                StartRoutine(Waiting());
+        }
+
+        private IEnumerator Waiting()
+        {
+            yield return Wait.Seconds(Seconds);
+            ResumedOn = Time.FrameCount;
+        }
+    }
+
+    // Both start in frame 1, in the waiter's start, when the clock reads one frame's scaled delta d. A frame's
+    // routines and calls run after its updates, against the clock of that frame, so frame n answers when
+    // n * d >= d + seconds: n = 1 + seconds / d. A routine has taken its step for frame 1, so a zero wait comes
+    // back in frame 2; a call scheduled with no delay runs in frame 1 itself. Time scale 0 never reaches a wait.
+    [Theory]
+    [InlineData(false, 1f, 1f / 60f, 0.5f, 31)]
+    [InlineData(false, 0.5f, 1f / 60f, 0.5f, 61)]
+    [InlineData(false, 0.5f, 1f / 60f, 0.25f, 31)]
+    [InlineData(false, 0f, 1f / 60f, 0.5f, 0)]
+    [InlineData(false, 0f, 1f / 60f, 0f, 2)]
+    [InlineData(false, 1f, 1f / 60f, 0f, 2)]
+    [InlineData(false, 1f, 0.02f, 0.5f, 26)]     // 25 deltas of 0.02f sum to a hair under 0.5 s
+    [InlineData(false, 0.5f, 0.02f, 0.1f, 11)]
+    [InlineData(true, 1f, 1f / 60f, 0.5f, 31)]
+    [InlineData(true, 0.5f, 1f / 60f, 0.5f, 61)]
+    [InlineData(true, 0.5f, 1f / 60f, 0.25f, 31)]
+    [InlineData(true, 0f, 1f / 60f, 0.5f, 0)]
+    [InlineData(true, 0f, 1f / 60f, 0f, 1)]
+    [InlineData(true, 0.5f, 1f / 60f, 0f, 1)]
+    [InlineData(true, 1f, 0.02f, 0.5f, 26)]
+    [InlineData(true, 0.5f, 0.02f, 0.1f, 11)]
+    public void WaitsAndScheduledCallsComeBackOnTheirExactFrame(bool schedule, float scale, float frame, float seconds, int expectedFrame)
+    {
+        using var host = new HeadlessHost { FrameSeconds = frame };
+        host.Time.Scale = scale;
+        var o = new SceneObject("waiter");
+        Waiter w = o.AddComponent<Waiter>();
+        w.UseSchedule = schedule;
+        w.Seconds = seconds;
+        host.Scene.Add(o);
+
+        host.Step(200);
+
+        Assert.Equal(expectedFrame, w.ResumedOn);
+    }
+
+    /// <summary>A chain of routines, each waiting for the next; the innermost takes three frames.</summary>
+    private static IEnumerator Chain(Runner r, int depth, bool handles, List<(int Depth, int Frame)> resumed)
+    {
+        if (depth == 0)
+        {
+            for (int i = 0; i < 3; i++)
+                yield return null;
+        }
+        else if (handles)
+            yield return r.StartRoutine(Chain(r, depth - 1, handles, resumed));
+        else
+            yield return Chain(r, depth - 1, handles, resumed);
+        resumed.Add((depth, r.Time.FrameCount));
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    [InlineData(3, true)]
+    public void EveryRoutineOfANestedChainResumesInTheFrameItsChildEnds(int depth, bool handles)
+    {
+        using var host = new HeadlessHost();
+        Runner r = AddRunner(host);
+        host.Step();
+        var resumed = new List<(int Depth, int Frame)>();
+
+        r.StartRoutine(Chain(r, depth, handles, resumed));
+        host.Step(10);
+
+        // Started in frame 1, the innermost ends in frame 4, and every level above it goes on in frame 4.
+        Assert.Equal(Enumerable.Range(0, depth + 1).Select(d => (d, 4)), resumed);
+    }
+
+    [Fact]
+    public void WaitingForARoutineThatHasEndedCostsNoFrame()
+    {
+        using var host = new HeadlessHost();
+        Runner r = AddRunner(host);
+        host.Step();
+        var frames = new List<int>();
+
+        IEnumerator Instant()
+        {
+            frames.Add(r.Time.FrameCount);
+            yield break;
+        }
+        IEnumerator Outer()
+        {
+            yield return Instant();
+            Routine done = r.StartRoutine(Instant());
+            yield return done;
+            yield return done;
+            frames.Add(r.Time.FrameCount);
+        }
+        r.StartRoutine(Outer());
+
+        Assert.Equal([1, 1, 1], frames);
+    }
+
+    // Two timed motions of 0.1 s back to back at 1/60 s: each draws seven poses (t = 0 .. 6/60) and its final pose on
+    // the seventh frame after it began; the second begins in the frame the first ends, so the chain takes 14 frames.
+    [Fact]
+    public void MotionsInSequenceDoNotDriftByAFramePerLink()
+    {
+        using var host = new HeadlessHost();
+        Runner r = AddRunner(host);
+        host.Step();
+        var poses = new List<float>();
+        int endedOn = 0;
+
+        IEnumerator Sequence()
+        {
+            yield return TimedMotion(r, 0.1f, poses);
+            yield return TimedMotion(r, 0.1f, poses);
+            endedOn = r.Time.FrameCount;
+        }
+        r.StartRoutine(Sequence());
+        host.Step(30);
+
+        Assert.Equal(1 + 14, endedOn);
+    }
+
     private sealed class FloatComparer : IEqualityComparer<float>
     {
         public bool Equals(float x, float y) => MathF.Abs(x - y) < 1e-4f;

@@ -49,6 +49,40 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void AComponentMovesThroughItsStatesOnceAndSwitchingItOffDoesNotUndoThem()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        SceneObject o = Make("a", journal, out Probe p);
+        var seen = new List<ComponentState> { p.State };
+        p.Enabled = false;
+
+        host.Scene.Add(o);
+        seen.Add(p.State);            // created, never enabled
+        p.Enabled = true;
+        seen.Add(p.State);
+        p.Enabled = false;            // switched off while queued: it does not start
+        host.Step();
+        seen.Add(p.State);
+        p.Enabled = true;
+        host.Step();
+        seen.Add(p.State);
+        p.Enabled = false;
+        host.Step();
+        seen.Add(p.State);            // still started: it will not start again
+        host.Scene.Destroy(o);
+        Assert.True(p.IsDestroying);
+        Assert.False(p.IsDestroyed);
+        host.Step();
+        seen.Add(p.State);
+
+        Assert.Equal([ComponentState.New, ComponentState.Created, ComponentState.WaitingToStart, ComponentState.Created,
+                      ComponentState.Started, ComponentState.Started, ComponentState.Destroyed], seen);
+        Assert.True(p.IsDestroyed);
+        Assert.Equal(["a:Create", "a:Enable", "a:Disable", "a:Enable", "a:Start", "a:Update", "a:Disable", "a:Destroy"], journal);
+    }
+
+    [Fact]
     public void AddingATreeRunsCreateThenEnableDepthFirstAndStartsBeforeTheFirstUpdate()
     {
         using var host = new HeadlessHost();

@@ -324,4 +324,69 @@ public class EventSystemTests
         canvas.TakesPointer = false;
         Assert.False(host.Engine.GetOrAddSystem<EventSystem>().IsPointerOverUI(new Vector2(270, 480)));
     }
+
+    /// <summary>Asks whether the pointer is over the UI from its update and from a routine, every frame.</summary>
+    private sealed class Asker : Behaviour
+    {
+        public readonly List<bool> Answers = new();
+
+        protected override void OnStart() => StartRoutine(Ask());
+        protected override void OnUpdate() => Answers.Add(Engine.GetOrAddSystem<EventSystem>().IsPointerOverUI());
+
+        private IEnumerator Ask()
+        {
+            while (true)
+            {
+                Answers.Add(Engine.GetOrAddSystem<EventSystem>().IsPointerOverUI());
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void TheUIIsLaidOutOncePerFrameAndTheDrawnListAnswersTheNextFrame()
+    {
+        using var host = new HeadlessHost();
+        Canvas canvas = UIScene.AddCanvas(host);
+        Button button = UIScene.AddButton(canvas, "go", Vector2.Zero, new Vector2(400, 200));
+        int clicked = 0;
+        button.OnClick += () => clicked++;
+        Asker asker = host.Scene.Add(new SceneObject("asker")).AddComponent<Asker>();
+        EventSystem events = host.Engine.GetOrAddSystem<EventSystem>();
+        host.Pointer.Move(OnButton);
+
+        UIDrawList drawn = events.DrawList;   // read after each frame, as the window's renderer does
+        host.Press(OnButton);
+        host.Step();
+        Assert.Same(drawn, events.DrawList);
+        host.Release();
+        host.Step();
+        Assert.Same(drawn, events.DrawList);
+        Assert.Equal(3, drawn.Builds);       // one before each frame, none inside them
+
+        host.Step(2);                        // frame 3 answers from the list read after frame 2; frame 4, undrawn,
+        Assert.Equal(4, drawn.Builds);       // lays it out at its first question
+
+        Assert.Equal(1, clicked);
+        Assert.Equal(Enumerable.Repeat(true, 8), asker.Answers);   // two a frame, the routine's first step in frame 1's start
+        Assert.NotEmpty(events.DrawList.Items);
+    }
+
+    [Fact]
+    public void AClickHandlerThatThrowsIsLoggedAndTheOtherHandlersStillRun()
+    {
+        using var host = new HeadlessHost();
+        Canvas canvas = UIScene.AddCanvas(host);
+        Button button = UIScene.AddButton(canvas, "go", Vector2.Zero, new Vector2(400, 200));
+        var heard = new List<string>();
+        button.OnClick += () => heard.Add("first");
+        button.OnClick += () => throw new InvalidOperationException("boom");
+        button.OnClick += () => heard.Add("last");
+
+        host.Tap(OnButton);
+        host.Tap(OnButton);
+
+        Assert.Equal(["first", "last", "first", "last"], heard);
+        Assert.Equal(2, host.LogLines.Count(l => l.StartsWith("OnClick of Button on go threw InvalidOperationException: boom")));
+    }
 }

@@ -1,0 +1,38 @@
+using Kitbash.Game.Progress;
+
+namespace Kitbash.Content.Tuning;
+
+/// <summary>The authored tuning tables the main scene gives <see cref="GameSettings"/>; each read is a fresh copy.</summary>
+public static class GameTuning
+{
+    public static GameSettings.PlayerParameters Player => new()
+    {
+        moveSpeed = 4f,
+        controlSpeed = 12f,
+        circularSpeed = 1f,
+        boundValue = 1f,
+        damage = 10f,
+        criticalDamage = 50f,
+        criticalChance = 10f,
+        attackSpeed = 1f,
+        projectileForwardLevel = 1,
+        projectileSpreadLevel = 0,
+        projectilePenetrationLevel = 0,
+        projectileRicochetCharacterLevel = 0,
+        projectileRicochetObstacleLevel = 0,
+        projectileBurstLevel = 1,
+        projectileTracking = false,
+        attackInMove = true,
+        projectileSpeed = 20f,
+        weaponRate = 0.35f,
+    };
+
+    public static GameSettings.CameraParameters Camera => new()
+    {
+        moveSpeed = 4f,
+        rotationSpeed = 6f,
+        aimSpeed = 1.2f,
+        maxCameraAgleX = 0.2f,
+        maxCameraAgleY = 0.35f,
+    };
+}
