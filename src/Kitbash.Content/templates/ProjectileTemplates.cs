@@ -79,6 +79,8 @@ public static class ProjectileTemplates
         body.Mass = 0.1f;
         body.Drag = 0f;
         body.AngularDrag = 0f;
+        // Drawn between its steps, so a shot flies smoothly at any frame rate.
+        body.Interpolate = true;
         root.AddComponent<SphereCollider>().Radius = ColliderRadius;
         Projectile projectile = root.AddComponent<Projectile>();
         projectile._rigidbody = body;
