@@ -66,7 +66,8 @@ public static class MainScene
         main.AddComponent<WeaponManager>();
         var projectiles = new SceneObject("Projectiles");
         projectiles.Transform.SetParent(main.Transform, keepWorld: false);
-        ProjectileTemplates.AddPool(projectiles);
+        // Enough for bursts of a seven-shot fan to fly their whole way without the pool running dry.
+        ProjectileTemplates.AddPool(projectiles, poolSize: 160);
         return main;
     }
 
@@ -82,7 +83,7 @@ public static class MainScene
         // The hand the weapon holder sits in, low on the right in front of the camera.
         var hand = new SceneObject("WeaponHand") { Layer = Layers.Player };
         hand.Transform.SetParent(character.Transform, keepWorld: false);
-        hand.Transform.LocalPosition = new Vector3(0f, 0.95f, 0.35f);
+        hand.Transform.LocalPosition = new Vector3(0f, 0.8f, 0.9f);
         var holder = new SceneObject("WeaponHolder") { Layer = Layers.Player };
         holder.Transform.SetParent(hand.Transform, keepWorld: false);
         playerCharacter.weaponController = holder.AddComponent<WeaponController>();

@@ -3,7 +3,9 @@ using System.Numerics;
 using Kitbash.Desktop.Hosting;
 using Kitbash.Platform.Input;
 using Kitbash.Platform.Scenes;
+using Kitbash.Game.Weapons;
 using Kitbash.WindowProbe.Demo;
+using Kitbash.WindowProbe.Firing;
 
 namespace Kitbash.WindowProbe;
 
@@ -13,7 +15,8 @@ namespace Kitbash.WindowProbe;
 /// frame AT), "unpaced", "demo" (the engine demo instead of the game), "tap X Y AT_FRAME" (a click at a
 /// pixel, origin bottom-left), "save FILE" (the saved progress the run starts from) and "faults" (a
 /// failing pointer and a failing layer, in place of the pointer and any tap, and a build that throws
-/// at its end). Exit code 0 when the window opened and the screenshot was written.
+/// at its end), "firing KIND [hose]" (a firing range: the player's gun shooting KIND ammunition at a group of
+/// enemies, with the hose barrel when asked). Exit code 0 when the window opened and the screenshot was written.
 /// </summary>
 public static class Program
 {
@@ -21,13 +24,14 @@ public static class Program
     {
         if (args.Length < 2 || !int.TryParse(args[0], out int frames) || frames < 1)
         {
-            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [tap X Y AT_FRAME] [save USER_DATA_FILE] [faults]");
+            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [tap X Y AT_FRAME] [save USER_DATA_FILE] [faults] [firing KIND [hose]]");
             return 64;
         }
         WindowResize? resize = null;
         bool unpaced = false;
         bool demo = false;
         bool faults = false;
+        (WeaponAmmo.AmmoType Kind, bool Hose)? firing = null;
         (float X, float Y, int AtFrame)? tap = null;
         string? saveFile = null;
         for (int i = 2; i < args.Length; i++)
@@ -38,6 +42,12 @@ public static class Program
                 demo = true;
             else if (args[i] == "faults")
                 faults = true;
+            else if (args[i] == "firing" && i + 1 < args.Length && Enum.TryParse(args[i + 1], out WeaponAmmo.AmmoType kind))
+            {
+                bool hose = i + 2 < args.Length && args[i + 2] == "hose";
+                firing = (kind, hose);
+                i += hose ? 2 : 1;
+            }
             else if (args[i] == "tap" && i + 3 < args.Length && float.TryParse(args[i + 1], CultureInfo.InvariantCulture, out float tx)
                      && float.TryParse(args[i + 2], CultureInfo.InvariantCulture, out float ty) && int.TryParse(args[i + 3], out int tapAt))
             {
@@ -89,7 +99,10 @@ public static class Program
                     {
                         host.Engine.Services.Register<IPointerInput>(pointer);
                     }
-                    (demo ? DemoScene.Build : (Action<DesktopHost>)DesktopHost.BuildGame)(host);
+                    if (firing is { } f)
+                        FiringRange.Build(host, f.Kind, f.Hose);
+                    else
+                        (demo ? DemoScene.Build : (Action<DesktopHost>)DesktopHost.BuildGame)(host);
                     if (faults)
                         throw new InvalidOperationException("probe: building fails once the scene is in");
                     if (tap is { } t)
