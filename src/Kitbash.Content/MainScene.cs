@@ -83,7 +83,7 @@ public static class MainScene
         // The hand the weapon holder sits in, low on the right in front of the camera.
         var hand = new SceneObject("WeaponHand") { Layer = Layers.Player };
         hand.Transform.SetParent(character.Transform, keepWorld: false);
-        hand.Transform.LocalPosition = new Vector3(0f, 0.8f, 0.9f);
+        hand.Transform.LocalPosition = new Vector3(0.1f, 0.75f, 0.9f);
         var holder = new SceneObject("WeaponHolder") { Layer = Layers.Player };
         holder.Transform.SetParent(hand.Transform, keepWorld: false);
         playerCharacter.weaponController = holder.AddComponent<WeaponController>();

@@ -41,9 +41,10 @@ public static class ImpactEffectTemplates
             var root = new SceneObject("Impact");
             ParticleSystem p = root.AddComponent<ParticleSystem>();
             p.Duration = 0.5f;
-            p.StartLifetime = new FloatRange(0.25f, 0.45f);
+            p.StartLifetime = new FloatRange(0.3f, 0.55f);
             p.StartSpeed = new FloatRange(speed * 0.5f, speed);
-            p.StartSize = new FloatRange(size * 0.7f, size * 1.3f);
+            // Sized to read at the distance enemies are met, about ten units.
+            p.StartSize = new FloatRange(size * 1.4f, size * 2.4f);
             p.SpreadAngle = 80f;
             p.EmitRadius = 0.05f;
             p.Gravity = new System.Numerics.Vector3(0f, -9f, 0f);

@@ -85,10 +85,10 @@ public static class ProjectileTemplates
         Projectile projectile = root.AddComponent<Projectile>();
         projectile._rigidbody = body;
 
-        // The template's own small core: it stays inside whatever look is loaded, and shows when none is.
+        // The template's own small core: thin enough to stay inside every loaded look, and shows when none is.
         var core = new SceneObject("Core");
         core.Transform.SetParent(root.Transform, keepWorld: false);
-        core.Transform.LocalScale = new Vector3(0.1f);
+        core.Transform.LocalScale = new Vector3(0.04f);
         MeshRenderer r = core.AddComponent<MeshRenderer>();
         r.Mesh = Mesh.Sphere;
         r.Color = s_core;

@@ -133,7 +133,7 @@ public static class WeaponTemplates
     private static SceneObject BuildAmmo(WeaponAmmo.AmmoType type)
     {
         SceneObject root = Piece("Ammo_" + type, new Vector3(0.3f, 0.3f, 0.4f), Vector3.Zero);
-        SceneObject model = AmmoModels.Build(type, size: 1.2f);
+        SceneObject model = AmmoModels.Build(type, size: 0.8f);
         model.Transform.SetParent(root.Transform, keepWorld: false);
         WeaponAmmo ammo = root.AddComponent<WeaponAmmo>();
         ammo.ammoType = type;
