@@ -101,8 +101,8 @@ public sealed partial class Weapon
             float step = width / (2f * m);
             for (int k = 1; k <= m; k++)
             {
-                projectilesSpreadDirections.Add(TurnAboutUp(d, k * step));
-                projectilesSpreadDirections.Add(TurnAboutUp(d, -k * step));
+                projectilesSpreadDirections.Add(WeaponBarrel.TurnAboutUp(d, k * step));
+                projectilesSpreadDirections.Add(WeaponBarrel.TurnAboutUp(d, -k * step));
             }
         }
         foreach (Vector3 direction in projectilesSpreadDirections)
@@ -180,7 +180,4 @@ public sealed partial class Weapon
         }
         projectile.Init(this);
     }
-
-    private static Vector3 TurnAboutUp(Vector3 v, float degrees) =>
-        Vector3.Transform(v, Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * (MathF.PI / 180f)));
 }

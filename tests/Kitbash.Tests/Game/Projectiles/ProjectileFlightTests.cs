@@ -216,6 +216,27 @@ public class ProjectileFlightTests
     }
 
     [Fact]
+    public void AHomingShotWhoseTargetWentWithItsLevelFliesOnAsIfItHadNone()
+    {
+        using FiringRange range = FiringRange.Start();
+        range.Tuning.projectileTracking = true;
+        var target = range.Enemy(new Vector3(0f, 0f, 30f));
+        range.Player.Target = target;
+        range.Scene.Destroy(target.SceneObject);
+        range.Host.Step();
+        Weapon gun = range.Gun(new Vector3(0f, 1f, 0f), speed: 20f, barrel: range.Barrel(), ammo: range.Ammo());
+
+        Projectile shot = FireOne(range, gun);
+        range.Host.Step(3);
+
+        Assert.Null(shot.trackingTarget);
+        Assert.False(shot.isTracking);
+        Assert.True(MathX.Angle(Vector3.UnitZ, shot.direction) < 0.01f);
+        range.Host.StepSeconds(3f);
+        Assert.False(shot.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void AHomingShotWhoseTargetDiesFliesOnAlongItsLastHorizontalBearing()
     {
         using FiringRange range = FiringRange.Start();
