@@ -62,7 +62,7 @@ public static class MainScene
             AudioClip.Tone("fireworks1", 1175f, 0.25f, 0.35f),
             AudioClip.Tone("fireworks2", 1568f, 0.2f, 0.35f),
         ];
-        main.AddComponent<VFXManager>().VFXData = ImpactEffectTemplates.Data();
+        main.AddComponent<VFXManager>().VFXData = EffectTemplates.Data();
         main.AddComponent<WeaponManager>();
         var projectiles = new SceneObject("Projectiles");
         projectiles.Transform.SetParent(main.Transform, keepWorld: false);

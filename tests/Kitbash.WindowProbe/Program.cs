@@ -12,7 +12,7 @@ namespace Kitbash.WindowProbe;
 /// <summary>
 /// Runs the desktop host for some frames and saves the last one, then prints what happened as
 /// name=value lines. Arguments: frames, screenshot path, and optionally "resize AT WIDTHxHEIGHT" (after
-/// frame AT), "unpaced", "demo" (the engine demo instead of the game), "tap X Y AT_FRAME" (a click at a
+/// frame AT), "unpaced", "demo" (the engine demo instead of the game), "combat" (a fight in a yard beside the level), "tap X Y AT_FRAME" (a click at a
 /// pixel, origin bottom-left), "save FILE" (the saved progress the run starts from) and "faults" (a
 /// failing pointer and a failing layer, in place of the pointer and any tap, and a build that throws
 /// at its end), "firing KIND [hose] [near]" (a firing range: the player's gun shooting KIND ammunition at a group of
@@ -24,12 +24,13 @@ public static class Program
     {
         if (args.Length < 2 || !int.TryParse(args[0], out int frames) || frames < 1)
         {
-            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [tap X Y AT_FRAME] [save USER_DATA_FILE] [faults] [firing KIND [hose] [near]]");
+            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [combat] [tap X Y AT_FRAME] [save USER_DATA_FILE] [faults] [firing KIND [hose] [near]]");
             return 64;
         }
         WindowResize? resize = null;
         bool unpaced = false;
         bool demo = false;
+        bool combat = false;
         bool faults = false;
         (WeaponAmmo.AmmoType Kind, bool Hose, float Distance)? firing = null;
         (float X, float Y, int AtFrame)? tap = null;
@@ -40,6 +41,8 @@ public static class Program
                 unpaced = true;
             else if (args[i] == "demo")
                 demo = true;
+            else if (args[i] == "combat")
+                combat = true;
             else if (args[i] == "faults")
                 faults = true;
             else if (args[i] == "firing" && i + 1 < args.Length && Enum.TryParse(args[i + 1], out WeaponAmmo.AmmoType kind))
@@ -113,6 +116,8 @@ public static class Program
                         FiringRange.Build(host, f.Kind, f.Hose, f.Distance);
                     else
                         (demo ? DemoScene.Build : (Action<DesktopHost>)DesktopHost.BuildGame)(host);
+                    if (combat)
+                        CombatProbe.Build(host.Engine.Scene);
                     if (faults)
                         throw new InvalidOperationException("probe: building fails once the scene is in");
                     if (tap is { } t)

@@ -20,8 +20,8 @@ public sealed class PlayerController : Behaviour
 
     protected override void OnCreate()
     {
-        _character = SceneObject.GetComponentInChildren<PlayerCharacter>(includeInactive: true);
         _gameInput = Required.Find<GameInput>(this);
+        _character = SceneObject.GetComponentInChildren<PlayerCharacter>(includeInactive: true);
     }
 
     public void EnableMove(bool enable) => isMoving = enable;

@@ -296,7 +296,7 @@ public class ProjectileFlightTests
     // Impact effects that became visible since the last look.
     private static int NewImpacts(FiringRange range, HashSet<SceneObject> shown)
     {
-        var now = range.Scene.Objects.Where(o => o.Name == "Impact" && o.ActiveSelf).ToHashSet();
+        var now = range.Scene.Objects.Where(o => o.Name.StartsWith("vfx_projectile_impact", StringComparison.Ordinal) && o.ActiveSelf).ToHashSet();
         int fresh = now.Count(o => !shown.Contains(o));
         shown.Clear();
         shown.UnionWith(now);
