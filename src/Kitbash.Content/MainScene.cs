@@ -12,6 +12,7 @@ using Kitbash.Game.Progress;
 using Kitbash.Game.Weapons;
 using Kitbash.Platform.Audio;
 using Kitbash.Platform.Core;
+using Kitbash.Platform.Paths;
 using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
 
@@ -34,13 +35,16 @@ public static class MainScene
     public static void Build(Scene scene)
     {
         ProjectileTemplates.RegisterVisuals(scene.Engine);
-        scene.Add(BuildCamera());
+        SceneObject player = BuildPlayer();
+        scene.Add(BuildCamera(player));
         scene.Add(BuildLight());
         SceneObject main = BuildMain();
         scene.Add(main);
-        scene.Add(BuildPlayer());
+        scene.Add(player);
         scene.Add(GameScreens.Build());
-        main.AddComponent<GameCore>();
+        GameCore core = main.AddComponent<GameCore>();
+        core.CaseTemplate = CaseTemplate.Create();
+        core.MoneyTemplate = MoneyTemplate.Create();
     }
 
     private static SceneObject BuildMain()
@@ -74,7 +78,8 @@ public static class MainScene
     private static SceneObject BuildPlayer()
     {
         var player = new SceneObject("Player") { Layer = Layers.Player };
-        player.AddComponent<PlayerController>();
+        PlayerController controller = player.AddComponent<PlayerController>();
+        controller.splineFollower = player.AddComponent<PathFollower>();
         var character = new SceneObject("PlayerCharacter") { Layer = Layers.Player };
         character.Transform.SetParent(player.Transform, keepWorld: false);
         character.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
@@ -90,7 +95,7 @@ public static class MainScene
         return player;
     }
 
-    private static SceneObject BuildCamera()
+    private static SceneObject BuildCamera(SceneObject player)
     {
         var camera = new SceneObject("MainCamera");
         camera.Transform.Position = new Vector3(0f, 1.7f, -0.6f);
@@ -98,6 +103,13 @@ public static class MainScene
         Camera cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         camera.AddComponent<AudioListener>();
+        GameCamera follow = camera.AddComponent<GameCamera>();
+        follow.basePosition = camera.Transform.Position;
+        follow.baseOffset = GameTuning.CameraOffset;
+        follow.baseRotation = GameTuning.CameraTilt;
+        follow.lerpPositionMultiplier = 0.1f;
+        follow.lerpRotationMultiplier = 0.1f;
+        follow.Target = player;
         return camera;
     }
 

@@ -12,8 +12,10 @@ namespace Kitbash.WindowProbe;
 /// <summary>
 /// Runs the desktop host for some frames and saves the last one, then prints what happened as
 /// name=value lines. Arguments: frames, screenshot path, and optionally "resize AT WIDTHxHEIGHT" (after
-/// frame AT), "unpaced", "demo" (the engine demo instead of the game), "combat" (a fight in a yard beside the level), "tap X Y AT_FRAME" (a click at a
-/// pixel, origin bottom-left), "save FILE" (the saved progress the run starts from) and "faults" (a
+/// frame AT), "unpaced", "demo" (the engine demo instead of the game), "combat" (a fight in a yard beside the
+/// level), "tap X Y AT_FRAME" (a click at a pixel, origin bottom-left), "play START_AT GO_AT [FREEZE]" (starts the
+/// level and the run at those frames, clears each enemy group as it wakes, and stops game time FREEZE frames after
+/// the finish), "save FILE" (the saved progress the run starts from) and "faults" (a
 /// failing pointer and a failing layer, in place of the pointer and any tap, and a build that throws
 /// at its end), "firing KIND [hose] [near]" (a firing range: the player's gun shooting KIND ammunition at a group of
 /// enemies, with the hose barrel and the group near when asked). Exit code 0 when the window opened and the screenshot was written.
@@ -24,7 +26,7 @@ public static class Program
     {
         if (args.Length < 2 || !int.TryParse(args[0], out int frames) || frames < 1)
         {
-            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [combat] [tap X Y AT_FRAME] [save USER_DATA_FILE] [faults] [firing KIND [hose] [near]]");
+            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [combat] [tap X Y AT_FRAME] [play START_AT GO_AT [FREEZE]] [save USER_DATA_FILE] [faults] [firing KIND [hose] [near]]");
             return 64;
         }
         WindowResize? resize = null;
@@ -34,6 +36,7 @@ public static class Program
         bool faults = false;
         (WeaponAmmo.AmmoType Kind, bool Hose, float Distance)? firing = null;
         (float X, float Y, int AtFrame)? tap = null;
+        (int StartAt, int GoAt, int Freeze)? play = null;
         string? saveFile = null;
         for (int i = 2; i < args.Length; i++)
         {
@@ -66,6 +69,14 @@ public static class Program
             {
                 tap = (tx, ty, tapAt);
                 i += 3;
+            }
+            else if (args[i] == "play" && i + 2 < args.Length && int.TryParse(args[i + 1], out int startAt) && int.TryParse(args[i + 2], out int goAt))
+            {
+                int freeze = 0;
+                if (i + 3 < args.Length && int.TryParse(args[i + 3], out freeze))
+                    i += 1;
+                play = (startAt, goAt, freeze);
+                i += 2;
             }
             else if (args[i] == "save" && i + 1 < args.Length && File.Exists(args[i + 1]))
             {
@@ -120,6 +131,8 @@ public static class Program
                         CombatProbe.Build(host.Engine.Scene);
                     if (faults)
                         throw new InvalidOperationException("probe: building fails once the scene is in");
+                    if (play is { } p)
+                        host.Engine.Scene.Add(new SceneObject("Probe player")).AddComponent<ScriptedPlay>().Set(p.StartAt, p.GoAt, p.Freeze);
                     if (tap is { } t)
                         host.Engine.Scene.Add(new SceneObject("Probe finger")).AddComponent<ScriptedTap>().Set(pointer, new Vector2(t.X, t.Y), t.AtFrame);
                 },

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Kitbash.Content.Tuning;
 using Kitbash.Game.UI;
 using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
+using Kitbash.Platform.Tweens;
 using Kitbash.Platform.UI;
 using static Kitbash.Content.Screens.UiBuilder;
 
@@ -40,6 +42,10 @@ public static class GameScreens
         ui.aim = Element(root, "Aim", Vector2.Zero, new Vector2(110f, 110f));
         AddImage(ui.aim, Sprite.Crosshair, Color.White);
         ui.aim.SceneObject.SetActive(false);
+
+        // Over the other screens: the notices, then the tuning window on top of everything.
+        ui.notificationScreen = NoticeBuilder.Build(root);
+        TuningScreenBuilder.Build(root, GameTuning.Player, GameTuning.Camera, GameTuning.CameraOffset, GameTuning.CameraTilt);
         return root;
     }
 
@@ -59,18 +65,7 @@ public static class GameScreens
         RectTransform number = Element(s, "LevelNumber", new Vector2(0f, -150f), new Vector2(800f, 120f), new Vector2(0.5f, 1f));
         screen.levelNumberText = AddText(number, "LEVEL 1", 76f, Color.White);
 
-        screen.levelProgressBar = Element(s, "LevelProgressBar", new Vector2(0f, -270f), new Vector2(760f, 44f), new Vector2(0.5f, 1f));
-        AddImage(screen.levelProgressBar, Sprite.RoundedRect, s_panelColour);
-        RectTransform fill = Fill(screen.levelProgressBar.SceneObject, "Fill");
-        screen.levelProgressFill = AddImage(fill, Sprite.RoundedRect, s_green);
-        screen.levelProgressFill.Type = ImageType.Filled;
-        screen.levelProgressFill.FillAmount = 0f;
-        RectTransform boss = Element(screen.levelProgressBar, "Boss", new Vector2(50f, 0f), new Vector2(96f, 96f), new Vector2(1f, 0.5f));
-        AddImage(boss, Sprite.Boss, Color.White);
-        RectTransform chest = Element(screen.levelProgressBar, "Chest", new Vector2(50f, 0f), new Vector2(96f, 96f), new Vector2(1f, 0.5f));
-        AddImage(chest, Sprite.Chest, Color.White);
-        screen.bossTarget = boss.SceneObject;
-        screen.chestTarget = chest.SceneObject;
+        screen.levelProgressBar = BuildProgressBar(s);
         screen.levelProgressBar.SceneObject.SetActive(false);
 
         screen.assembledItems = Element(s, "AssembledItems", new Vector2(0f, 470f), new Vector2(600f, 170f), new Vector2(0.5f, 0f));
@@ -89,15 +84,52 @@ public static class GameScreens
         return screen;
     }
 
+    /// <summary>
+    /// The progress bar: a fill sliding inside a clipping frame (empty 590 to the left, full at home) and the end
+    /// icon beside it, outside the clip.
+    /// </summary>
+    private static UI_LevelProgressBar BuildProgressBar(SceneObject screen)
+    {
+        RectTransform root = Element(screen, "LevelProgressBar", new Vector2(0f, -280f), new Vector2(600f, 48f), new Vector2(0.5f, 1f));
+        UI_LevelProgressBar bar = root.AddComponent<UI_LevelProgressBar>();
+        RectTransform frame = Fill(root.SceneObject, "Frame");
+        AddImage(frame, Sprite.RoundedRect, s_panelColour);
+        frame.AddComponent<Mask>();
+        RectTransform fill = Element(frame, "Fill", new Vector2(-590f, 0f), new Vector2(590f, 34f));
+        bar.levelBarFill = AddImage(fill, Sprite.RoundedRect, s_green);
+        RectTransform icon = Element(root, "Target", new Vector2(30f, 0f), new Vector2(110f, 110f), new Vector2(1f, 0.5f), pivot: new Vector2(0.5f));
+        bar.levelTargetImage = AddImage(icon, Sprite.Chest, Color.White);
+        bar.chestTarget = Sprite.Chest;
+        bar.bossTarget = Sprite.Boss;
+        return bar;
+    }
+
+    /// <summary>
+    /// A win or lose panel: it fades in, the banner and the turning rays behind it pop up, and the button slides up
+    /// from below the screen to its place.
+    /// </summary>
     private static T BuildEndScreen<T>(SceneObject root, string name, string title, string label, Func<T, Action> handler)
         where T : Behaviour, new()
     {
         T screen = Screen<T>(root, name);
         AddImage(screen, Sprite.Rectangle, s_panelColour);
-        RectTransform heading = Element(screen, "Title", new Vector2(0f, 300f), new Vector2(960f, 160f));
-        AddText(heading, title, 96f, Color.White);
-        Button button = AddButton(screen.SceneObject, label + "Button", label, new Vector2(0f, -520f), new Vector2(600f, 200f), s_buttonColour);
+        CanvasGroup group = screen.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        RectTransform ray = Element(screen, "Rays", new Vector2(0f, 300f), new Vector2(1100f, 1100f));
+        AddImage(ray, Sprite.Rays, new Color(1f, 0.85f, 0.35f, 0.35f));
+        RectTransform heading = Element(screen, "Title", new Vector2(0f, 300f), new Vector2(960f, 180f));
+        AddText(heading, title, 104f, Color.White);
+        Button button = AddButton(screen.SceneObject, label + "Button", label, new Vector2(0f, -320f), new Vector2(600f, 200f), s_buttonColour, new Vector2(0.5f, 0f));
         button.OnClick += handler(screen);
+        UIAnim anim = screen.AddComponent<UIAnim>();
+        anim.canvasGroup = group;
+        anim.ray = ray.Transform;
+        anim.rayRotate = 25f;
+        anim.text = heading;
+        // A UI element, so it always has a rect transform.
+        anim.button = button.GetComponent<RectTransform>()!;
+        anim.buttonDuration = 0.6f;
+        anim.buttonEase = Ease.OutBack;
         return screen;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kitbash.Game.UI;
 using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
 using Kitbash.Platform.UI;
@@ -12,6 +13,9 @@ namespace Kitbash.Content.Screens;
 /// </summary>
 public static class UiBuilder
 {
+    /// <summary>Height of a raised button's lip: a little more than its label's travel, so a pressed label stays on the face.</summary>
+    public const float ButtonLip = 36f;
+
     /// <summary>A canvas root with a scaler, plane distance in metres in front of the main camera.</summary>
     public static SceneObject Canvas(string name, float planeDistance)
     {
@@ -58,14 +62,26 @@ public static class UiBuilder
         return text;
     }
 
-    /// <summary>A rounded button with a label filling it, the label's size a share of the button's height.</summary>
+    /// <summary>
+    /// A raised rounded button: a darker lip under a face, and a label whose size is a share of the button's height;
+    /// while pressed the label sinks toward the lip (<see cref="ButtonText"/>).
+    /// </summary>
     public static Button AddButton(SceneObject parent, string name, string label, Vector2 position, Vector2 size,
                                    Color colour, Vector2? anchor = null)
     {
         RectTransform rt = Element(parent, name, position, size, anchor);
-        AddImage(rt, Sprite.RoundedRect, colour, raycastTarget: true);
+        AddImage(rt, Sprite.RoundedRect, new Color(colour.R * 0.7f, colour.G * 0.7f, colour.B * 0.7f, colour.A), raycastTarget: true);
         Button button = rt.AddComponent<Button>();
-        AddText(Fill(rt.SceneObject, "Label"), label, size.Y * 0.42f, Color.White);
+        RectTransform face = Fill(rt.SceneObject, "Face");
+        face.OffsetMin = new Vector2(0f, ButtonLip);
+        AddImage(face, Sprite.RoundedRect, colour);
+        RectTransform text = Fill(rt.SceneObject, "Label");
+        // The label's rest place is fixed above the button's centre; the span is lowered so it rests on the face's centre.
+        float lower = (ButtonText.DeselectedPosition.Y - ButtonLip / 2f) / size.Y;
+        text.SetAnchors(new Vector2(0f, -lower), new Vector2(1f, 1f - lower));
+        text.AnchoredPosition = ButtonText.DeselectedPosition;
+        ButtonText pressed = rt.AddComponent<ButtonText>();
+        pressed.text = AddText(text, label, size.Y * 0.4f, Color.White);
         return button;
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kitbash.Game.Progress;
 
 namespace Kitbash.Content.Tuning;
@@ -5,6 +6,12 @@ namespace Kitbash.Content.Tuning;
 /// <summary>The authored tuning tables the main scene gives <see cref="GameSettings"/>; each read is a fresh copy.</summary>
 public static class GameTuning
 {
+    /// <summary>The camera's follow offset: on the player's line, 0.6 behind it, at a height of 1.7.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 1.7f, -0.6f);
+
+    /// <summary>The camera's tilt; the tilted and the level forward are summed, so 24 degrees look 12 degrees down.</summary>
+    public static readonly Vector3 CameraTilt = new(24f, 0f, 0f);
+
     public static GameSettings.PlayerParameters Player => new()
     {
         moveSpeed = 4f,

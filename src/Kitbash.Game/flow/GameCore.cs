@@ -38,6 +38,7 @@ public sealed class GameCore : Behaviour
 
     private GameSettings _gameSettings = null!;
     private Routine? _transition;
+    private bool _levelWon;
 
     public static GameCore? Instance => SceneInstance<GameCore>.Find();
 
@@ -70,32 +71,36 @@ public sealed class GameCore : Behaviour
 
     public void StartLevel()
     {
+        if (!HasLevel(nameof(StartLevel)))
+            return;
         GameUI.ShowGameScreen(true);
         int attempt = ++GameData.userData.attempt;
         GameData.SaveUserData();
         Zendro.FireRoundStartEvent(GameData.Level, attempt);
         GameUI.EnableGoButton(false);
-        // No level is bound when its file could not be read; the workshop then has nothing to walk to.
-        if (CurrentLevel is not null)
-            PlayerController.EnableStartAnimation(CurrentLevel);
+        // Bound: HasLevel returned above otherwise.
+        PlayerController.EnableStartAnimation(CurrentLevel!);
     }
 
     public void GoLevel()
     {
+        if (!HasLevel(nameof(GoLevel)))
+            return;
         GameUI.EnableLevelProgressBar(true, true);
         GameUI.EnableAssembledItems(false, true);
         PlayerController.UpdateWeaponProjectiles();
         PlayerController.MoveCharacterTo(Vector3.Zero);
         PlayerController.EnableMove(true);
         PlayerController.EnableHands(false, false);
-        if (CurrentLevel is not null)
-            CurrentLevel.StartRun();
+        // Bound: HasLevel returned above otherwise.
+        CurrentLevel!.StartRun();
         GameInput.EnableItemSelection = false;
         GameUI.EnableAim(true);
     }
 
     public void LevelWin()
     {
+        _levelWon = true;
         GameInput.EnableAim = false;
         PlayerController.EnableMove(false);
         Log("LevelWin");
@@ -106,8 +111,11 @@ public sealed class GameCore : Behaviour
         GameData.SaveUserData();
     }
 
+    /// <summary>Ends the run as lost; once the level is won a late chaser changes nothing until the next level is bound.</summary>
     public void LevelLose()
     {
+        if (_levelWon)
+            return;
         PlayerController.PlayerDie();
         PlayerController.EnableMove(false);
         Log("LevelLose");
@@ -124,6 +132,15 @@ public sealed class GameCore : Behaviour
 
     /// <summary>Only writes the log line; the game keeps running.</summary>
     public void Pause(bool pause) => Log("Pause Game: " + (pause ? "True" : "False"));
+
+    /// <summary>False, with a log line, while no level is bound (its file was missing or unreadable).</summary>
+    private bool HasLevel(string operation)
+    {
+        if (CurrentLevel is not null)
+            return true;
+        Log($"{operation}() - no level is loaded; ignored");
+        return false;
+    }
 
     private void BeginTransition()
     {
@@ -191,6 +208,7 @@ public sealed class GameCore : Behaviour
 
     private void BindLevel(LevelController level, bool fromResources)
     {
+        _levelWon = false;
         CurrentLevel = level;
         CurrentLevel.Init();
         GameInput.EnableItemSelection = true;

@@ -18,6 +18,7 @@ namespace Kitbash.Game.UI;
 public sealed class GameUI : Behaviour
 {
     // Authored by the screen builder; checked when the hub is created.
+    public UI_NotificationScreen notificationScreen = null!;
     public UI_StartSceen startScreen = null!;
     public UI_WinScreen winScreen = null!;
     public UI_LoseScreen loseScreen = null!;
@@ -35,6 +36,7 @@ public sealed class GameUI : Behaviour
 
     protected override void OnCreate()
     {
+        Required.Check(this, notificationScreen);
         Required.Check(this, startScreen);
         Required.Check(this, winScreen);
         Required.Check(this, loseScreen);
@@ -130,6 +132,16 @@ public sealed class GameUI : Behaviour
         Show(winScreen, false);
         Show(loseScreen, false);
     }
+
+    /// <summary>Right after a payment: the money text shows the saved money at once and a running count stops.</summary>
+    public void UpdateMoneyScreen()
+    {
+        StopRoutine(_moneyCounter);
+        ShowMoney(_gameData.Money);
+    }
+
+    public void ShowPowerUpNotification(string powerUpName, string powerUpDescription) =>
+        notificationScreen.SpawnPowerUpNotification(powerUpName, powerUpDescription);
 
     private static void Show(Behaviour screen, bool show) => screen.SceneObject.SetActive(show);
 

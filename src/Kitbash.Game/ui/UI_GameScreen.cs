@@ -20,12 +20,9 @@ public sealed class UI_GameScreen : Behaviour
 
     // Authored by the screen builder; checked when the screen is first shown.
     public Text levelNumberText = null!;
-    public RectTransform levelProgressBar = null!;
+    public UI_LevelProgressBar levelProgressBar = null!;
     public Button goButton = null!;
     public RectTransform assembledItems = null!;
-    public Image levelProgressFill = null!;
-    public SceneObject bossTarget = null!;
-    public SceneObject chestTarget = null!;
 
     private GameCore _gameCore = null!;
 
@@ -35,9 +32,6 @@ public sealed class UI_GameScreen : Behaviour
         Required.Check(this, levelProgressBar);
         Required.Check(this, goButton);
         Required.Check(this, assembledItems);
-        Required.Check(this, levelProgressFill);
-        Required.Check(this, bossTarget);
-        Required.Check(this, chestTarget);
         _gameCore = Required.Find<GameCore>(this);
     }
 
@@ -48,16 +42,9 @@ public sealed class UI_GameScreen : Behaviour
         levelNumberText.Value = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", number);
     }
 
-    public void UpdateLevelProgress(float value)
-    {
-        levelProgressFill.FillAmount = value;
-    }
+    public void UpdateLevelProgress(float value) => levelProgressBar.UpdateLevelProgress(value);
 
-    public void SetLevelProgressTarget(bool isBossLevel)
-    {
-        bossTarget.SetActive(isBossLevel);
-        chestTarget.SetActive(!isBossLevel);
-    }
+    public void SetLevelProgressTarget(bool isBossLevel) => levelProgressBar.SetTargetImage(isBossLevel);
 
     /// <summary>The "Go" button's click.</summary>
     public void OnGo()
@@ -77,7 +64,8 @@ public sealed class UI_GameScreen : Behaviour
 
     public void RemoveAssembledItems() => StartRoutine(SlideOut(assembledItems));
 
-    public void AppearLevelProgressbar() => StartRoutine(SlideIn(levelProgressBar));
+    // The bar is a UI element, so it always has a rect transform.
+    public void AppearLevelProgressbar() => StartRoutine(SlideIn(levelProgressBar.GetComponent<RectTransform>()!));
 
     private IEnumerator SlideIn(RectTransform target)
     {

@@ -12,18 +12,26 @@ namespace Kitbash.Tests.Content;
 public class LevelLoaderTests
 {
     [Fact]
-    public void TheShippedFirstLevelLoadsWithItsGroundAndProps()
+    public void TheShippedFirstLevelLoadsWithItsGroundPropsAndRoute()
     {
         using var world = GameWorld.Start(shippedLevels: true);
 
         LevelController level = Assert.IsType<LevelController>(world.Core.CurrentLevel);
         Transform root = level.Transform;
         Assert.Equal("Level_1", root.SceneObject.Name);
-        Transform ground = Assert.Single(root.Children, c => c.SceneObject.Layer == Layers.Ground);
-        Assert.NotNull(ground.SceneObject.GetComponent<MeshRenderer>());
-        Assert.True(root.ChildCount >= 4);
-        Assert.All(root.Children, c => Assert.NotNull(c.SceneObject.GetComponent<MeshRenderer>()));
-        Assert.DoesNotContain(world.Log, l => l.StartsWith("LevelLoader") || l.StartsWith("LoadLevel"));
+        List<Transform> grounds = root.Children.Where(c => c.SceneObject.Layer == Layers.Ground).ToList();
+        Assert.Equal(2, grounds.Count);   // the upper ground and the yard the elevator goes down to
+        Assert.All(grounds, g => Assert.NotNull(g.SceneObject.GetComponent<MeshRenderer>()));
+        Assert.True(root.Children.Count(c => c.SceneObject.GetComponent<MeshRenderer>() is not null) >= 4);
+        Assert.NotNull(level.splineComputer);
+        Assert.NotNull(level.splineComputer2);
+        Assert.NotNull(level.elevatorEnter);
+        Assert.NotNull(level.elevatorMain);
+        Assert.NotNull(level.startDoor);
+        Assert.Equal(2, level.enemyGroups.Count);
+        Assert.Equal(5, level.splineComputer.Triggers.Count + level.splineComputer2.Triggers.Count);
+        Assert.DoesNotContain(world.Log, l => l.StartsWith("LevelLoader") || l.StartsWith("LoadLevel") || l.Contains("Error"));
+        Assert.DoesNotContain(world.Log, l => l.Contains("is not set") || l.Contains("the scene has no") || l.Contains("service is registered"));
     }
 
     [Fact]

@@ -39,6 +39,7 @@ public class RequiredTests
 
         Assert.Equal(
         [
+            "GameUI on Canvas: notificationScreen is not set",
             "GameUI on Canvas: startScreen is not set",
             "GameUI on Canvas: winScreen is not set",
             "GameUI on Canvas: loseScreen is not set",

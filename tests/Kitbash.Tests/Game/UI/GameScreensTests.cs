@@ -49,7 +49,7 @@ public class GameScreensTests
         using var world = GameWorld.Start(GameWorld.SaveText(new { level = 2 }));
         world.Core.StartLevel();
         world.Core.LevelWin();
-        world.Host.Step();
+        world.Host.StepSeconds(0.7f);   // the button slides up from below the screen
 
         world.Host.Tap(ButtonOn<UI_WinScreen>(world).GetComponent<RectTransform>()!.PivotScreenPoint);
         world.Host.Step();   // the click comes at the end of the release frame; the transition runs one frame later
@@ -59,7 +59,7 @@ public class GameScreensTests
 
         world.Core.StartLevel();
         world.Core.LevelLose();
-        world.Host.Step();
+        world.Host.StepSeconds(0.7f);
         world.Host.Tap(ButtonOn<UI_LoseScreen>(world).GetComponent<RectTransform>()!.PivotScreenPoint);
         world.Host.Step();
 
