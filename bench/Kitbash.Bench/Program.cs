@@ -6,6 +6,7 @@ public static class Program
     {
         ["core"] = CoreBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["firing"] = FiringBench.Run,
         ["combat"] = CombatBench.Run,
     };
 

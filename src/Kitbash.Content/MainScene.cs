@@ -9,6 +9,7 @@ using Kitbash.Game.Effects;
 using Kitbash.Game.Flow;
 using Kitbash.Game.Player;
 using Kitbash.Game.Progress;
+using Kitbash.Game.Weapons;
 using Kitbash.Platform.Audio;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Rendering;
@@ -32,6 +33,7 @@ public static class MainScene
     /// </summary>
     public static void Build(Scene scene)
     {
+        ProjectileTemplates.RegisterVisuals(scene.Engine);
         scene.Add(BuildCamera());
         scene.Add(BuildLight());
         SceneObject main = BuildMain();
@@ -61,6 +63,11 @@ public static class MainScene
             AudioClip.Tone("fireworks2", 1568f, 0.2f, 0.35f),
         ];
         main.AddComponent<VFXManager>().VFXData = EffectTemplates.Data();
+        main.AddComponent<WeaponManager>();
+        var projectiles = new SceneObject("Projectiles");
+        projectiles.Transform.SetParent(main.Transform, keepWorld: false);
+        // Enough for bursts of a seven-shot fan to fly their whole way without the pool running dry.
+        ProjectileTemplates.AddPool(projectiles, poolSize: 160);
         return main;
     }
 
@@ -72,7 +79,14 @@ public static class MainScene
         character.Transform.SetParent(player.Transform, keepWorld: false);
         character.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         character.AddComponent<CharacterData>();
-        character.AddComponent<PlayerCharacter>();
+        PlayerCharacter playerCharacter = character.AddComponent<PlayerCharacter>();
+        // The hand the weapon holder sits in, low on the right in front of the camera.
+        var hand = new SceneObject("WeaponHand") { Layer = Layers.Player };
+        hand.Transform.SetParent(character.Transform, keepWorld: false);
+        hand.Transform.LocalPosition = new Vector3(0.1f, 0.75f, 0.9f);
+        var holder = new SceneObject("WeaponHolder") { Layer = Layers.Player };
+        holder.Transform.SetParent(hand.Transform, keepWorld: false);
+        playerCharacter.weaponController = holder.AddComponent<WeaponController>();
         return player;
     }
 

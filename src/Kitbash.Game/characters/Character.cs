@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Kitbash.Game.Flow;
+using Kitbash.Game.Weapons;
 using Kitbash.Platform.Animation;
 using Kitbash.Platform.Navigation;
 using Kitbash.Platform.Physics;
@@ -35,6 +36,7 @@ public class Character : Behaviour
     private Animator? _animator;
     public string bool_is_running = "IsRunning";
     private RagdollBody? _ragdollBody;
+    public WeaponController? weaponController;
     public CharacterState state = CharacterState.Idle;
     public bool isDead;
     public bool isBoss;
@@ -75,6 +77,7 @@ public class Character : Behaviour
 
     protected override void OnStart()
     {
+        weaponController?.Init(this);
         SetState(CharacterState.Idle, false, false);
     }
 

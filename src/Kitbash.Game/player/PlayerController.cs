@@ -30,7 +30,7 @@ public sealed class PlayerController : Behaviour
     public void EnableStartAnimation(LevelController level) { }
 
     /// <summary>Called at the run start so the projectiles take the look of the equipped ammunition.</summary>
-    public void UpdateWeaponProjectiles() { }
+    public void UpdateWeaponProjectiles() => _character?.weaponController?.UpdateProjectiles();
 
     /// <summary>Called at the run start with the local point the character walks back to.</summary>
     public void MoveCharacterTo(Vector3 localPosition) { }
@@ -51,7 +51,10 @@ public sealed class PlayerController : Behaviour
         Transform.Position = Vector3.Zero;
         EnableMove(false);
         if (_character is not null)
+        {
             _character.isDead = false;
+            _character.weaponController?.RemoveWeapon();
+        }
         _gameInput.EnableAim = true;
     }
 }
