@@ -61,18 +61,7 @@ public static class GameUIBuilder
         RectTransform number = Element(s, "LevelNumber", new Vector2(0f, -150f), new Vector2(800f, 120f), new Vector2(0.5f, 1f));
         screen.levelNumberText = AddText(number.SceneObject, "LEVEL 1", 76f, TextAlignment.MiddleCenter);
 
-        screen.levelProgressBar = Element(s, "LevelProgressBar", new Vector2(0f, -270f), new Vector2(760f, 44f), new Vector2(0.5f, 1f));
-        AddImage(screen.levelProgressBar.SceneObject, Sprite.RoundedRect, s_panelColour, raycastTarget: false);
-        RectTransform fill = Element(screen.levelProgressBar.SceneObject, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One);
-        screen.levelProgressFill = AddImage(fill.SceneObject, Sprite.RoundedRect, Color.FromHex("#5FD35F")!.Value, raycastTarget: false);
-        screen.levelProgressFill.Type = ImageType.Filled;
-        screen.levelProgressFill.FillAmount = 0f;
-        RectTransform boss = Element(screen.levelProgressBar.SceneObject, "Boss", new Vector2(50f, 0f), new Vector2(96f, 96f), new Vector2(1f, 0.5f));
-        AddImage(boss.SceneObject, Sprite.Boss, Color.White, raycastTarget: false);
-        RectTransform chest = Element(screen.levelProgressBar.SceneObject, "Chest", new Vector2(50f, 0f), new Vector2(96f, 96f), new Vector2(1f, 0.5f));
-        AddImage(chest.SceneObject, Sprite.Chest, Color.White, raycastTarget: false);
-        screen.bossTarget = boss.SceneObject;
-        screen.chestTarget = chest.SceneObject;
+        screen.levelProgressBar = BuildProgressBar(s);
         screen.levelProgressBar.SceneObject.SetActive(false);
 
         screen.assembledItems = Element(s, "AssembledItems", new Vector2(0f, 470f), new Vector2(600f, 170f), new Vector2(0.5f, 0f));
@@ -89,6 +78,26 @@ public static class GameUIBuilder
         screen.goButton = AddButton(s, "GoButton", "GO", new Vector2(0f, 250f), new Vector2(520f, 180f), new Vector2(0.5f, 0f));
         screen.goButton.OnClick += screen.OnGo;
         return screen;
+    }
+
+    /// <summary>
+    /// The progress bar: a fill sliding inside a clipping frame (empty 590 to the left, full at home) and the end
+    /// icon beside it, outside the clip.
+    /// </summary>
+    private static UI_LevelProgressBar BuildProgressBar(SceneObject screen)
+    {
+        RectTransform root = Element(screen, "LevelProgressBar", new Vector2(0f, -280f), new Vector2(600f, 48f), new Vector2(0.5f, 1f));
+        UI_LevelProgressBar bar = root.SceneObject.AddComponent<UI_LevelProgressBar>();
+        RectTransform frame = Element(root.SceneObject, "Frame", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One);
+        AddImage(frame.SceneObject, Sprite.RoundedRect, s_panelColour, raycastTarget: false);
+        frame.SceneObject.AddComponent<Mask>();
+        RectTransform fill = Element(frame.SceneObject, "Fill", new Vector2(-590f, 0f), new Vector2(590f, 34f));
+        bar._levelBarFill = AddImage(fill.SceneObject, Sprite.RoundedRect, Color.FromHex("#5FD35F")!.Value, raycastTarget: false);
+        RectTransform icon = Element(root.SceneObject, "Target", new Vector2(30f, 0f), new Vector2(110f, 110f), new Vector2(1f, 0.5f), pivot: s_centre);
+        bar._levelTargetImage = AddImage(icon.SceneObject, Sprite.Chest, Color.White, raycastTarget: false);
+        bar._chestTarget = Sprite.Chest;
+        bar._bossTarget = Sprite.Boss;
+        return bar;
     }
 
     private static T BuildEndScreen<T>(SceneObject root, string name, string title, string label, Func<T, Action> handler)

@@ -1,12 +1,16 @@
 using System.Numerics;
 using Kitbash.Content.Levels;
+using Kitbash.Content.Templates;
 using Kitbash.Game.Analytics;
+using Kitbash.Game.Characters;
 using Kitbash.Game.Effects;
 using Kitbash.Game.Flow;
 using Kitbash.Game.Player;
 using Kitbash.Game.Progress;
+using Kitbash.Game.Weapons;
 using Kitbash.Platform.Audio;
 using Kitbash.Platform.Core;
+using Kitbash.Platform.Paths;
 using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
 
@@ -23,9 +27,11 @@ public static class MainScene
 
     public static void Build(Scene scene)
     {
-        scene.Add(BuildCamera());
+        ProjectileTemplates.RegisterVisuals(scene.Engine);
+        SceneObject player = BuildPlayer();
+        scene.Add(BuildCamera(player));
         scene.Add(BuildLight());
-        scene.Add(BuildPlayer());
+        scene.Add(player);
         scene.Add(GameUIBuilder.Build());
         scene.Add(BuildMain());
     }
@@ -82,18 +88,38 @@ public static class MainScene
             AudioClip.Tone("fireworks1", 1175f, 0.25f, 0.35f),
             AudioClip.Tone("fireworks2", 1568f, 0.2f, 0.35f),
         ];
-        main.AddComponent<GameCore>();
+        GameCore core = main.AddComponent<GameCore>();
+        core.CaseTemplate = CaseTemplate.Create();
+        core.MoneyTemplate = MoneyTemplate.Create();
+        main.AddComponent<VFXManager>().VFXData = ImpactEffectTemplates.Data();
+        main.AddComponent<WeaponManager>();
+        var projectiles = new SceneObject("Projectiles");
+        projectiles.Transform.SetParent(main.Transform, keepWorld: false);
+        ProjectileTemplates.AddPool(projectiles);
         return main;
     }
 
     private static SceneObject BuildPlayer()
     {
         var player = new SceneObject("Player") { Layer = Layers.Player };
-        player.AddComponent<PlayerController>();
+        PlayerController controller = player.AddComponent<PlayerController>();
+        controller._splineFollower = player.AddComponent<PathFollower>();
+        var character = new SceneObject("PlayerCharacter") { Layer = Layers.Player };
+        character.Transform.SetParent(player.Transform, keepWorld: false);
+        character.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        character.AddComponent<CharacterData>();
+        PlayerCharacter playerCharacter = character.AddComponent<PlayerCharacter>();
+        // The hand the weapon holder sits in, low on the right in front of the camera.
+        var hand = new SceneObject("WeaponHand") { Layer = Layers.Player };
+        hand.Transform.SetParent(character.Transform, keepWorld: false);
+        hand.Transform.LocalPosition = new Vector3(0f, 0.95f, 0.35f);
+        var holder = new SceneObject("WeaponHolder") { Layer = Layers.Player };
+        holder.Transform.SetParent(hand.Transform, keepWorld: false);
+        playerCharacter.weaponController = holder.AddComponent<WeaponController>();
         return player;
     }
 
-    private static SceneObject BuildCamera()
+    private static SceneObject BuildCamera(SceneObject player)
     {
         var camera = new SceneObject("MainCamera");
         camera.Transform.Position = new Vector3(0f, 1.7f, -0.6f);
@@ -101,6 +127,14 @@ public static class MainScene
         Camera cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         camera.AddComponent<AudioListener>();
+        GameCamera follow = camera.AddComponent<GameCamera>();
+        follow.basePosition = camera.Transform.Position;
+        follow.baseOffset = new Vector3(0f, 1.7f, -0.6f);
+        // The tilted and the level forward are summed, so 24 degrees of tilt look 12 degrees down.
+        follow.baseRotation = new Vector3(24f, 0f, 0f);
+        follow.lerpPositionMultiplier = 0.1f;
+        follow.lerpRotationMultiplier = 0.1f;
+        follow.Target = player;
         return camera;
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Kitbash.Game.Analytics;
+using Kitbash.Game.Characters;
 using Kitbash.Game.Effects;
 using Kitbash.Game.Player;
 using Kitbash.Game.Progress;
@@ -32,8 +33,10 @@ public sealed class GameCore : Behaviour
     public Template? DebugLevelTemplate;
     public Template? CaseTemplate;
     public Template? MoneyTemplate;
+    public EnabledEnemiesDataSO enabledEnemiesDataSO = new();
 
     private Routine? _transition;
+    private bool _levelWon;
 
     public static GameCore? Instance => SceneInstance<GameCore>.Find();
 
@@ -65,6 +68,8 @@ public sealed class GameCore : Behaviour
 
     public void StartLevel()
     {
+        if (!HasLevel(nameof(StartLevel)))
+            return;
         GameUI?.ShowGameScreen(true);
         int attempt = 0;
         if (GameData is not null)
@@ -80,6 +85,8 @@ public sealed class GameCore : Behaviour
 
     public void GoLevel()
     {
+        if (!HasLevel(nameof(GoLevel)))
+            return;
         GameUI?.EnableLevelProgressBar(true, true);
         GameUI?.EnableAssembledItems(false, true);
         PlayerController?.UpdateWeaponProjectiles();
@@ -94,6 +101,7 @@ public sealed class GameCore : Behaviour
 
     public void LevelWin()
     {
+        _levelWon = true;
         if (GameInput.Instance is { } input)
             input.EnableAim = false;
         PlayerController?.EnableMove(false);
@@ -108,8 +116,11 @@ public sealed class GameCore : Behaviour
         }
     }
 
+    /// <summary>Ends the run as lost; once the level is won a late chaser changes nothing until the next level is bound.</summary>
     public void LevelLose()
     {
+        if (_levelWon)
+            return;
         PlayerController?.PlayerDie();
         PlayerController?.EnableMove(false);
         Log("LevelLose");
@@ -126,6 +137,15 @@ public sealed class GameCore : Behaviour
 
     /// <summary>Only writes the log line; the game keeps running.</summary>
     public void Pause(bool pause) => Log("Pause Game: " + (pause ? "True" : "False"));
+
+    /// <summary>False, with a log line, while no level is bound (its file was missing or unreadable).</summary>
+    private bool HasLevel(string operation)
+    {
+        if (CurrentLevel is not null)
+            return true;
+        Log($"{operation}() - no level is loaded; ignored");
+        return false;
+    }
 
     private int SavedLevel() => GameData?.Level ?? 1;
 
@@ -194,6 +214,7 @@ public sealed class GameCore : Behaviour
 
     private void BindLevel(LevelController level, bool fromResources)
     {
+        _levelWon = false;
         CurrentLevel = level;
         CurrentLevel.Init();
         if (GameInput is not null)

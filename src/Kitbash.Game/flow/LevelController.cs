@@ -1,18 +1,225 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Kitbash.Game.Characters;
+using Kitbash.Game.Effects;
+using Kitbash.Game.Player;
+using Kitbash.Game.Progress;
+using Kitbash.Game.UI;
+using Kitbash.Platform.Core;
+using Kitbash.Platform.Paths;
 using Kitbash.Platform.Scenes;
 
 namespace Kitbash.Game.Flow;
 
 /// <summary>
-/// The component on a loaded level's root: the boss flag and the two calls the game core makes, when it binds the
-/// level and when the run starts. The level's paths, groups, elevators and reward are not part of it yet.
+/// The component on a loaded level's root: it readies the player at the start, opens the start door, stops and
+/// releases the player around enemy groups and the elevator, moves it onto the second path after the ride, and at
+/// the finish drops the reward case, pays the reward and declares the win. The route's triggers call it.
 /// </summary>
 public sealed class LevelController : Behaviour
 {
+    public const int Reward = 100;
+    public const float CaseAhead = 5f;
+    public const float CaseUp = 2f;
+    public const int MoneyPieces = 10;
+    public const float MoneyScatter = 1.5f;
+    public const float MoneyTargetDepth = 5f;
+    public const float MaxMoneyDelay = 0.5f;
+    public const float MoneySpin = 200f;
+    public const float MoneySpeedPerFrame = 0.35f;
+
     public bool isBossLevel;
+    // Assigned by the level template.
+    internal SplinePath? _splineComputer;
+    internal SplinePath? _splineComputer2;
+    public List<EnemyCharacterGroup> enemyGroups = new();
+    internal LevelStartController? _levelStartScene;
+    internal Elevator? _elevatorEnter;
+    internal Elevator? _elevatorMain;
+    public float totalLength;
 
-    /// <summary>Called by the game core right after the level is loaded, before anything else binds to it.</summary>
-    public void Init() { }
+    private GameCore? _core;
+    private PlayerController? _player;
+    private bool _finished;
 
-    /// <summary>Called by the game core when the run starts.</summary>
-    public void StartRun() { }
+    /// <summary>The start scene's door, which the player turns to when the run starts.</summary>
+    public SceneObject? startDoor => _levelStartScene?.door;
+
+    /// <summary>True once the finish has been reached; the level then ignores the route's later calls.</summary>
+    public bool IsFinished => _finished;
+
+    protected override void OnCreate()
+    {
+        _core = GameCore.Instance;
+        _player = _core?.PlayerController;
+        if (_player is null)
+            Log($"LevelController: {SceneObject.Name} finds no player; the level cannot run");
+        if (_levelStartScene is null)
+            Log($"LevelController: {SceneObject.Name} has no start scene");
+    }
+
+    protected override void OnStart() =>
+        totalLength = (_splineComputer?.Length ?? 0f) + (_splineComputer2?.Length ?? 0f);
+
+    /// <summary>A ridden length as a share of the route; a route of no length reports 0, never a non-number.</summary>
+    public float Progress(float travelled) => totalLength > 0f ? travelled / totalLength : 0f;
+
+    /// <summary>Readies the player at the start of the first path, facing the start scene's screen, hands shown.</summary>
+    public void Init()
+    {
+        if (_player is null)
+            return;
+        _player.ResetCharacter();
+        _player.SetSplineComputer(_splineComputer);
+        _player.LookAtObject(_levelStartScene?.tv, 0f);
+        _player.EnableHands(true, true);
+    }
+
+    /// <summary>Opens the start door and turns the player toward it.</summary>
+    public void StartRun()
+    {
+        if (_levelStartScene is null)
+            return;
+        _levelStartScene.OpenDoor();
+        _player?.LookAtObject(_levelStartScene.door, 5f);
+    }
+
+    /// <summary>A route trigger: stops the player and wakes the group with that index.</summary>
+    public void OnGroupActivate(int groupIndex)
+    {
+        if (_finished)
+            return;
+        if (groupIndex < 0 || groupIndex >= enemyGroups.Count)
+        {
+            Log(string.Format(CultureInfo.InvariantCulture, "Error! Enemy Group index out of range: groups: {0} index: {1}",
+                              enemyGroups.Count, groupIndex));
+            return;
+        }
+        _player?.EnableMove(false);
+        enemyGroups[groupIndex].ActivateGroup(this);
+    }
+
+    /// <summary>A group reports how many of its enemies are left; at none the player rides on.</summary>
+    public void OnGroupUpdate(int count)
+    {
+        // A kill after the finish must not set the player riding behind the win screen.
+        if (count <= 0 && !_finished)
+            GroupCleared();
+    }
+
+    /// <summary>A route trigger: opens the entry elevator and lets the player go once the main one has ridden up.</summary>
+    public void OnElevatorOpenDoors()
+    {
+        if (_elevatorEnter is null)
+            return;
+        _elevatorEnter.OpenDoor();
+        if (_elevatorMain is not null)
+            _elevatorMain.OnElevatorFinishedMove += ElevatorFinishedMove;
+    }
+
+    /// <summary>A route trigger: stops the player and starts the main elevator's ride.</summary>
+    public void OnElevatorMove()
+    {
+        if (_elevatorMain is null || _finished)
+            return;
+        _player?.EnableMove(false);
+        _elevatorMain.MoveElevator();
+    }
+
+    /// <summary>The route's end: drops the reward case, pays the reward and declares the win, all in this frame.</summary>
+    public void OnLevelFinish()
+    {
+        if (_finished || _core is null || _player is null)
+            return;
+        _finished = true;
+        SpawnCase(_player.Transform);
+        if (GameData.Instance is { } data)
+        {
+            int previous = data.Money;
+            data.userData.money += Reward;
+            data.SaveUserData();
+            GameUI.Instance?.UpdateMoney(previous, true);
+        }
+        _core.LevelWin();
+    }
+
+    private void SpawnCase(Transform player)
+    {
+        if (_core!.CaseTemplate is null)
+        {
+            Log("LevelController: the game core has no case template; the reward case is left out");
+            return;
+        }
+        SceneObject box = Scene.Instantiate(_core.CaseTemplate, Transform);
+        Vector3 p = player.Position + CaseAhead * player.Forward;
+        p.Y += CaseUp;
+        box.Transform.Position = p;
+        box.Transform.LocalScale = Vector3.Zero;
+        // The case's right axis points along the player's forward.
+        box.Transform.Rotation = MathX.FromToRotation(Vector3.UnitX, player.Forward);
+        if (box.GetComponent<CaseController>() is not { } controller)
+        {
+            Log($"LevelController: the case template {_core.CaseTemplate.Name} has no CaseController");
+            return;
+        }
+        controller.SpawnCase(p);
+        controller.OnCaseOpened += SpawnMoney;
+    }
+
+    private void GroupCleared() => _player?.EnableMove(true);
+
+    private void ElevatorFinishedMove()
+    {
+        if (_finished || _player is null)
+            return;
+        _player.SetSplineComputer(_splineComputer2);
+        _player.EnableMove(true);
+    }
+
+    private void SpawnMoney(Vector3 spawnPosition)
+    {
+        if (_core!.MoneyTemplate is null)
+        {
+            Log("LevelController: the game core has no money template; no money flies");
+            return;
+        }
+        if (GameCamera.Instance?.mainCamera is not { } camera || GameUI.Instance is not { } ui)
+        {
+            Log("LevelController: no camera or screens to fly the money to");
+            return;
+        }
+        // The coin sits on the canvas plane; the pieces head for the point 5 in front of the camera under it.
+        Vector3 s = camera.WorldToScreenPoint(ui.MoneyTextPosition);
+        Vector3 target = camera.ScreenToWorldPoint(new Vector3(s.X, s.Y, MoneyTargetDepth));
+        for (int i = 0; i < MoneyPieces; i++)
+        {
+            Vector2 r = Rng.InsideUnitCircle();
+            SceneObject piece = Scene.Instantiate(_core.MoneyTemplate, Transform);
+            piece.Transform.Position = new Vector3(spawnPosition.X + MoneyScatter * r.X, spawnPosition.Y, spawnPosition.Z + MoneyScatter * r.Y);
+            StartRoutine(MoveObjectTo(piece.Transform, target));
+        }
+    }
+
+    private IEnumerator MoveObjectTo(Transform objectTransform, Vector3 targetPosition)
+    {
+        float speed = 1f;
+        yield return Platform.Routines.Wait.Seconds(Rng.Range(0f, MaxMoneyDelay));
+        objectTransform.Rotation = Rng.Rotation();
+        while (true)
+        {
+            if (MathX.Approximately(objectTransform.Position, targetPosition))
+            {
+                HapticManager.HapticLight();
+                objectTransform.SceneObject.SetActive(false);
+                yield break;
+            }
+            objectTransform.Rotate(Vector3.UnitX, MoneySpin * Time.Delta, Space.Self);
+            objectTransform.Position = MathX.MoveTowards(objectTransform.Position, targetPosition, Time.Delta * speed);
+            objectTransform.LocalScale = MathX.MoveTowards(objectTransform.LocalScale, Vector3.Zero, Time.Delta);
+            yield return null;
+            // Per frame, not per second: the pieces accelerate faster at higher frame rates.
+            speed += MoneySpeedPerFrame;
+        }
+    }
 }

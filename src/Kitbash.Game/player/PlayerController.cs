@@ -1,24 +1,117 @@
+using System.Collections;
 using System.Numerics;
 using Kitbash.Game.Flow;
+using Kitbash.Game.Progress;
+using Kitbash.Game.UI;
+using Kitbash.Platform.Core;
+using Kitbash.Platform.Paths;
 using Kitbash.Platform.Scenes;
 
 namespace Kitbash.Game.Player;
 
 /// <summary>
-/// The player's root: the movement switch, death and reset, and the calls the game core makes at the start of a
-/// level and of the run. The path follower, the character with its hands and weapon, and aiming are not part of it yet.
+/// The player's root: the ride along the level's paths and the progress it makes, turning the character, death and
+/// reset, and the calls the game core makes at the start of a level and of the run. The hands, the weapon and
+/// aiming are not part of it yet.
 /// </summary>
 public sealed class PlayerController : Behaviour
 {
-    public bool isMoving;
+    public const float LookSeconds = 0.3f;
+    public const float StraightenSeconds = 0.25f;
 
-    public void EnableMove(bool enable) => isMoving = enable;
+    // Assigned by the scene.
+    internal PathFollower? _splineFollower;
+    public bool isMoving;
+    private PlayerCharacter? _character;
+    private float moved;
+    private float lastLenght;
+
+    /// <summary>The player's character, a child of the player's root.</summary>
+    public PlayerCharacter? character => _character;
+
+    /// <summary>Path length ridden in this level, forward progress only, in world units.</summary>
+    public float Moved => moved;
+
+    protected override void OnCreate()
+    {
+        _character = SceneObject.GetComponentInChildren<PlayerCharacter>(includeInactive: true);
+        _splineFollower ??= GetComponent<PathFollower>();
+        if (_splineFollower is null)
+            Log($"PlayerController: {SceneObject.Name} has no path follower; the player cannot ride");
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_splineFollower is not { Enabled: true, Path: { } path } || _splineFollower.FollowSpeed <= 0f)
+            return;
+        float length = path.LengthBetween(0f, _splineFollower.Fraction);
+        // Only forward progress counts, so the drop to the start of the second path costs nothing.
+        if (length > lastLenght)
+            moved += length - lastLenght;
+        lastLenght = length;
+        if (GameCore.Instance?.CurrentLevel is { } level)
+            GameUI.Instance?.UpdateLevelProgress(level.Progress(moved));
+    }
+
+    /// <summary>Puts the player still at the start of a path (none leaves it without one).</summary>
+    public void SetSplineComputer(SplinePath? path)
+    {
+        if (_splineFollower is null)
+            return;
+        _splineFollower.FollowSpeed = 0f;
+        _splineFollower.StartPosition = 0f;
+        _splineFollower.Path = path;
+        _splineFollower.TravelledDistance = 0f;
+    }
+
+    public void SetSplineFollowerSpeed(float followSpeed)
+    {
+        if (_splineFollower is not null)
+            _splineFollower.FollowSpeed = followSpeed;
+    }
+
+    /// <summary>Rides on at the camera parameters' move speed, read now, or stops.</summary>
+    public void EnableMove(bool enable)
+    {
+        isMoving = enable;
+        SetSplineFollowerSpeed(enable ? GameSettings.Instance?.cameraParameters.moveSpeed ?? 0f : 0f);
+    }
+
+    /// <summary>
+    /// With a speed, turns the character toward the target over 0.3 s and then straightens it; with none, turns it
+    /// at once along the line from the world origin to the target.
+    /// </summary>
+    public void LookAtObject(SceneObject? targetObject, float speed)
+    {
+        if (targetObject is null || _character is null)
+            return;
+        if (speed > 0f)
+        {
+            // The look takes its fixed time whatever the speed.
+            StartRoutine(LookAtTarget(targetObject.Transform, resetRotation: true));
+            return;
+        }
+        Vector3 direction = targetObject.Transform.Position;
+        // Toward no direction at all the character keeps its rotation.
+        if (direction.LengthSquared() > 1e-12f)
+            _character.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(direction));
+    }
+
+    /// <summary>The character back at its standing place and alive.</summary>
+    public void ResetCharacter()
+    {
+        if (_character is null)
+            return;
+        _character.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        _character.Transform.LocalEulerAngles = Vector3.Zero;
+        _character.isDead = false;
+    }
 
     /// <summary>Called when the player leaves the start screen for the workshop table.</summary>
     public void EnableStartAnimation(LevelController level) { }
 
     /// <summary>Called at the run start so the projectiles take the look of the equipped ammunition.</summary>
-    public void UpdateWeaponProjectiles() { }
+    public void UpdateWeaponProjectiles() => _character?.weaponController?.UpdateProjectiles();
 
     /// <summary>Called at the run start with the local point the character walks back to.</summary>
     public void MoveCharacterTo(Vector3 localPosition) { }
@@ -30,14 +123,53 @@ public sealed class PlayerController : Behaviour
     {
         if (GameInput.Instance is { } input)
             input.EnableAim = false;
+        if (_character is not null)
+            _character.isDead = true;
+        if (_splineFollower is not null)
+            _splineFollower.Enabled = false;
     }
 
     /// <summary>Back to the origin, standing, with aiming allowed again: the state a freshly loaded level expects.</summary>
     public void ResetController()
     {
         Transform.Position = Vector3.Zero;
+        moved = 0f;
+        lastLenght = 0f;
         EnableMove(false);
+        _character?.weaponController?.RemoveWeapon();
         if (GameInput.Instance is { } input)
             input.EnableAim = true;
+        if (_splineFollower is not null)
+        {
+            _splineFollower.Enabled = true;
+            _splineFollower.StartPosition = 0f;
+            _splineFollower.TravelledDistance = 0f;
+        }
+        ResetCharacter();
+    }
+
+    private IEnumerator LookAtTarget(Transform target, bool resetRotation)
+    {
+        Transform character = _character!.Transform;
+        Vector3 targetVector = target.Position - character.Position;
+        targetVector = targetVector.LengthSquared() > 1e-12f ? Vector3.Normalize(targetVector) : character.Forward;
+        Vector3 startVector = character.Forward;
+        for (float t = 0f; t <= LookSeconds; t += Time.Delta)
+        {
+            Vector3 along = startVector + (targetVector - startVector) * MathX.Clamp01(t / LookSeconds);
+            if (along.LengthSquared() > 1e-12f)
+                character.Rotation = MathX.LookRotation(along);
+            yield return null;
+        }
+        character.Rotation = MathX.LookRotation(targetVector);
+        if (!resetRotation)
+            yield break;
+        Quaternion startRotation = character.Rotation;
+        for (float t = 0f; t <= StraightenSeconds; t += Time.Delta)
+        {
+            character.Rotation = Quaternion.Slerp(startRotation, Quaternion.Identity, MathX.Clamp01(t / StraightenSeconds));
+            yield return null;
+        }
+        character.Rotation = Quaternion.Identity;
     }
 }

@@ -18,6 +18,7 @@ namespace Kitbash.Game.UI;
 public sealed class GameUI : Behaviour
 {
     // Assigned by the scene.
+    internal UI_NotificationScreen? _notificationScreen;
     internal UI_StartSceen? _startScreen;
     internal UI_WinScreen? _winScreen;
     internal UI_LoseScreen? _loseScreen;
@@ -114,6 +115,16 @@ public sealed class GameUI : Behaviour
         Show(_winScreen, false);
         Show(_loseScreen, false);
     }
+
+    /// <summary>Right after a payment: the money text shows the saved money at once and a running count stops.</summary>
+    public void UpdateMoneyScreen()
+    {
+        StopRoutine(_moneyCounter);
+        ShowMoney(SavedMoney());
+    }
+
+    public void ShowPowerUpNotification(string powerUpName, string powerUpDescription) =>
+        _notificationScreen?.SpawnPowerUpNotification(powerUpName, powerUpDescription);
 
     private static void Show(Behaviour? screen, bool show) => screen?.SceneObject.SetActive(show);
 

@@ -19,12 +19,9 @@ public sealed class UI_GameScreen : Behaviour
     public const float SlideSeconds = 0.5f;
 
     public Text? levelNumberText;
-    public RectTransform? levelProgressBar;
+    public UI_LevelProgressBar? levelProgressBar;
     public Button? goButton;
     public RectTransform? assembledItems;
-    public Image? levelProgressFill;
-    public SceneObject? bossTarget;
-    public SceneObject? chestTarget;
 
     protected override void OnDisable() => GoButtonEnabled(true);
 
@@ -34,17 +31,9 @@ public sealed class UI_GameScreen : Behaviour
             levelNumberText.Value = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", number);
     }
 
-    public void UpdateLevelProgress(float value)
-    {
-        if (levelProgressFill is not null)
-            levelProgressFill.FillAmount = value;
-    }
+    public void UpdateLevelProgress(float value) => levelProgressBar?.UpdateLevelProgress(value);
 
-    public void SetLevelProgressTarget(bool isBossLevel)
-    {
-        bossTarget?.SetActive(isBossLevel);
-        chestTarget?.SetActive(!isBossLevel);
-    }
+    public void SetLevelProgressTarget(bool isBossLevel) => levelProgressBar?.SetTargetImage(isBossLevel);
 
     /// <summary>The "Go" button's click.</summary>
     public void OnGo()
@@ -70,8 +59,8 @@ public sealed class UI_GameScreen : Behaviour
 
     public void AppearLevelProgressbar()
     {
-        if (levelProgressBar is not null)
-            StartRoutine(SlideIn(levelProgressBar));
+        if (levelProgressBar?.GetComponent<RectTransform>() is { } bar)
+            StartRoutine(SlideIn(bar));
     }
 
     private IEnumerator SlideIn(RectTransform target)

@@ -2,6 +2,7 @@ using Kitbash.Game.Flow;
 using Kitbash.Game.UI;
 using Kitbash.Platform.Assets;
 using Kitbash.Platform.Scenes;
+using Kitbash.Platform.UI;
 using Kitbash.Tests.Game.Support;
 
 namespace Kitbash.Tests.Game.Flow;
@@ -95,8 +96,7 @@ public class GameCoreLevelLoadTests
         using var world = GameWorld.Start(GameWorld.SaveText(new { level = 6, money = 320 }), shelf);
 
         var ui = world.Host.Scene.Find<GameUI>()!;
-        Assert.True(world.GameScreen.bossTarget!.ActiveSelf);
-        Assert.False(world.GameScreen.chestTarget!.ActiveSelf);
+        Assert.Equal(Sprite.Boss, world.GameScreen.levelProgressBar!._levelTargetImage!.Sprite);
         Assert.Equal("320", ui._moneyText!.Value);
         Assert.True(world.Input.EnableItemSelection);
         Assert.False(world.Input.EnableAim);
@@ -117,7 +117,8 @@ public class GameCoreLevelLoadTests
         world.Host.Step();
 
         Assert.Equal(bound, world.Core.CurrentLevel?.SceneObject.Name);
-        Assert.Equal(progress, world.GameScreen.levelProgressFill!.FillAmount);
+        UI_LevelProgressBar bar = world.GameScreen.levelProgressBar!;
+        Assert.Equal(bar.Position(progress), bar._levelBarFill!.RectTransform!.AnchoredPosition);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Kitbash.Game.Flow;
 using Kitbash.Game.UI;
 using Kitbash.Platform.Analytics;
 using Kitbash.Platform.Haptics;
+using Kitbash.Platform.UI;
 using Kitbash.Tests.Game.Support;
 
 namespace Kitbash.Tests.Game.Flow;
@@ -59,16 +60,17 @@ public class GameCoreRoundTests
         Assert.True(world.Input.EnableAim);
         Assert.True(world.UI.aim!.SceneObject.ActiveSelf);
         Assert.False(world.Input.EnableItemSelection);
-        Assert.True(screen.levelProgressBar!.SceneObject.ActiveSelf);
-        Assert.Equal(UI_GameScreen.SlideDistance, screen.levelProgressBar.AnchoredPosition.X, 3);
+        RectTransform bar = screen.levelProgressBar!.GetComponent<RectTransform>()!;
+        Assert.True(bar.SceneObject.ActiveSelf);
+        Assert.Equal(UI_GameScreen.SlideDistance, bar.AnchoredPosition.X, 3);
         Assert.True(screen.assembledItems.SceneObject.ActiveSelf);
 
         world.Host.StepSeconds(0.25f);
-        Assert.InRange(screen.levelProgressBar.AnchoredPosition.X, 1000f, 1500f);
+        Assert.InRange(bar.AnchoredPosition.X, 1000f, 1500f);
         Assert.InRange(screen.assembledItems.AnchoredPosition.X, rowAt.X - 1500f, rowAt.X - 1000f);
 
         world.Host.StepSeconds(0.3f);
-        Assert.Equal(0f, screen.levelProgressBar.AnchoredPosition.X);
+        Assert.Equal(0f, bar.AnchoredPosition.X);
         Assert.False(screen.assembledItems.SceneObject.ActiveSelf);
         Assert.Equal(rowAt, screen.assembledItems.AnchoredPosition);
     }

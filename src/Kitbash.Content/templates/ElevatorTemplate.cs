@@ -1,0 +1,38 @@
+using System.Numerics;
+using Kitbash.Game.Flow;
+using Kitbash.Platform.Rendering;
+using Kitbash.Platform.Scenes;
+
+namespace Kitbash.Content.Templates;
+
+/// <summary>
+/// Elevators of a level: a cabin 2.4 wide with a floor, side walls and a pair of sliding doors across its front
+/// (local +z side), or across its back for doors the player enters through.
+/// </summary>
+public static class ElevatorTemplate
+{
+    public const float Width = 2.4f;
+    public const float Height = 2.6f;
+    public const float Depth = 2.4f;
+
+    /// <summary>A cabin whose doors face local +z, riding up by targetHeight; with doorsOnly, just the doorway.</summary>
+    public static SceneObject Build(string name, float targetHeight, bool doorsOnly = false)
+    {
+        var root = new SceneObject(name);
+        Elevator elevator = root.AddComponent<Elevator>();
+        elevator.targetHeight = targetHeight;
+        if (!doorsOnly)
+        {
+            Shapes.Add(root, "Floor", Mesh.Cube, new Vector3(0f, -0.05f, 0f), new Vector3(Width, 0.1f, Depth), "#5A6470");
+            Shapes.Add(root, "WallLeft", Mesh.Cube, new Vector3(-Width / 2f, Height / 2f, 0f), new Vector3(0.1f, Height, Depth), "#8C99A6");
+            Shapes.Add(root, "WallRight", Mesh.Cube, new Vector3(Width / 2f, Height / 2f, 0f), new Vector3(0.1f, Height, Depth), "#8C99A6");
+            Shapes.Add(root, "Roof", Mesh.Cube, new Vector3(0f, Height + 0.05f, 0f), new Vector3(Width, 0.1f, Depth), "#5A6470");
+        }
+        float z = Depth / 2f;
+        // Each door is as wide as half the doorway and slides by half its width, so the doors open a gap of 1.2.
+        float doorWidth = Width / 2f;
+        elevator.doorLeft = Shapes.Add(root, "DoorLeft", Mesh.Cube, new Vector3(doorWidth / 2f, Height / 2f, z), new Vector3(doorWidth, Height, 0.08f), "#C7D0D8");
+        elevator.doorRight = Shapes.Add(root, "DoorRight", Mesh.Cube, new Vector3(-doorWidth / 2f, Height / 2f, z + 0.1f), new Vector3(doorWidth, Height, 0.08f), "#B4BEC8");
+        return root;
+    }
+}

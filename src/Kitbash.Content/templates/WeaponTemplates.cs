@@ -1,0 +1,156 @@
+using System.Numerics;
+using Kitbash.Game.Weapons;
+using Kitbash.Platform.Core;
+using Kitbash.Platform.Physics;
+using Kitbash.Platform.Rendering;
+using Kitbash.Platform.Scenes;
+
+namespace Kitbash.Content.Templates;
+
+/// <summary>
+/// The workshop pieces from primitives, each on the "Weapon" layer with a box to be picked by: gun bodies with their
+/// stats and anchors, barrels for the row, fan, circle and hose patterns, and one ammunition piece per kind.
+/// </summary>
+public static class WeaponTemplates
+{
+    private static readonly Color s_body = Color.FromHex("#4B5563")!.Value;
+    private static readonly Color s_grip = Color.FromHex("#1F2937")!.Value;
+    private static readonly Color s_accent = Color.FromHex("#F59E0B")!.Value;
+    private static readonly Color s_barrel = Color.FromHex("#9CA3AF")!.Value;
+    private static readonly Color s_hose = Color.FromHex("#10B981")!.Value;
+
+    /// <summary>A quick gun: damage 10, 22 units per second, a volley every 0.3 s.</summary>
+    public static readonly Template<Weapon> Blaster = new("Gun_Blaster", () => BuildGun("Gun_Blaster", damage: 10f, speed: 22f, attackRate: 0.3f, s_accent));
+
+    /// <summary>A heavy gun: damage 18, 16 units per second, a volley every 0.5 s.</summary>
+    public static readonly Template<Weapon> Cannon = new("Gun_Cannon", () => BuildGun("Gun_Cannon", damage: 18f, speed: 16f, attackRate: 0.5f, Color.FromHex("#DC2626")!.Value));
+
+    /// <summary>Three parallel shots 0.12 apart.</summary>
+    public static readonly Template<WeaponBarrel> RowBarrel = new("Barrel_Row", () => BuildBarrel("Barrel_Row", b =>
+    {
+        b.count = 3;
+        b.spacing = 0.12f;
+    }, tubes: 3));
+
+    /// <summary>Seven shots fanned over 30 degrees.</summary>
+    public static readonly Template<WeaponBarrel> FanBarrel = new("Barrel_Fan", () => BuildBarrel("Barrel_Fan", b =>
+    {
+        b.count = 3;
+        b.maxAngle = 40f;
+        b.spacing = 0.04f;
+    }, tubes: 1, flare: true));
+
+    /// <summary>Six shots scattered from a small disc.</summary>
+    public static readonly Template<WeaponBarrel> CircleBarrel = new("Barrel_Circle", () => BuildBarrel("Barrel_Circle", b =>
+    {
+        b.type = WeaponBarrel.BarrelType.Circle;
+        b.count = 6;
+        b.minRadius = 0.08f;
+        b.maxRadius = 0.25f;
+        b.spreadDistance = 4f;
+    }, tubes: 1, wide: true));
+
+    /// <summary>A hose that swells as it fires five shots fanned over 20 degrees, each leaving after its own delay.</summary>
+    public static readonly Template<WeaponBarrel> HoseBarrel = new("Barrel_Hose", BuildHose);
+
+    /// <summary>The ammunition piece of a kind, with its mass.</summary>
+    public static Template<WeaponAmmo> Ammo(WeaponAmmo.AmmoType type) => new("Ammo_" + type, () => BuildAmmo(type));
+
+    /// <summary>How heavily each kind dives: light cards and pencils barely, cucumbers and glue steeply.</summary>
+    public static float MassOf(WeaponAmmo.AmmoType type) => type switch
+    {
+        WeaponAmmo.AmmoType.Card => 0.5f,
+        WeaponAmmo.AmmoType.Pencil => 1f,
+        WeaponAmmo.AmmoType.Bread => 2f,
+        WeaponAmmo.AmmoType.LightBulb => 2f,
+        WeaponAmmo.AmmoType.CucumberPiece => 2f,
+        WeaponAmmo.AmmoType.Beans => 3f,
+        WeaponAmmo.AmmoType.Tube => 3f,
+        WeaponAmmo.AmmoType.Tomato => 4f,
+        WeaponAmmo.AmmoType.Corn => 5f,
+        WeaponAmmo.AmmoType.Glue => 6f,
+        _ => 7f,
+    };
+
+    private static SceneObject BuildGun(string name, float damage, float speed, float attackRate, Color accent)
+    {
+        SceneObject root = Piece(name, new Vector3(0.16f, 0.22f, 0.5f), new Vector3(0f, 0f, 0.05f));
+        TemplateParts.Part(root, Mesh.Cube, s_body, new Vector3(0f, 0f, 0.05f), new Vector3(0.12f, 0.12f, 0.42f));
+        TemplateParts.Part(root, Mesh.Cube, s_grip, new Vector3(0f, -0.11f, -0.08f), new Vector3(0.07f, 0.16f, 0.08f), new Vector3(-15f, 0f, 0f));
+        TemplateParts.Part(root, Mesh.Cube, accent, new Vector3(0f, 0.065f, 0.05f), new Vector3(0.125f, 0.02f, 0.3f));
+        WeaponData data = root.AddComponent<WeaponData>();
+        data.stats.damage = damage;
+        data.stats.speed = speed;
+        data.stats.attackRate = attackRate;
+        data.stats.projectilesForwardPerShoot = 1;
+        Weapon weapon = root.AddComponent<Weapon>();
+        weapon.weaponType = Weapon.WeaponType.Ranged;
+        weapon.weaponData = data;
+        weapon.forwardSpacing = 0.2f;
+        weapon.barrelAnchor = Anchor(root, "BarrelAnchor", new Vector3(0f, 0f, 0.27f));
+        weapon.ammoAnchor = Anchor(root, "AmmoAnchor", new Vector3(0f, 0.14f, -0.02f));
+        return root;
+    }
+
+    private static SceneObject BuildBarrel(string name, Action<WeaponBarrel> set, int tubes, bool flare = false, bool wide = false)
+    {
+        SceneObject root = Piece(name, new Vector3(0.3f, 0.12f, 0.3f), new Vector3(0f, 0f, 0.12f));
+        float tubeWidth = wide ? 0.14f : 0.06f;
+        for (int i = 0; i < tubes; i++)
+        {
+            float x = tubes == 1 ? 0f : (i - (tubes - 1) * 0.5f) * 0.12f;
+            TemplateParts.Part(root, Mesh.Cylinder, s_barrel, new Vector3(x, 0f, 0.12f), new Vector3(tubeWidth, 0.24f, tubeWidth), new Vector3(90f, 0f, 0f));
+        }
+        if (flare)
+            TemplateParts.Part(root, Mesh.Cube, s_accent, new Vector3(0f, 0f, 0.25f), new Vector3(0.22f, 0.03f, 0.04f));
+        set(root.AddComponent<WeaponBarrel>());
+        return root;
+    }
+
+    private static SceneObject BuildHose()
+    {
+        SceneObject root = Piece("Barrel_Hose", new Vector3(0.14f, 0.14f, 0.42f), new Vector3(0f, 0f, 0.18f));
+        // The hose runs along the barrel's forward axis; the bulge travels along the cylinder's own height.
+        SceneObject hose = TemplateParts.Part(root, Mesh.Cylinder, s_hose, new Vector3(0f, 0f, 0.18f), new Vector3(0.07f, 0.36f, 0.07f), new Vector3(90f, 0f, 0f));
+        TemplateParts.Part(root, Mesh.Cylinder, s_barrel, new Vector3(0f, 0f, 0.38f), new Vector3(0.1f, 0.04f, 0.1f), new Vector3(90f, 0f, 0f));
+        WeaponBarrel barrel = root.AddComponent<WeaponBarrel>();
+        barrel.count = 2;
+        barrel.maxAngle = 20f;
+        barrel.spacing = 0.03f;
+        barrel.randomDelayedShot = true;
+        AnimateHoseBulge bulge = root.AddComponent<AnimateHoseBulge>();
+        bulge._meshRenderer = hose.GetComponent<MeshRenderer>();
+        bulge._meshRenderer!.Material.SetFloat(AnimateHoseBulge.BulgeProperty, 0f);
+        return root;
+    }
+
+    private static SceneObject BuildAmmo(WeaponAmmo.AmmoType type)
+    {
+        SceneObject root = Piece("Ammo_" + type, new Vector3(0.3f, 0.3f, 0.4f), Vector3.Zero);
+        SceneObject model = AmmoModels.Build(type, size: 1.2f);
+        model.Transform.SetParent(root.Transform, keepWorld: false);
+        WeaponAmmo ammo = root.AddComponent<WeaponAmmo>();
+        ammo.ammoType = type;
+        ammo.mass = MassOf(type);
+        return root;
+    }
+
+    // Every piece is on the "Weapon" layer with a box the pointer's ray finds, and names itself for the workshop.
+    private static SceneObject Piece(string name, Vector3 boxSize, Vector3 boxCenter)
+    {
+        var root = new SceneObject(name) { Layer = Layers.Weapon };
+        BoxCollider box = root.AddComponent<BoxCollider>();
+        box.Size = boxSize;
+        box.Center = boxCenter;
+        root.AddComponent<WeaponPiece>().ID = name;
+        return root;
+    }
+
+    private static Transform Anchor(SceneObject parent, string name, Vector3 position)
+    {
+        var anchor = new SceneObject(name);
+        anchor.Transform.SetParent(parent.Transform, keepWorld: false);
+        anchor.Transform.LocalPosition = position;
+        return anchor.Transform;
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Kitbash.Game.Characters;
+
+/// <summary>One attack: its target, its source, the direction from the source to the target, and damage per <see cref="DamageType"/>.</summary>
+public sealed class AttackData
+{
+    public static readonly int DamageTypeCount = Enum.GetValues<DamageType>().Length;
+
+    private readonly Character _target;
+    private readonly Character? _source;
+    public Vector3 direction;
+    private readonly int[] m_Damages = new int[DamageTypeCount];
+
+    /// <summary>The direction is taken now; it is zero without a source, and zero when source and target stand on one point.</summary>
+    public AttackData(Character target, Character? source)
+    {
+        _target = target;
+        _source = source;
+        if (source is not null)
+        {
+            Vector3 offset = target.Transform.Position - source.Transform.Position;
+            // Normalising a zero offset would give NaN and throw the ragdoll nowhere.
+            direction = offset.LengthSquared() > 1e-12f ? Vector3.Normalize(offset) : Vector3.Zero;
+        }
+    }
+
+    public Character Target => _target;
+
+    public Character? Source => _source;
+
+    public int AddDamage(DamageType damageType, int amount)
+    {
+        m_Damages[(int)damageType] += amount;
+        return amount;
+    }
+
+    public int GetDamage(DamageType damageType) => m_Damages[(int)damageType];
+
+    public int GetFullDamage()
+    {
+        int sum = 0;
+        foreach (int d in m_Damages)
+            sum += d;
+        return sum;
+    }
+}

@@ -1,0 +1,224 @@
+using System.Collections;
+using System.Numerics;
+using Kitbash.Game.Effects;
+using Kitbash.Game.Flow;
+using Kitbash.Platform.Navigation;
+using Kitbash.Platform.Scenes;
+using Kitbash.Platform.UI;
+
+namespace Kitbash.Game.Characters;
+
+/// <summary>
+/// An enemy: stands still until its group is activated, then may shout a line, runs at the player's character
+/// through its navigation agent and ends the level when it reaches it. At death it leaves its group and the set.
+/// </summary>
+public sealed class EnemyCharacter : Character
+{
+    /// <summary>Frame time that must gather before the destination is set again, so path requests stay few at any frame rate.</summary>
+    public const float UpdateDestinationSeconds = 0.03f;
+
+    public const float QuoteScale = 0.01f;
+    public const float QuoteGrowSeconds = 0.2f;
+    public const float QuoteHoldSeconds = 1.5f;
+
+    public static readonly string[] Quotes =
+        ["Get Him!", "It's Him!", "Don't let him run away!", "Take Him alive!", "You wont run!", "Stay!"];
+
+    private CharacterCollider? _bodyCollider;
+    private CharacterCollider? _headCollider;
+    private Canvas? _quotesCanvas;
+    private Text? _quoteText;
+    public EnabledEnemiesDataSO? enabledEnemiesDataSO;
+    private float _updateDestinationTime;
+    public bool isActive;
+    public EnemyCharacterGroup? group;
+
+    private bool _subscribed;
+
+    public CharacterCollider? bodyCollider => _bodyCollider;
+    public CharacterCollider? headCollider => _headCollider;
+    public Canvas? quotesCanvas => _quotesCanvas;
+    public Text? quoteText => _quoteText;
+
+    /// <summary>For templates: the hit zones and the speech bubble, before the enemy joins the scene.</summary>
+    public void SetParts(CharacterCollider? bodyCollider, CharacterCollider? headCollider, Canvas? quotesCanvas, Text? quoteText)
+    {
+        _bodyCollider = bodyCollider;
+        _headCollider = headCollider;
+        _quotesCanvas = quotesCanvas;
+        _quoteText = quoteText;
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        // The shared set lives on the game core; an enemy made in a level takes it from there.
+        enabledEnemiesDataSO ??= GameCore.Instance?.enabledEnemiesDataSO;
+        if (navMeshAgent is null)
+            Log($"EnemyCharacter on {SceneObject.Name}: no NavAgent, it will not move");
+    }
+
+    protected override void OnEnable()
+    {
+        isActive = false;
+        enabledEnemiesDataSO?.Add(this);
+        if (_subscribed)
+            return;
+        // Subscribed once per enabling and dropped on disabling, so a re-enabled enemy handles its death once.
+        _subscribed = true;
+        OnDeathAction += OnDeath;
+        if (_bodyCollider is not null)
+        {
+            _bodyCollider.character = this;
+            _bodyCollider.OnColliderHit += NormalHit;
+        }
+        if (_headCollider is not null)
+        {
+            _headCollider.character = this;
+            _headCollider.OnColliderHit += HeadshootHit;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        enabledEnemiesDataSO?.Remove(this);
+        Unsubscribe();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!isActive || isDead)
+            return;
+        if (Target is null || Target.isDead)
+        {
+            Target = null;
+            SetState(CharacterState.Idle);
+            UpdateTarget();
+            return;
+        }
+        Vector3 target = Target.Transform.Position;
+        FollowTarget(target);
+        NavAgent? agent = navMeshAgent;
+        float stop = agent?.StoppingDistance ?? 0f;
+        if (Vector3.DistanceSquared(target, Transform.Position) <= stop * stop)
+            GameCore.Instance?.LevelLose();
+        if (isDead || Target is null)
+            return;
+        SetState(agent is not null && agent.RemainingDistance <= stop ? CharacterState.Attack : CharacterState.Run);
+    }
+
+    public void SetTarget(Character? targetCharacter) => Target = targetCharacter;
+
+    /// <summary>Shows a line in the speech bubble, on a draw of 50 or more from 0 to 100.</summary>
+    public void PlayQuote()
+    {
+        int draw = Rng.Range(0, 101);
+        if (draw < 50)
+            return;
+        string line = GetQuoteText();
+        if (_quotesCanvas is null || _quoteText is null)
+            return;
+        _quoteText.Value = line;
+        StartRoutine(ShowQuote(_quotesCanvas));
+    }
+
+    public void NormalHit() { }
+
+    public void HeadshootHit() { }
+
+    private void OnDeath()
+    {
+        if (_bodyCollider is not null)
+        {
+            _bodyCollider.OnColliderHit -= NormalHit;
+            _bodyCollider.SceneObject.SetActive(false);
+        }
+        if (_headCollider is not null)
+        {
+            _headCollider.OnColliderHit -= HeadshootHit;
+            _headCollider.SceneObject.SetActive(false);
+        }
+        group?.RemoveFromGroup(this);
+        enabledEnemiesDataSO?.Remove(this);
+        if (navMeshAgent is not null)
+            navMeshAgent.Enabled = false;
+        HapticManager.HapticLight();
+    }
+
+    private void Unsubscribe()
+    {
+        if (!_subscribed)
+            return;
+        _subscribed = false;
+        OnDeathAction -= OnDeath;
+        if (_bodyCollider is not null)
+            _bodyCollider.OnColliderHit -= NormalHit;
+        if (_headCollider is not null)
+            _headCollider.OnColliderHit -= HeadshootHit;
+    }
+
+    private void FollowTarget(Vector3 target)
+    {
+        MoveTo(target);
+        RotateTo(target);
+    }
+
+    private void MoveTo(Vector3 position)
+    {
+        if (navMeshAgent is not { IsActiveAndEnabled: true } agent)
+            return;
+        _updateDestinationTime += Time.Delta;
+        if (_updateDestinationTime < UpdateDestinationSeconds)
+            return;
+        _updateDestinationTime = 0f;
+        agent.Speed = MathF.Max(0f, characterData.stats.moveSpeed);
+        agent.SetDestination(position);
+    }
+
+    private void RotateTo(Vector3 position)
+    {
+        Vector3 offset = position - Transform.Position;
+        if (offset.LengthSquared() < 1e-12f)
+            return;
+        Vector3 flat = Vector3.Normalize(offset);
+        flat.Y = 0f;
+        if (flat.LengthSquared() < 1e-12f)
+            return;
+        float t = Math.Clamp(Time.Delta * characterData.stats.rotationSpeed, 0f, 1f);
+        Vector3 forward = Vector3.Lerp(Transform.Forward, flat, t);
+        if (forward.LengthSquared() > 1e-12f)
+            Transform.Forward = forward;
+    }
+
+    private void UpdateTarget()
+    {
+        Character? player = GameCore.Instance?.PlayerController?.character;
+        if (player is null || player.isDead)
+            SetState(CharacterState.Idle);
+        else
+            Target = player;
+    }
+
+    private string GetQuoteText() => Quotes[Rng.Range(0, Quotes.Length)];
+
+    private IEnumerator ShowQuote(Canvas canvas)
+    {
+        Transform bubble = canvas.Transform;
+        bubble.LocalScale = Vector3.Zero;
+        canvas.SceneObject.SetActive(true);
+        for (float t = 0f; t <= QuoteGrowSeconds; t += Time.Delta)
+        {
+            bubble.LocalScale = new Vector3(t / QuoteGrowSeconds * QuoteScale);
+            yield return null;
+        }
+        bubble.LocalScale = new Vector3(QuoteScale);
+        yield return Platform.Routines.Wait.Seconds(QuoteHoldSeconds);
+        for (float t = 0f; t <= QuoteGrowSeconds; t += Time.Delta)
+        {
+            bubble.LocalScale = new Vector3((1f - t / QuoteGrowSeconds) * QuoteScale);
+            yield return null;
+        }
+        bubble.LocalScale = Vector3.Zero;
+        canvas.SceneObject.SetActive(false);
+    }
+}

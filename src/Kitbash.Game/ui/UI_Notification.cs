@@ -1,0 +1,84 @@
+using System.Collections;
+using System.Numerics;
+using Kitbash.Platform.Animation;
+using Kitbash.Platform.Core;
+using Kitbash.Platform.Scenes;
+using Kitbash.Platform.UI;
+
+namespace Kitbash.Game.UI;
+
+/// <summary>
+/// One notice: it slides in from the left along a curve, stays for its lifetime, slides out to the right along a
+/// second curve and destroys itself, reporting its removal.
+/// </summary>
+public sealed class UI_Notification : Behaviour
+{
+    public const float EntrySeconds = 0.25f;
+    public const float ExitSeconds = 0.25f;
+    public const float CurveSwing = 500f;
+    public const float RestY = -650f;
+
+    public Text? header;
+    public Text? description;
+    public float lifeTime = 2f;
+    public float animationTimeMultiplier = 1f;
+    // Assigned by the template.
+    internal AnimationCurve _onAddPositionCurve = AnimationCurve.Constant(0f, 1f, 0f);
+    internal AnimationCurve _onRemovePositionCurve = AnimationCurve.Constant(0f, 1f, 0f);
+    internal AnimationCurve _scaleCurve = AnimationCurve.Constant(0f, 1f, 1f);
+    public Action<UI_Notification>? OnRemoved;
+
+    private RectTransform? _rectTransform;
+    private Vector3 _startPosition;
+    private Vector3 _targetPosition;
+    private Vector3 _endPosition;
+
+    protected override void OnCreate()
+    {
+        _rectTransform = GetComponent<RectTransform>();
+        if (_rectTransform is null)
+            Log($"UI_Notification: {SceneObject.Name} has no rect transform; it cannot slide");
+    }
+
+    protected override void OnDisable() => OnRemoved?.Invoke(this);
+
+    /// <summary>Places the notice off to the left and starts its slide in, stay and slide out.</summary>
+    public void Spawn()
+    {
+        if (_rectTransform is null)
+            return;
+        float w = _rectTransform.Rect.Width;
+        _startPosition = new Vector3(-w, RestY, 0f);
+        _targetPosition = new Vector3(0f, RestY, 0f);
+        _endPosition = new Vector3(w, RestY, 0f);
+        _rectTransform.AnchoredPosition3D = _startPosition;
+        StartRoutine(Run(_rectTransform));
+    }
+
+    private IEnumerator Run(RectTransform rect)
+    {
+        float baseX = _targetPosition.X;
+        Vector3 next = _targetPosition;
+        float entry = EntrySeconds * animationTimeMultiplier;
+        float t = 0f;
+        for (; t <= entry; t += Time.Delta)
+        {
+            next.X = baseX + _onAddPositionCurve.Evaluate(t / entry) * CurveSwing;
+            rect.AnchoredPosition3D = _startPosition + (next - _startPosition) * MathX.Clamp01(t / entry);
+            yield return null;
+        }
+        rect.AnchoredPosition3D = _targetPosition;
+
+        for (t = 0f; t <= lifeTime * animationTimeMultiplier; t += Time.Delta)
+            yield return null;
+
+        float exit = ExitSeconds * animationTimeMultiplier;
+        for (t = 0f; t <= exit; t += Time.Delta)
+        {
+            _targetPosition.X = baseX + _onRemovePositionCurve.Evaluate(t / exit) * CurveSwing;
+            rect.AnchoredPosition3D = _targetPosition + (_endPosition - _targetPosition) * MathX.Clamp01(t / exit);
+            yield return null;
+        }
+        Scene.Destroy(SceneObject);
+    }
+}
