@@ -186,10 +186,11 @@ public sealed class DesktopHost
         }
     }
 
-    /// <summary>The desktop backends: mouse, sound, camera-nudge haptics, and files in the user's data folder.</summary>
+    /// <summary>The desktop backends: mouse, keyboard, sound, camera-nudge haptics, and files in the user's data folder.</summary>
     private static RaylibAudio RegisterServices(Engine engine, string dataFolder)
     {
         engine.Services.Register<IPointerInput>(new RaylibPointer());
+        engine.Services.Register<IKeyInput>(new RaylibKeys());
         var storage = new FileStorage(dataFolder);
         engine.Services.Register(new DataFolder(storage.DataFolder));
         engine.Services.Register<IStorage>(storage);

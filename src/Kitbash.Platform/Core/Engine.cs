@@ -126,6 +126,7 @@ public sealed class Engine : IDisposable
             pointer.Sample();
             Pointer = pointer.Current;
         }
+        Services.TryGet<IKeyInput>()?.Sample();
 
         Scene.RunStarts();
 

@@ -30,6 +30,7 @@ public sealed class HeadlessHost : IDisposable
         Engine = new Engine(seed);
         Engine.Screen.Resize(540, 960);
         Engine.Services.Register<IPointerInput>(_pointer);
+        Engine.Services.Register<IKeyInput>(Keys);
         Engine.Services.Register(new DataFolder(DataFolder));
         Storage = new FileStorage(DataFolder);
         Preferences = new FilePreferences(Storage, Engine.Log);
@@ -57,6 +58,9 @@ public sealed class HeadlessHost : IDisposable
     /// <see cref="Release"/> drive it.
     /// </summary>
     public ScriptedPointer Pointer => _pointer;
+
+    /// <summary>The scripted keyboard: a key pressed between steps reads as pressed in the next frame.</summary>
+    public ScriptedKeys Keys { get; } = new();
 
     /// <summary>Storage on the temporary data folder (registered as IStorage before configure runs, like the others below).</summary>
     public FileStorage Storage { get; }

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Kitbash.Content;
+using Kitbash.Game.Player;
+using Kitbash.Game.Progress;
+using Kitbash.Game.UI;
+using Kitbash.Platform.Input;
+using Kitbash.Platform.Scenes;
+using Kitbash.Platform.UI;
+using Kitbash.Tests.Game.Support;
+
+namespace Kitbash.Tests.Game.UI;
+
+public class CheatScreenTests
+{
+    private static UI_CheatScreen Screen(GameWorld world)
+    {
+        SceneObject canvas = TestCanvas.Create();
+        UI_CheatScreen screen = canvas.AddComponent<UI_CheatScreen>();
+        Text Label(string name) => TestCanvas.Element(canvas, name, Vector2.Zero, new Vector2(400f, 50f)).SceneObject.AddComponent<Text>();
+        SceneObject Panel(string name, bool active)
+        {
+            SceneObject o = TestCanvas.Element(canvas, name, Vector2.Zero, new Vector2(400f, 400f)).SceneObject;
+            o.SetActive(active);
+            return o;
+        }
+        screen.cheatWindow = Panel("Window", false);
+        screen.openButton = Panel("Open", true);
+        screen.closeButton = Panel("Close", false);
+        screen.weaponWindow = Panel("Weapon", false);
+        screen.weaponWindow.Transform.SetParent(screen.cheatWindow.Transform, keepWorld: false);
+        screen.levelNumber = Label("Level");
+        screen.xRotationText = Label("X");
+        screen.yOffsetText = Label("Y");
+        screen.zOffsetText = Label("Z");
+        screen.burstText = Label("Burst");
+        screen.penetrationText = Label("Penetration");
+        screen.projetileSpeedText = Label("ProjectileSpeed");
+        screen.controlSpeedText = Label("Control");
+        screen.cameraMoveSpeedText = Label("CameraMove");
+        world.Host.Scene.Add(canvas);
+        return screen;
+    }
+
+    public static TheoryData<string, Action<UI_CheatScreen, float>, float, Func<UI_CheatScreen, string>, string, Func<UI_CheatScreen, object>, object> Handlers => new()
+    {
+        // The label shows the value as given, the level takes it with the fraction dropped toward zero.
+        { "burst", (s, v) => s.OnWeaponBurstChange(v), 2.7f, s => s.burstText!.Value, "Burst: 2.7", s => Settings(s).playerParameters.projectileBurstLevel, 2 },
+        { "penetration", (s, v) => s.OnWeaponPenetrationChange(v), -2.9f, s => s.penetrationText!.Value, "Penetration: -2.9", s => Settings(s).playerParameters.projectilePenetrationLevel, -2 },
+        { "speed", (s, v) => s.OnProjetileSpeedChange(v), 3f, s => s.projetileSpeedText!.Value, "projectiles speed: 3", s => Settings(s).playerParameters.projectileSpeed, 3f },
+        { "control", (s, v) => s.OnControlSpeedChange(v), 1.5f, s => s.controlSpeedText!.Value, "Control Slide: 1.5", s => Settings(s).playerParameters.controlSpeed, 1.5f },
+        { "path speed", (s, v) => s.OnCameraMoveSpeedChange(v), 6.25f, s => s.cameraMoveSpeedText!.Value, "Camera Move Speed: 6.25", s => Settings(s).cameraParameters.moveSpeed, 6.25f },
+        { "tilt", (s, v) => s.OnXAngleChange(v), 35f, s => s.xRotationText!.Value, "x rotation: 35", s => s.Scene.Find<GameCamera>()!.CameraRotation, new Vector3(35f, 0f, 0f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Handlers))]
+    public void AHandlerWritesItsLabelAndTheLiveValue(string name, Action<UI_CheatScreen, float> handler, float value,
+                                                      Func<UI_CheatScreen, string> label, string shown, Func<UI_CheatScreen, object> live, object expected)
+    {
+        using var world = GameWorld.Start();
+        UI_CheatScreen screen = Screen(world);
+
+        handler(screen, value);
+
+        Assert.True(shown == label(screen), name);
+        Assert.Equal(expected, live(screen));
+    }
+
+    private static GameSettings Settings(UI_CheatScreen screen) => screen.Scene.Find<GameSettings>()!;
+
+    [Fact]
+    public void EachOffsetSliderKeepsTheOtherOffset()
+    {
+        using var world = GameWorld.Start();
+        UI_CheatScreen screen = Screen(world);
+
+        screen.OnZOffsetChange(-3f);
+        screen.OnYOffsetChange(1.5f);
+
+        Assert.Equal(new Vector3(0f, 1.5f, -3f), world.Host.Scene.Find<GameCamera>()!.CameraOffset);
+        Assert.Equal("y offset: 1.5", screen.yOffsetText!.Value);
+        Assert.Equal("z offset: -3", screen.zOffsetText!.Value);
+    }
+
+    [Fact]
+    public void ALevelJumpOfMinusOneFromOneSavesZeroAndReloadsWithTheWeaponTuningBack()
+    {
+        using var world = GameWorld.Start();
+        UI_CheatScreen screen = Screen(world);
+        screen.OnWeaponBurstChange(3f);
+        screen.OnControlSpeedChange(2f);
+
+        screen.OnLevelChanged(-1);
+        Assert.Equal("LVL: 0", screen.levelNumber!.Value);
+        Assert.Equal("0", world.Saved("level"));
+        world.Host.Step();
+
+        Assert.Equal("Level_1", world.Core.CurrentLevel?.SceneObject.Name);
+        Assert.Equal(0, world.Data.Level);
+        Assert.Equal(MainScene.PlayerTuning.projectileBurstLevel, world.Settings.playerParameters.projectileBurstLevel);
+        Assert.Equal(2f, world.Settings.playerParameters.controlSpeed);
+    }
+
+    [Fact]
+    public void OpeningShowsTheWindowAndOnlyLogsAPauseAndF1ShowsAndHidesIt()
+    {
+        using var world = GameWorld.Start();
+        UI_CheatScreen screen = Screen(world);
+        world.Host.Step();
+
+        screen.OnOpen();
+        Assert.True(screen.cheatWindow!.ActiveSelf);
+        Assert.True(screen.closeButton!.ActiveSelf);
+        Assert.False(screen.openButton!.ActiveSelf);
+        Assert.Contains("Pause Game: True", world.Log);
+        float before = world.Host.Time.SinceStart;
+        world.Host.Step(10);
+        Assert.True(world.Host.Time.SinceStart > before);
+
+        world.Host.Keys.Press(Key.F1);
+        world.Host.Step();
+        Assert.False(screen.cheatWindow.ActiveSelf);
+        Assert.Contains("Pause Game: False", world.Log);
+        world.Host.Step();
+        Assert.False(screen.cheatWindow.ActiveSelf);   // one press, one flip
+        world.Host.Keys.Press(Key.F1);
+        world.Host.Step();
+        Assert.True(screen.cheatWindow.ActiveSelf);
+    }
+
+    [Fact]
+    public void APanelButtonFlipsItsPanelByWhetherItShowsInTheHierarchy()
+    {
+        using var world = GameWorld.Start();
+        UI_CheatScreen screen = Screen(world);
+        screen.weaponWindow!.SetActive(true);   // set, but its window is hidden, so it does not show
+
+        screen.OpenWeaponPanel();
+        Assert.True(screen.weaponWindow.ActiveSelf);
+        screen.OnOpen();
+        screen.OpenWeaponPanel();
+
+        Assert.False(screen.weaponWindow.ActiveSelf);
+    }
+}
