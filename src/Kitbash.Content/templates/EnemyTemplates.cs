@@ -59,9 +59,9 @@ public static class EnemyTemplates
         var runners = new List<(Transform Limb, float Phase, float Amplitude)>();
         foreach (float side in new[] { -1f, 1f })
         {
-            Rigidbody upperArm = Limb(torso.Transform, side < 0 ? "UpperArmL" : "UpperArmR", new Vector3(side * 0.27f, 0.26f, 0f), new Vector3(0.11f, 0.32f, 0.11f), new Vector3(0f, -0.16f, 0f), 3f, s_shirt, limbs, colliders);
+            Rigidbody upperArm = Limb(torso.Transform, side < 0 ? "UpperArmL" : "UpperArmR", new Vector3(side * 0.27f, 0.26f, 0f), new Vector3(0.12f, 0.32f, 0.12f), new Vector3(0f, -0.16f, 0f), 4f, s_shirt, limbs, colliders);
             Joint(upperArm, torso, -Vector3.UnitY, 80f, 40f);
-            Rigidbody lowerArm = Limb(upperArm.Transform, side < 0 ? "LowerArmL" : "LowerArmR", new Vector3(0f, -0.32f, 0f), new Vector3(0.1f, 0.3f, 0.1f), new Vector3(0f, -0.15f, 0f), 2f, s_skin, limbs, colliders);
+            Rigidbody lowerArm = Limb(upperArm.Transform, side < 0 ? "LowerArmL" : "LowerArmR", new Vector3(0f, -0.32f, 0f), new Vector3(0.12f, 0.3f, 0.12f), new Vector3(0f, -0.15f, 0f), 3f, s_skin, limbs, colliders);
             Joint(lowerArm, upperArm, -Vector3.UnitY, 60f, 20f);
             Rigidbody upperLeg = Limb(torso.Transform, side < 0 ? "UpperLegL" : "UpperLegR", new Vector3(side * 0.11f, -0.3f, 0f), new Vector3(0.15f, 0.42f, 0.15f), new Vector3(0f, -0.21f, 0f), 7f, s_trousers, limbs, colliders);
             Joint(upperLeg, torso, -Vector3.UnitY, 60f, 20f);

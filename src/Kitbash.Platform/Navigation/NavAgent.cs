@@ -24,6 +24,7 @@ public sealed class NavAgent : Behaviour
     private NavSurface? _surface;
     private Vector3 _destination;
     private Vector2 _velocity;
+    private Vector2 _movedVelocity;
     private int _corner;
     private bool _hasPath;
     private bool _planPending;
@@ -74,8 +75,11 @@ public sealed class NavAgent : Behaviour
     /// </summary>
     public bool HasPath => _hasPath;
 
-    /// <summary>Current velocity in world units per second (horizontal).</summary>
-    public Vector3 Velocity => new(_velocity.X, 0f, _velocity.Y);
+    /// <summary>
+    /// The velocity the agent actually moved at in its last frame update, in world units per second (horizontal):
+    /// an agent pinned by its neighbours or a wall reports the little it moved, not the speed it strives for.
+    /// </summary>
+    public Vector3 Velocity => new(_movedVelocity.X, 0f, _movedVelocity.Y);
 
     /// <summary>Distance left along the path's corners from where the agent is (horizontal); 0 without a path.</summary>
     public float RemainingDistance => _hasPath ? Remaining(Flat(Transform.Position)) : 0f;
@@ -145,6 +149,7 @@ public sealed class NavAgent : Behaviour
             target += Separation(target, position3.Y);
 
         Vector2 moved = Constrain(grid, position, target);
+        _movedVelocity = (moved - position) / dt;
         if (moved != position)
             Transform.Position = new Vector3(moved.X, position3.Y, moved.Y);
 
@@ -162,6 +167,7 @@ public sealed class NavAgent : Behaviour
     {
         _system?.Remove(this);
         _velocity = Vector2.Zero;
+        _movedVelocity = Vector2.Zero;
     }
 
     /// <summary>
@@ -195,6 +201,7 @@ public sealed class NavAgent : Behaviour
     {
         ResetPath();
         _velocity = Vector2.Zero;
+        _movedVelocity = Vector2.Zero;
         Transform.Position = position;
     }
 

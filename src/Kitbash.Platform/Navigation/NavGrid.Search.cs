@@ -22,6 +22,12 @@ public sealed partial class NavGrid
     private int _heapCount;
     private readonly List<int> _cells = new();
 
+    private int[] _fieldNext = [];
+    private float[] _fieldDistance = [];
+    private bool[] _fieldClosed = [];
+    private int _fieldGoal = -1;
+    private int _lastGoal = -1;
+
     /// <summary>
     /// Plans a path from one point to another and writes its corners (the smoothed turning points, then the end) into
     /// <paramref name="corners"/>, which is cleared first. The search is 8-neighbour A* that never cuts a blocked
@@ -64,9 +70,76 @@ public sealed partial class NavGrid
             corners.Add(end);
             return true;
         }
-        Search(s, g);
+        // A goal asked for twice in a row is likely shared (a crowd chasing one character): one field of distances
+        // from it then serves every later request until the goal changes cell or the cells change.
+        if (g == _fieldGoal && !_componentsDirty)
+            FieldCells(s);
+        else if (g == _lastGoal)
+        {
+            BuildField(g);
+            FieldCells(s);
+        }
+        else
+            Search(s, g);
+        _lastGoal = g;
         Smooth(start, end, corners);
         return true;
+    }
+
+    /// <summary>Dijkstra from the goal over the same steps as the search, leaving for each cell the next one toward it.</summary>
+    private void BuildField(int goal)
+    {
+        int n = Width * Height;
+        if (_fieldNext.Length != n)
+        {
+            _fieldNext = new int[n];
+            _fieldDistance = new float[n];
+            _fieldClosed = new bool[n];
+        }
+        Array.Fill(_fieldDistance, float.PositiveInfinity);
+        Array.Clear(_fieldClosed);
+        _heapCount = 0;
+        _fieldDistance[goal] = 0f;
+        _fieldNext[goal] = -1;
+        Push(goal, 0f, 0f);
+        while (_heapCount > 0)
+        {
+            Pop(out int c, out float cg);
+            if (_fieldClosed[c] || cg > _fieldDistance[c])
+                continue;
+            _fieldClosed[c] = true;
+            int x = c % Width, z = c / Width;
+            for (int dz = -1; dz <= 1; dz++)
+            {
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    if (dx == 0 && dz == 0)
+                        continue;
+                    int nx = x + dx, nz = z + dz;
+                    if (!IsWalkable(nx, nz))
+                        continue;
+                    bool diagonal = dx != 0 && dz != 0;
+                    if (diagonal && (!IsWalkable(x + dx, z) || !IsWalkable(x, z + dz)))
+                        continue;
+                    int next = nz * Width + nx;
+                    float d = cg + (diagonal ? Diagonal : 1f) * CellSize;
+                    if (_fieldClosed[next] || d >= _fieldDistance[next])
+                        continue;
+                    _fieldDistance[next] = d;
+                    _fieldNext[next] = c;
+                    Push(next, d, d);
+                }
+            }
+        }
+        _fieldGoal = goal;
+    }
+
+    /// <summary>The cells from s down the field to its goal, s first, in _cells; s lies in the goal's region.</summary>
+    private void FieldCells(int s)
+    {
+        _cells.Clear();
+        for (int c = s; c >= 0; c = _fieldNext[c])
+            _cells.Add(c);
     }
 
     /// <summary>The centre of the walkable cell nearest to a point; false when no cell is walkable.</summary>

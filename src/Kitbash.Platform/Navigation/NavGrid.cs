@@ -94,6 +94,7 @@ public sealed partial class NavGrid
         _walkable[i] = walkable;
         _walkableCount += walkable ? 1 : -1;
         _componentsDirty = true;
+        _fieldGoal = -1;
     }
 
     /// <summary>Marks every cell walkable or blocked.</summary>
@@ -102,6 +103,7 @@ public sealed partial class NavGrid
         Array.Fill(_walkable, walkable);
         _walkableCount = walkable ? _walkable.Length : 0;
         _componentsDirty = true;
+        _fieldGoal = -1;
     }
 
     /// <summary>Marks the cells whose centre lies within radius of a point.</summary>

@@ -192,4 +192,33 @@ public class NavAgentTests
         Assert.True(Flat(agent.Transform.Position, target) <= agent.StoppingDistance + 1e-3f);
         Assert.Equal(Vector3.Zero, agent.Velocity);
     }
+
+    [Fact]
+    public void VelocityIsWhatTheAgentMovedNotWhatItStrivesFor()
+    {
+        using var host = new HeadlessHost();
+        Ground(host);
+        Block(host, new Vector3(2.5f, 1f, 0f), new Vector3(1f, 2f, 40f));   // a wall across the whole ground
+        NavAgent free = Agent(host, new Vector3(0f, 0f, -8f));
+        NavAgent pinned = Agent(host, new Vector3(0f, 0f, 0f));
+        Agent(host, new Vector3(1.4f, 0f, 0f));   // stands against the wall, in the pinned one's way
+        host.Step();
+        free.SetDestination(new Vector3(-10f, 0f, -8f));
+        pinned.SetDestination(new Vector3(5f, 0f, 0f));   // behind the wall: it ends where its neighbour stands
+
+        host.StepSeconds(1f);
+        Assert.Equal(3.5f, free.Velocity.Length(), 0.01f);
+        Assert.Equal(-1f, Vector3.Normalize(free.Velocity).X, 0.01f);
+        host.StepSeconds(1f);
+        Vector3 before = pinned.Transform.Position;
+        host.StepSeconds(1f);
+
+        float moved = Flat(before, pinned.Transform.Position);
+        Assert.InRange(moved, 0f, 0.5f);   // pressed against its neighbour, it barely creeps
+        Vector3 last = pinned.Transform.Position;
+        host.Step();
+        float frameSpeed = Flat(last, pinned.Transform.Position) / host.FrameSeconds;
+        Assert.Equal(frameSpeed, pinned.Velocity.Length(), 0.01f);
+        Assert.InRange(pinned.Velocity.Length(), 0f, 1f);
+    }
 }

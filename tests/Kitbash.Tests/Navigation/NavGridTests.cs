@@ -162,4 +162,39 @@ public class NavGridTests
 
         Assert.Equal(clear, grid.HasLineOfSight(new Vector2(ax, az), new Vector2(bx, bz)));
     }
+
+    [Fact]
+    public void ACrowdSentToOneGoalGetsTheSamePathsAsSearchingEachAlone()
+    {
+        string[] rows =
+        [
+            "..........G.",
+            ".#########..",
+            "...#....#...",
+            ".#.#.##.#.#.",
+            ".#...#....#.",
+            ".##########.",
+            "............",
+        ];
+        (NavGrid shared, _, Vector2 goal) = Map(rows);
+        var corners = new List<Vector2>();
+        for (int x = 0; x < 12; x += 3)
+            for (int z = 0; z < 5; z += 2)
+            {
+                var from = new Vector2(x + 0.5f, z + 0.5f);
+                if (!shared.IsWalkable(from))
+                    continue;
+                (NavGrid alone, _, _) = Map(rows);
+                var expected = new List<Vector2>();
+                alone.FindPath(from, goal, expected);
+                shared.FindPath(from, goal, corners);
+                Assert.Equal(Length(from, expected), Length(from, corners), 0.001f);
+                Assert.Equal(goal, corners[^1]);
+            }
+
+        shared.SetWalkable(9, 6, false);   // cells change: the field is made again
+        shared.FindPath(new Vector2(0.5f, 0.5f), goal, corners);
+        Assert.Equal(goal, corners[^1]);
+        Assert.DoesNotContain(new Vector2(9.5f, 6.5f), corners);
+    }
 }

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Kitbash.Content.Templates;
+using Kitbash.Game.Characters;
+using Kitbash.Platform.Hosting;
+using Kitbash.Platform.Physics;
+using Kitbash.Platform.Scenes;
+using Kitbash.Tests.Game.Support;
+
+namespace Kitbash.Tests.Game.Characters;
+
+public class EnemyRagdollTests
+{
+    private const float WallZ = 0.9f;
+    private const float WallHalfThickness = 0.05f;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(6)]   // other bodies made and destroyed before the one that dies
+    public void AHumanoidKilledAlongPlusZNextToAThinWallComesToRestInOnePieceOnItsSide(int destroyedFirst)
+    {
+        using var world = GameWorld.Start();   // a player behind keeps the body until it is passed
+        HeadlessHost host = world.Host;
+        var ground = new SceneObject("ground") { Layer = Layers.Ground };
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+        host.Scene.Add(ground);
+        var wall = new SceneObject("wall");
+        wall.Transform.Position = new Vector3(0, 1.5f, WallZ);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(6, 3, 2 * WallHalfThickness);
+        host.Scene.Add(wall);
+
+        var doomed = new List<SceneObject>();
+        for (int i = 0; i < destroyedFirst; i++)
+        {
+            SceneObject other = EnemyTemplates.Build(Fighters.Stats());
+            other.Transform.Position = new Vector3(-4f + i, 0, -3f);
+            host.Scene.Add(other);
+            doomed.Add(other);
+        }
+        host.StepSeconds(0.1f);
+        foreach (SceneObject o in doomed)
+            host.Scene.Destroy(o);
+        host.StepSeconds(0.1f);
+
+        SceneObject root = EnemyTemplates.Build(Fighters.Stats(health: 10f));
+        host.Scene.Add(root);
+        host.StepSeconds(0.2f);
+        EnemyCharacter enemy = root.GetComponent<EnemyCharacter>()!;
+        var attacker = new SceneObject("shooter");
+        attacker.Transform.Position = new Vector3(0, 1.2f, -5f);
+        Character source = attacker.AddComponent<Character>();
+        host.Scene.Add(attacker);
+        var hit = new AttackData(enemy, source);
+        hit.AddDamage(DamageType.Physical, 15);
+        Assert.Equal(1f, hit.direction.Z, 0.05f);
+
+        enemy.characterData.Damage(hit);
+
+        Rigidbody[] limbs = enemy.ragdollBody!.ragdollRigidBody;
+        List<CharacterJoint> joints = root.GetComponentsInChildren<CharacterJoint>();
+        float worstGap = 0f;
+        for (int frame = 0; frame < 240; frame++)   // 4 s
+        {
+            host.Step();
+            foreach (Rigidbody limb in limbs)
+            {
+                // The shape's centre: a limb's pivot is its joint end, which may dip as the limb lies at an angle.
+                Vector3 p = limb.Transform.TransformPoint(limb.GetComponent<Collider>()!.Center);
+                Assert.True(p.Y > 0f, $"{limb.SceneObject.Name} under the ground at {p}");
+                Assert.True(p.Z < WallZ - WallHalfThickness, $"{limb.SceneObject.Name} through the wall at {p}");
+            }
+            foreach (CharacterJoint j in joints)
+            {
+                Assert.True(j.IsConnected, $"{j.SceneObject.Name} let go at frame {frame}");
+                // The kick stretches the joints for a moment; from 0.2 s on they must hold.
+                worstGap = MathF.Max(worstGap, frame >= 12 ? j.AnchorGap : 0f);
+            }
+        }
+
+        Assert.InRange(worstGap, 0f, 0.05f);
+        Vector3 torso = limbs[0].Transform.Position;
+        Assert.InRange(torso.Y, 0f, 0.6f);   // down, not standing
+        foreach (Rigidbody limb in limbs)
+            Assert.InRange(limb.Velocity.Length(), 0f, 0.15f);
+    }
+}

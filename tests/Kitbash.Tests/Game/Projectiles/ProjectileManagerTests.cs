@@ -1,0 +1,160 @@
+using System.Numerics;
+using Kitbash.Content.Templates;
+using Kitbash.Game.Projectiles;
+using Kitbash.Game.Weapons;
+using Kitbash.Platform.Assets;
+using Kitbash.Platform.Scenes;
+using Kitbash.Tests.Game.Support;
+
+namespace Kitbash.Tests.Game.Projectiles;
+
+public class ProjectileManagerTests
+{
+    private static ProjectileManager NewPool(FiringRange range, int poolSize)
+    {
+        var owner = new SceneObject("Second pool");
+        ProjectileManager pool = ProjectileTemplates.AddPool(owner, poolSize);
+        range.Scene.Add(owner);
+        range.Host.Step();
+        return pool;
+    }
+
+    [Theory]
+    [InlineData(2, 4)]
+    [InlineData(50, 50)]
+    public void ThePoolMakesAtLeastFourInactiveProjectilesUnderItself(int poolSize, int made)
+    {
+        using FiringRange range = FiringRange.Start();
+
+        ProjectileManager pool = NewPool(range, poolSize);
+
+        Assert.Equal(made, pool.Projectiles.Count);
+        Assert.Equal(made, pool.PooledCount);
+        Assert.All(pool.Projectiles, p =>
+        {
+            Assert.False(p.SceneObject.ActiveSelf);
+            Assert.Same(pool.Transform, p.Transform.Parent);
+            Assert.Equal("Empty Projectile", p.SceneObject.Name);
+        });
+    }
+
+    [Fact]
+    public void ADryPoolGrowsByOneWithALogLineAndADoubleReturnPoolsOnce()
+    {
+        using FiringRange range = FiringRange.Start();
+        ProjectileManager pool = range.Pool;
+        var taken = new List<Projectile>();
+
+        for (int i = 0; i < 50; i++)
+            taken.Add(pool.GetProjectile());
+        Assert.DoesNotContain("GetProjectile > InitProjectile", range.Log);
+        Projectile extra = pool.GetProjectile();
+
+        Assert.Single(range.Log, l => l == "GetProjectile > InitProjectile");
+        Assert.Equal(51, pool.Projectiles.Count);
+        Assert.DoesNotContain(extra, taken);
+        pool.ReturnProjectile(extra);
+        pool.ReturnProjectile(extra);
+        Assert.Equal(1, pool.PooledCount);
+        Assert.Same(extra, pool.GetProjectile());
+        Assert.Equal(0, pool.PooledCount);
+    }
+
+    [Fact]
+    public void SettingAKindLoadsItsLookOnceAndDressesEveryProjectileWhenTheLoadArrives()
+    {
+        using FiringRange range = FiringRange.Start();
+        ProjectileManager pool = range.Pool;
+
+        pool.SetProjectileType(WeaponAmmo.AmmoType.Corn);
+
+        Assert.Equal("SetProjectileType = Corn", range.Log.First(l => l.StartsWith("SetProjectileType", StringComparison.Ordinal)));
+        Assert.Single(range.Log, l => l == "LoadAndSpawn");
+        Assert.True(pool.IsLoaded(pool.corn_big!));
+        Assert.Equal(0, pool.SpawnedVisualCount(pool.corn_big!));
+        range.Host.Step(3);
+
+        Assert.Equal(50, pool.SpawnedVisualCount(pool.corn_big!));
+        Assert.All(pool.Projectiles, p =>
+        {
+            Assert.NotNull(p.projectileVisual!.GetComponent<NotificationOnDisable>());
+            Assert.Same(p.Transform, p.projectileVisual.Transform.Parent);
+            Assert.Equal(Vector3.Zero, p.projectileVisual.Transform.LocalPosition);
+        });
+    }
+
+    [Fact]
+    public void SwitchingKindsReleasesEveryOldLookAndTheTemplateWithTheLast()
+    {
+        using FiringRange range = FiringRange.Start();
+        ProjectileManager pool = range.Pool;
+        AssetSystem assets = range.Host.Engine.GetOrAddSystem<AssetSystem>();
+        pool.SetProjectileType(WeaponAmmo.AmmoType.Corn);
+        range.Host.Step(3);
+        List<SceneObject> corn = pool.Projectiles.Select(p => p.projectileVisual!).ToList();
+
+        pool.SetProjectileType(WeaponAmmo.AmmoType.Tube);
+        range.Host.Step(3);
+
+        Assert.All(corn, c => Assert.True(c.IsDestroyed));
+        Assert.Single(range.Log, l => l == "Remove all Projectiles/corn_big");
+        Assert.False(pool.IsLoaded(pool.corn_big!));
+        Assert.Equal(50, pool.SpawnedVisualCount(pool.tube!));
+        Assert.Equal(50, assets.InstanceCount);
+
+        // The same kind again: released one by one, the template too, then loaded again.
+        pool.SetProjectileType(WeaponAmmo.AmmoType.Tube);
+        range.Host.Step(3);
+        Assert.Single(range.Log, l => l == "Remove all Projectiles/tube");
+        Assert.Equal(3, range.Log.Count(l => l == "LoadAndSpawn"));
+        Assert.Equal(50, pool.SpawnedVisualCount(pool.tube!));
+    }
+
+    [Fact]
+    public void AKindSetTwiceBeforeItsLooksArriveLeavesOneLookOnEachProjectile()
+    {
+        using FiringRange range = FiringRange.Start();
+        ProjectileManager pool = range.Pool;
+        AssetSystem assets = range.Host.Engine.GetOrAddSystem<AssetSystem>();
+
+        pool.SetProjectileType(WeaponAmmo.AmmoType.Corn);
+        range.Host.Step();
+        pool.SetProjectileType(WeaponAmmo.AmmoType.Corn);
+        range.Host.Step(4);
+
+        Assert.Equal(50, pool.SpawnedVisualCount(pool.corn_big!));
+        Assert.Equal(50, assets.InstanceCount);
+        Assert.All(pool.Projectiles, p => Assert.Single(p.Transform.Children, c => c.SceneObject.GetComponent<NotificationOnDisable>() is not null));
+    }
+
+    [Fact]
+    public void AnInvalidKeyIsLoggedAndTheProjectilesKeepTheirLook()
+    {
+        using FiringRange range = FiringRange.Start();
+        ProjectileManager pool = range.Pool;
+        pool.glue = new AssetReference("Projectiles/none");
+        SceneObject before = pool.Projectiles[0].projectileVisual!;
+
+        pool.SetProjectileType(WeaponAmmo.AmmoType.Glue);
+        range.Host.Step(3);
+
+        Assert.Equal(50, range.Log.Count(l => l == "InvalidKey Projectiles/none"));
+        Assert.Same(before, pool.Projectiles[0].projectileVisual);
+    }
+
+    [Fact]
+    public void AProjectileMadeWhenThePoolRanDryHasOnlyTheTemplatesOwnLook()
+    {
+        using FiringRange range = FiringRange.Start();
+        ProjectileManager pool = range.Pool;
+        pool.SetProjectileType(WeaponAmmo.AmmoType.Bread);
+        range.Host.Step(3);
+        for (int i = 0; i < 50; i++)
+            pool.GetProjectile();
+
+        Projectile extra = pool.GetProjectile();
+
+        Assert.Null(extra.projectileVisual!.GetComponent<NotificationOnDisable>());
+        Assert.Equal("Core", extra.projectileVisual.Name);
+    }
+}
