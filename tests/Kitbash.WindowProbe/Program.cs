@@ -11,7 +11,7 @@ namespace Kitbash.WindowProbe;
 /// Runs the desktop host for some frames and saves the last one, then prints what happened as
 /// name=value lines. Arguments: frames, screenshot path, and optionally "resize AT WIDTHxHEIGHT" (after
 /// frame AT), "unpaced", "demo" (the engine demo instead of the game), "tap X Y AT_FRAME" (a click at a
-/// pixel, origin bottom-left), "save FILE" (the saved progress the run starts from) and "faults" (a
+/// pixel, origin bottom-left), "view X Y Z PITCH YAW" (the camera held at one pose, degrees), "save FILE" (the saved progress the run starts from) and "faults" (a
 /// failing pointer and a failing layer, in place of the pointer and any tap, and a build that throws
 /// at its end). Exit code 0 when the window opened and the screenshot was written.
 /// </summary>
@@ -21,7 +21,7 @@ public static class Program
     {
         if (args.Length < 2 || !int.TryParse(args[0], out int frames) || frames < 1)
         {
-            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [tap X Y AT_FRAME] [save USER_DATA_FILE] [faults]");
+            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [tap X Y AT_FRAME] [view X Y Z PITCH YAW] [save USER_DATA_FILE] [faults]");
             return 64;
         }
         WindowResize? resize = null;
@@ -30,6 +30,7 @@ public static class Program
         bool faults = false;
         (float X, float Y, int AtFrame)? tap = null;
         string? saveFile = null;
+        (Vector3 Position, Vector3 Euler)? view = null;
         for (int i = 2; i < args.Length; i++)
         {
             if (args[i] == "unpaced")
@@ -43,6 +44,11 @@ public static class Program
             {
                 tap = (tx, ty, tapAt);
                 i += 3;
+            }
+            else if (args[i] == "view" && i + 5 < args.Length && TryParseFloats(args.AsSpan(i + 1, 5), out float[] v))
+            {
+                view = (new Vector3(v[0], v[1], v[2]), new Vector3(v[3], v[4], 0f));
+                i += 5;
             }
             else if (args[i] == "save" && i + 1 < args.Length && File.Exists(args[i + 1]))
             {
@@ -92,6 +98,8 @@ public static class Program
                     (demo ? DemoScene.Build : (Action<DesktopHost>)DesktopHost.BuildGame)(host);
                     if (faults)
                         throw new InvalidOperationException("probe: building fails once the scene is in");
+                    if (view is { } fixedView)
+                        host.Engine.Scene.Add(new SceneObject("Probe view")).AddComponent<FixedView>().Set(fixedView.Position, fixedView.Euler);
                     if (tap is { } t)
                         host.Engine.Scene.Add(new SceneObject("Probe finger")).AddComponent<ScriptedTap>().Set(pointer, new Vector2(t.X, t.Y), t.AtFrame);
                 },
@@ -113,6 +121,15 @@ public static class Program
         Console.WriteLine($"screenshot_saved={script.ScreenshotSaved}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median_frame_ms={script.MedianFrameMilliseconds:F2}"));
         return opened && script.ScreenshotSaved ? 0 : 1;
+    }
+
+    private static bool TryParseFloats(ReadOnlySpan<string> texts, out float[] values)
+    {
+        values = new float[texts.Length];
+        for (int i = 0; i < texts.Length; i++)
+            if (!float.TryParse(texts[i], CultureInfo.InvariantCulture, out values[i]))
+                return false;
+        return true;
     }
 
     private static bool TryParseSize(string s, out int width, out int height)
