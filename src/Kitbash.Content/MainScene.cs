@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kitbash.Content.Levels;
+using Kitbash.Content.Screens;
+using Kitbash.Content.Tuning;
 using Kitbash.Content.Templates;
 using Kitbash.Game.Analytics;
 using Kitbash.Game.Characters;
@@ -25,49 +27,25 @@ public static class MainScene
     /// <summary>Lets the engine's resources read the shipped level files.</summary>
     public static void Configure(Engine engine) => LevelLoader.Install(engine);
 
+    /// <summary>
+    /// Components find what they need when they are created, which is when their object is added; so the objects
+    /// go in the order they are needed: the camera with the listener, the main services, the player and the
+    /// screens, and last the game core, which finds them all.
+    /// </summary>
     public static void Build(Scene scene)
     {
         ProjectileTemplates.RegisterVisuals(scene.Engine);
         SceneObject player = BuildPlayer();
         scene.Add(BuildCamera(player));
         scene.Add(BuildLight());
+        SceneObject main = BuildMain();
+        scene.Add(main);
         scene.Add(player);
-        scene.Add(GameUIBuilder.Build());
-        scene.Add(BuildMain());
+        scene.Add(GameScreens.Build());
+        GameCore core = main.AddComponent<GameCore>();
+        core.CaseTemplate = CaseTemplate.Create();
+        core.MoneyTemplate = MoneyTemplate.Create();
     }
-
-    /// <summary>The authored player tuning.</summary>
-    public static GameSettings.PlayerParameters PlayerTuning => new()
-    {
-        moveSpeed = 4f,
-        controlSpeed = 12f,
-        circularSpeed = 1f,
-        boundValue = 1f,
-        damage = 10f,
-        criticalDamage = 50f,
-        criticalChance = 10f,
-        attackSpeed = 1f,
-        projectileForwardLevel = 1,
-        projectileSpreadLevel = 0,
-        projectilePenetrationLevel = 0,
-        projectileRicochetCharacterLevel = 0,
-        projectileRicochetObstacleLevel = 0,
-        projectileBurstLevel = 1,
-        projectileTracking = false,
-        attackInMove = true,
-        projectileSpeed = 20f,
-        weaponRate = 0.35f,
-    };
-
-    /// <summary>The authored camera tuning.</summary>
-    public static GameSettings.CameraParameters CameraTuning => new()
-    {
-        moveSpeed = 4f,
-        rotationSpeed = 6f,
-        aimSpeed = 1.2f,
-        maxCameraAgleX = 0.2f,
-        maxCameraAgleY = 0.35f,
-    };
 
     private static SceneObject BuildMain()
     {
@@ -75,8 +53,8 @@ public static class MainScene
         main.AddComponent<MainCore>();
         main.AddComponent<GameData>();
         GameSettings settings = main.AddComponent<GameSettings>();
-        settings.playerParameters = PlayerTuning;
-        settings.cameraParameters = CameraTuning;
+        settings.playerParameters = GameTuning.Player;
+        settings.cameraParameters = GameTuning.Camera;
         main.AddComponent<GameInput>();
         main.AddComponent<ZendroAdsManager>();
         AudioManager audio = main.AddComponent<AudioManager>();
@@ -88,9 +66,6 @@ public static class MainScene
             AudioClip.Tone("fireworks1", 1175f, 0.25f, 0.35f),
             AudioClip.Tone("fireworks2", 1568f, 0.2f, 0.35f),
         ];
-        GameCore core = main.AddComponent<GameCore>();
-        core.CaseTemplate = CaseTemplate.Create();
-        core.MoneyTemplate = MoneyTemplate.Create();
         main.AddComponent<VFXManager>().VFXData = ImpactEffectTemplates.Data();
         main.AddComponent<WeaponManager>();
         var projectiles = new SceneObject("Projectiles");
@@ -103,7 +78,7 @@ public static class MainScene
     {
         var player = new SceneObject("Player") { Layer = Layers.Player };
         PlayerController controller = player.AddComponent<PlayerController>();
-        controller._splineFollower = player.AddComponent<PathFollower>();
+        controller.splineFollower = player.AddComponent<PathFollower>();
         var character = new SceneObject("PlayerCharacter") { Layer = Layers.Player };
         character.Transform.SetParent(player.Transform, keepWorld: false);
         character.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
@@ -129,9 +104,8 @@ public static class MainScene
         camera.AddComponent<AudioListener>();
         GameCamera follow = camera.AddComponent<GameCamera>();
         follow.basePosition = camera.Transform.Position;
-        follow.baseOffset = new Vector3(0f, 1.7f, -0.6f);
-        // The tilted and the level forward are summed, so 24 degrees of tilt look 12 degrees down.
-        follow.baseRotation = new Vector3(24f, 0f, 0f);
+        follow.baseOffset = GameTuning.CameraOffset;
+        follow.baseRotation = GameTuning.CameraTilt;
         follow.lerpPositionMultiplier = 0.1f;
         follow.lerpRotationMultiplier = 0.1f;
         follow.Target = player;

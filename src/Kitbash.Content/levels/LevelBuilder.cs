@@ -38,14 +38,14 @@ public static class LevelBuilder
             level.enemyGroups.Add(Group(file.Groups[g], g, root));
         if (file.Elevator is { } lift)
             Elevators(lift, root, level);
-        level._levelStartScene = Start(file.Start!, root);
+        level.levelStartScene = Start(file.Start!, root);
         level.weaponWorkshop = Workshop(file.Workshop!, root);
 
         var paths = new List<SplinePath>();
         for (int i = 0; i < file.Paths.Count; i++)
             paths.Add(Path(file.Paths[i], i == 0 ? "Path" : "Path2", root, level));
-        level._splineComputer = paths[0];
-        level._splineComputer2 = paths.Count > 1 ? paths[1] : null;
+        level.splineComputer = paths[0];
+        level.splineComputer2 = paths.Count > 1 ? paths[1] : null;
         return root;
     }
 
@@ -116,8 +116,8 @@ public static class LevelBuilder
         main.Transform.SetParent(root.Transform, keepWorld: false);
         main.Transform.LocalPosition = V(lift.Position);
         main.Transform.LocalEulerAngles = new Vector3(0f, lift.Yaw, 0f);
-        level._elevatorEnter = enter.GetComponent<Elevator>();
-        level._elevatorMain = main.GetComponent<Elevator>();
+        level.elevatorEnter = enter.GetComponent<Elevator>();
+        level.elevatorMain = main.GetComponent<Elevator>();
     }
 
     private static LevelStartController Start(LevelStart start, SceneObject root)

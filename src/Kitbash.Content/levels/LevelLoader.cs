@@ -8,8 +8,8 @@ namespace Kitbash.Content.Levels;
 
 /// <summary>
 /// Turns the level files "Levels/Level_{n}.json" of the assets folder into level templates (format: docs/LEVELS.md).
-/// A file that does not read as a level logs one line naming the file and the fault, and loads as the plain text
-/// it is: a resource that is not a level, so the game binds no level and keeps the saved level number.
+/// A missing file gives nothing; a file that does not read as a level logs one line (the file and what is wrong)
+/// and gives nothing, and the game, seeing that the file exists, binds no level and keeps the saved level number.
 /// </summary>
 public static class LevelLoader
 {
@@ -33,7 +33,7 @@ public static class LevelLoader
     }
 
     /// <summary>The level template of a level file's text, or null (with one log line) when it does not read as a level.</summary>
-    public static Template? Parse(string path, string text, DebugLog log) => Load(path, text, log) as Template;
+    public static Template? Parse(string path, string text, DebugLog log) => Load(path, text, log);
 
     /// <summary>The level file's content, checked, or the fault that makes it no level.</summary>
     public static LevelFile Read(string text)
@@ -53,7 +53,7 @@ public static class LevelLoader
         return level;
     }
 
-    private static object Load(string path, string text, DebugLog log)
+    private static Template? Load(string path, string text, DebugLog log)
     {
         LevelFile level;
         try
@@ -62,8 +62,8 @@ public static class LevelLoader
         }
         catch (LevelCheck.Fault e)
         {
-            log.Log($"LevelLoader: {path} is not a level: {e.Message}");
-            return new TextAsset(path, text);
+            log.Log($"LevelLoader: {path} is not a readable level ({e.Message})");
+            return null;
         }
         string name = Path.GetFileName(path);
         return new Template(name, () => LevelBuilder.Build(name, level));

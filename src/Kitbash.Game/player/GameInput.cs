@@ -8,7 +8,7 @@ namespace Kitbash.Game.Player;
 
 /// <summary>
 /// Reads the one-finger input in a single endless pointer routine; the two switches say whether a press may pick a
-/// workshop piece and whether holding aims. Picking and aiming are not part of it yet: the routine tracks the pointer.
+/// workshop piece and whether holding aims.
 /// </summary>
 public sealed class GameInput : Behaviour
 {

@@ -19,72 +19,84 @@ public sealed class PlayerController : Behaviour
     public const float LookSeconds = 0.3f;
     public const float StraightenSeconds = 0.25f;
 
-    // Assigned by the scene.
-    internal PathFollower? _splineFollower;
+    // Authored by the main scene; checked when the controller is created.
+    public PathFollower splineFollower = null!;
     public bool isMoving;
-    private PlayerCharacter? _character;
-    private float moved;
-    private float lastLenght;
+
+    private PlayerCharacter _character = null!;
+    private GameInput _gameInput = null!;
+    private GameSettings _gameSettings = null!;
+    private GameUI _gameUI = null!;
+    private float _moved;
+    private float _lastLenght;
 
     /// <summary>The player's character, a child of the player's root.</summary>
-    public PlayerCharacter? character => _character;
+    public PlayerCharacter character => _character;
 
     /// <summary>Path length ridden in this level, forward progress only, in world units.</summary>
-    public float Moved => moved;
+    public float Moved => _moved;
 
     protected override void OnCreate()
     {
-        _character = SceneObject.GetComponentInChildren<PlayerCharacter>(includeInactive: true);
-        _splineFollower ??= GetComponent<PathFollower>();
-        if (_splineFollower is null)
-            Log($"PlayerController: {SceneObject.Name} has no path follower; the player cannot ride");
+        Required.Check(this, splineFollower);
+        _character = SceneObject.GetComponentInChildren<PlayerCharacter>(includeInactive: true)!;
+        Required.Check(this, _character);
+        _gameInput = Required.Find<GameInput>(this);
+        _gameSettings = Required.Find<GameSettings>(this);
     }
+
+    // The screens join the scene after the player, so they are found once everything is in.
+    protected override void OnStart() => _gameUI = Required.Find<GameUI>(this);
 
     protected override void OnUpdate()
     {
-        if (_splineFollower is not { Enabled: true, Path: { } path } || _splineFollower.FollowSpeed <= 0f)
+        if (!splineFollower.Enabled || splineFollower.Path is not { } path || splineFollower.FollowSpeed <= 0f)
             return;
-        float length = path.LengthBetween(0f, _splineFollower.Fraction);
+        float length = path.LengthBetween(0f, splineFollower.Fraction);
         // Only forward progress counts, so the drop to the start of the second path costs nothing.
-        if (length > lastLenght)
-            moved += length - lastLenght;
-        lastLenght = length;
+        if (length > _lastLenght)
+            _moved += length - _lastLenght;
+        _lastLenght = length;
         if (GameCore.Instance?.CurrentLevel is { } level)
-            GameUI.Instance?.UpdateLevelProgress(level.Progress(moved));
+            _gameUI.UpdateLevelProgress(level.Progress(_moved));
     }
 
     /// <summary>Puts the player still at the start of a path (none leaves it without one).</summary>
     public void SetSplineComputer(SplinePath? path)
     {
-        if (_splineFollower is null)
-            return;
-        _splineFollower.FollowSpeed = 0f;
-        _splineFollower.StartPosition = 0f;
-        _splineFollower.Path = path;
-        _splineFollower.TravelledDistance = 0f;
+        splineFollower.FollowSpeed = 0f;
+        splineFollower.StartPosition = 0f;
+        splineFollower.Path = path;
+        splineFollower.TravelledDistance = 0f;
     }
 
-    public void SetSplineFollowerSpeed(float followSpeed)
-    {
-        if (_splineFollower is not null)
-            _splineFollower.FollowSpeed = followSpeed;
-    }
+    public void SetSplineFollowerSpeed(float followSpeed) => splineFollower.FollowSpeed = followSpeed;
 
     /// <summary>Rides on at the camera parameters' move speed, read now, or stops.</summary>
     public void EnableMove(bool enable)
     {
         isMoving = enable;
-        SetSplineFollowerSpeed(enable ? GameSettings.Instance?.cameraParameters.moveSpeed ?? 0f : 0f);
+        SetSplineFollowerSpeed(enable ? _gameSettings.cameraParameters.moveSpeed : 0f);
     }
+
+    /// <summary>Called when the player leaves the start screen for the workshop table.</summary>
+    public void EnableStartAnimation(LevelController level) { }
+
+    /// <summary>Called at the run start so the projectiles take the look of the equipped ammunition.</summary>
+    public void UpdateWeaponProjectiles() => _character.weaponController?.UpdateProjectiles();
+
+    /// <summary>Called at the run start with the local point the character walks back to.</summary>
+    public void MoveCharacterTo(Vector3 localPosition) { }
+
+    /// <summary>Called to show or lower the hands; force skips their motion.</summary>
+    public void EnableHands(bool enable, bool force) { }
 
     /// <summary>
     /// With a speed, turns the character toward the target over 0.3 s and then straightens it; with none, turns it
     /// at once along the line from the world origin to the target.
     /// </summary>
-    public void LookAtObject(SceneObject? targetObject, float speed)
+    public void LookAtObject(SceneObject targetObject, float speed)
     {
-        if (targetObject is null || _character is null)
-            return;
         if (speed > 0f)
         {
             // The look takes its fixed time whatever the speed.
@@ -100,57 +112,37 @@ public sealed class PlayerController : Behaviour
     /// <summary>The character back at its standing place and alive.</summary>
     public void ResetCharacter()
     {
-        if (_character is null)
-            return;
         _character.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         _character.Transform.LocalEulerAngles = Vector3.Zero;
         _character.isDead = false;
     }
 
-    /// <summary>Called when the player leaves the start screen for the workshop table.</summary>
-    public void EnableStartAnimation(LevelController level) { }
-
-    /// <summary>Called at the run start so the projectiles take the look of the equipped ammunition.</summary>
-    public void UpdateWeaponProjectiles() => _character?.weaponController?.UpdateProjectiles();
-
-    /// <summary>Called at the run start with the local point the character walks back to.</summary>
-    public void MoveCharacterTo(Vector3 localPosition) { }
-
-    /// <summary>Called to show or lower the hands; force skips their motion.</summary>
-    public void EnableHands(bool enable, bool force) { }
-
+    /// <summary>The player stops on the spot for good: aiming off, the character dead, the follower switched off.</summary>
     public void PlayerDie()
     {
-        if (GameInput.Instance is { } input)
-            input.EnableAim = false;
-        if (_character is not null)
-            _character.isDead = true;
-        if (_splineFollower is not null)
-            _splineFollower.Enabled = false;
+        _gameInput.EnableAim = false;
+        _character.isDead = true;
+        splineFollower.Enabled = false;
     }
 
     /// <summary>Back to the origin, standing, with aiming allowed again: the state a freshly loaded level expects.</summary>
     public void ResetController()
     {
         Transform.Position = Vector3.Zero;
-        moved = 0f;
-        lastLenght = 0f;
+        _moved = 0f;
+        _lastLenght = 0f;
         EnableMove(false);
-        _character?.weaponController?.RemoveWeapon();
-        if (GameInput.Instance is { } input)
-            input.EnableAim = true;
-        if (_splineFollower is not null)
-        {
-            _splineFollower.Enabled = true;
-            _splineFollower.StartPosition = 0f;
-            _splineFollower.TravelledDistance = 0f;
-        }
+        _character.weaponController?.RemoveWeapon();
+        _gameInput.EnableAim = true;
+        splineFollower.Enabled = true;
+        splineFollower.StartPosition = 0f;
+        splineFollower.TravelledDistance = 0f;
         ResetCharacter();
     }
 
     private IEnumerator LookAtTarget(Transform target, bool resetRotation)
     {
-        Transform character = _character!.Transform;
+        Transform character = _character.Transform;
         Vector3 targetVector = target.Position - character.Position;
         targetVector = targetVector.LengthSquared() > 1e-12f ? Vector3.Normalize(targetVector) : character.Forward;
         Vector3 startVector = character.Forward;

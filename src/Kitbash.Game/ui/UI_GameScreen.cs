@@ -18,22 +18,33 @@ public sealed class UI_GameScreen : Behaviour
     public const float SlideDistance = 2500f;
     public const float SlideSeconds = 0.5f;
 
-    public Text? levelNumberText;
-    public UI_LevelProgressBar? levelProgressBar;
-    public Button? goButton;
-    public RectTransform? assembledItems;
+    // Authored by the screen builder; checked when the screen is first shown.
+    public Text levelNumberText = null!;
+    public UI_LevelProgressBar levelProgressBar = null!;
+    public Button goButton = null!;
+    public RectTransform assembledItems = null!;
+
+    private GameCore _gameCore = null!;
+
+    protected override void OnCreate()
+    {
+        Required.Check(this, levelNumberText);
+        Required.Check(this, levelProgressBar);
+        Required.Check(this, goButton);
+        Required.Check(this, assembledItems);
+        _gameCore = Required.Find<GameCore>(this);
+    }
 
     protected override void OnDisable() => GoButtonEnabled(true);
 
     public void SetLevelNumber(int number)
     {
-        if (levelNumberText is not null)
-            levelNumberText.Value = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", number);
+        levelNumberText.Value = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", number);
     }
 
-    public void UpdateLevelProgress(float value) => levelProgressBar?.UpdateLevelProgress(value);
+    public void UpdateLevelProgress(float value) => levelProgressBar.UpdateLevelProgress(value);
 
-    public void SetLevelProgressTarget(bool isBossLevel) => levelProgressBar?.SetTargetImage(isBossLevel);
+    public void SetLevelProgressTarget(bool isBossLevel) => levelProgressBar.SetTargetImage(isBossLevel);
 
     /// <summary>The "Go" button's click.</summary>
     public void OnGo()
@@ -41,27 +52,20 @@ public sealed class UI_GameScreen : Behaviour
         Log("OnGo");
         EnableLevelProgressBar(true);
         EnableAssembledItems(false);
-        GameCore.Instance?.GoLevel();
+        _gameCore.GoLevel();
         GoButtonEnabled(false);
     }
 
-    public void EnableLevelProgressBar(bool enable) => levelProgressBar?.SceneObject.SetActive(enable);
+    public void EnableLevelProgressBar(bool enable) => levelProgressBar.SceneObject.SetActive(enable);
 
-    public void EnableAssembledItems(bool enable) => assembledItems?.SceneObject.SetActive(enable);
+    public void EnableAssembledItems(bool enable) => assembledItems.SceneObject.SetActive(enable);
 
-    public void GoButtonEnabled(bool enable) => goButton?.SceneObject.SetActive(enable);
+    public void GoButtonEnabled(bool enable) => goButton.SceneObject.SetActive(enable);
 
-    public void RemoveAssembledItems()
-    {
-        if (assembledItems is not null)
-            StartRoutine(SlideOut(assembledItems));
-    }
+    public void RemoveAssembledItems() => StartRoutine(SlideOut(assembledItems));
 
-    public void AppearLevelProgressbar()
-    {
-        if (levelProgressBar?.GetComponent<RectTransform>() is { } bar)
-            StartRoutine(SlideIn(bar));
-    }
+    // The bar is a UI element, so it always has a rect transform.
+    public void AppearLevelProgressbar() => StartRoutine(SlideIn(levelProgressBar.GetComponent<RectTransform>()!));
 
     private IEnumerator SlideIn(RectTransform target)
     {

@@ -41,9 +41,9 @@ public class LevelFilesTests
         LevelController c = level.Controller;
 
         Assert.True(c.weaponWorkshop!.charcterPoints.Length >= 3, "three standing points at the table");
-        Assert.NotNull(c._levelStartScene);
-        Assert.NotNull(c._splineComputer);
-        Assert.Equal(Vector3.Zero, c._splineComputer!.GetPoint(0));
+        Assert.NotNull(c.levelStartScene);
+        Assert.NotNull(c.splineComputer);
+        Assert.Equal(Vector3.Zero, c.splineComputer!.GetPoint(0));
 
         // Totals above zero.
         Assert.True(level.Paths.Sum(p => p.Length) > 0f);
@@ -60,23 +60,23 @@ public class LevelFilesTests
         Assert.Same(level.Paths[^1], finish.Path);
         Assert.Equal(1f, finish.Trigger.Fraction);
 
-        if (c._elevatorMain is not null)
+        if (c.elevatorMain is not null)
         {
-            Assert.NotNull(c._elevatorEnter);
-            Assert.NotNull(c._splineComputer2);
+            Assert.NotNull(c.elevatorEnter);
+            Assert.NotNull(c.splineComputer2);
             var doors = Assert.Single(level.Calls("elevatorDoors"));
             var ride = Assert.Single(level.Calls("elevatorRide"));
-            Assert.Same(c._splineComputer, doors.Path);
-            Assert.Same(c._splineComputer, ride.Path);
+            Assert.Same(c.splineComputer, doors.Path);
+            Assert.Same(c.splineComputer, ride.Path);
             Assert.True(doors.Trigger.Fraction < ride.Trigger.Fraction, "doors, then ride");
             Assert.Equal(1f, ride.Trigger.Fraction);
             // The ride ends where the second path begins.
-            Vector3 top = c._splineComputer.GetPoint(c._splineComputer.PointCount - 1) + new Vector3(0f, c._elevatorMain.targetHeight, 0f);
-            Assert.True(Vector3.Distance(top, c._splineComputer2!.GetPoint(0)) < 0.1f);
+            Vector3 top = c.splineComputer.GetPoint(c.splineComputer.PointCount - 1) + new Vector3(0f, c.elevatorMain.targetHeight, 0f);
+            Assert.True(Vector3.Distance(top, c.splineComputer2!.GetPoint(0)) < 0.1f);
         }
         else
         {
-            Assert.Null(c._splineComputer2);
+            Assert.Null(c.splineComputer2);
             Assert.Empty(level.Calls("elevatorDoors"));
             Assert.Empty(level.Calls("elevatorRide"));
         }
@@ -116,7 +116,7 @@ public class LevelFilesTests
         Assert.Single(levels[0].Controller.enemyGroups);
         Assert.True(levels[0].Enemies <= 3, "level 1 is one small group");
         Assert.True(levels.Count(l => l.Controller.isBossLevel) >= 4);
-        Assert.True(levels.Count(l => l.Controller._elevatorMain is not null) >= 4);
+        Assert.True(levels.Count(l => l.Controller.elevatorMain is not null) >= 4);
         // Later levels have more groups, enemies and obstacles than earlier ones, third by third.
         double Average(int from, Func<Level, double> of) => levels.Skip(from).Take(7).Average(of);
         foreach (Func<Level, double> measure in new Func<Level, double>[] { l => l.Controller.enemyGroups.Count, l => l.Enemies, l => l.Obstacles })
@@ -152,7 +152,7 @@ public class LevelFilesTests
         Assert.Equal(n + 1, world.Data.Level);
         Assert.True(level.IsFinished);
         Assert.Equal(level.enemyGroups.Count, woken.Count);
-        Assert.Equal(level._splineComputer2 ?? level._splineComputer, world.Player._splineFollower!.Path);
+        Assert.Equal(level.splineComputer2 ?? level.splineComputer, world.Player.splineFollower.Path);
         Assert.DoesNotContain(world.Log, l => l.Contains("Error") || l.StartsWith("LevelLoader") || l.Contains("Exception"));
     }
 
@@ -162,9 +162,9 @@ public class LevelFilesTests
         public static Level Of(SceneObject root)
         {
             LevelController c = root.GetComponent<LevelController>()!;
-            var paths = new List<SplinePath> { c._splineComputer! };
-            if (c._splineComputer2 is not null)
-                paths.Add(c._splineComputer2);
+            var paths = new List<SplinePath> { c.splineComputer! };
+            if (c.splineComputer2 is not null)
+                paths.Add(c.splineComputer2);
             return new Level(c, paths);
         }
 

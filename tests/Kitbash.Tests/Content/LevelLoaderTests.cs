@@ -47,7 +47,7 @@ public class LevelLoaderTests
         Transform ground = level.Transform.Find("Ground")!;
         Assert.Equal(Layers.Ground, ground.SceneObject.Layer);
         Assert.NotNull(ground.SceneObject.GetComponent<BoxCollider>());
-        Assert.Same(level._splineComputer, world.Player._splineFollower!.Path);
+        Assert.Same(level.splineComputer, world.Player.splineFollower.Path);
         Assert.DoesNotContain(world.Log, l => l.StartsWith("LevelLoader") || l.StartsWith("LoadLevel"));
     }
 
@@ -83,13 +83,13 @@ public class LevelLoaderTests
         EnemyCharacter enemy = Assert.Single(Assert.Single(level.enemyGroups).enemies);
         Assert.Equal(new Vector3(0, 0, 16), enemy.Transform.Position);
         Assert.Equal(2, enemy.GetComponent<CharacterData>()!.level);
-        Assert.Equal(4f, level._elevatorMain!.targetHeight);
-        Assert.NotNull(level._elevatorEnter);
-        Assert.Equal(["group", "elevatorDoors", "elevatorRide"], level._splineComputer!.Triggers.Select(t => t.Name));
-        Assert.Equal(["finish"], level._splineComputer2!.Triggers.Select(t => t.Name));
+        Assert.Equal(4f, level.elevatorMain!.targetHeight);
+        Assert.NotNull(level.elevatorEnter);
+        Assert.Equal(["group", "elevatorDoors", "elevatorRide"], level.splineComputer!.Triggers.Select(t => t.Name));
+        Assert.Equal(["finish"], level.splineComputer2!.Triggers.Select(t => t.Name));
         Assert.Equal(3, level.weaponWorkshop!.charcterPoints.Length);
         Assert.Equal(3, level.weaponWorkshop.SceneObject.GetComponentsInChildren<WorkshopItem>().Count);
-        Assert.NotNull(level._levelStartScene);
+        Assert.NotNull(level.levelStartScene);
     }
 
     public static TheoryData<string, string, string> Malformed() => new()
@@ -120,36 +120,58 @@ public class LevelLoaderTests
 
     [Theory]
     [MemberData(nameof(Malformed))]
-    public void AMalformedFileLogsOneLineAndIsNoLevel(string find, string replace, string reason)
+    public void AMalformedFileLogsWhatIsWrongInOneLineAndGivesNoLevel(string find, string replace, string reason)
     {
         Assert.True(find.Length == 0 || Valid.Contains(find), $"the case edits the valid level: {find}");
         using var folder = new AssetsFolder();
         folder.Write("Levels/Level_3", find.Length == 0 ? replace : Valid.Replace(find, replace));
         using var host = folder.Host();
 
-        object? resource = Resources.Load("Levels/Level_3");
-
-        Assert.NotNull(resource);
-        Assert.IsNotType<Template>(resource, exactMatch: false);
+        Assert.Null(Resources.Load("Levels/Level_3"));
+        Assert.True(Resources.Exists("Levels/Level_3"));
         string line = Assert.Single(host.LogLines);
-        Assert.StartsWith("LevelLoader: Levels/Level_3 is not a level: ", line);
+        Assert.StartsWith("LevelLoader: Levels/Level_3 is not a readable level (", line);
         Assert.Contains(reason, line);
     }
 
-    [Fact]
-    public void AMalformedLevelBindsNoLevelAndKeepsTheSavedLevel()
+    [Theory]
+    [InlineData("{ \"props\": [ ")]
+    [InlineData("{ \"props\": [ { \"shape\": \"Teapot\" } ] }")]
+    [InlineData("{ \"props\": [ { \"position\": [1, 2] } ] }")]
+    [InlineData("{ \"props\": [ { \"color\": \"red\" } ] }")]
+    [InlineData("{ \"props\": null }")]
+    [InlineData("{ \"prop\": [] }")]
+    [InlineData("null")]
+    public void AMalformedFileLogsOneLineAndGivesNoTemplateYetExists(string text)
     {
         using var folder = new AssetsFolder();
-        folder.Write("Levels/Level_3", "{ not json");
+        folder.Write("Levels/Level_3", text);
+        using var host = folder.Host();
+
+        Assert.Null(Resources.Load("Levels/Level_3"));
+        Assert.Single(host.LogLines, l => l.StartsWith("LevelLoader: Levels/Level_3 is not a readable level"));
+        Assert.Null(Resources.Load("Levels/Level_9"));
+        Assert.Single(host.LogLines);
+        Assert.True(Resources.Exists("Levels/Level_3"));
+        Assert.False(Resources.Exists("Levels/Level_9"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("{ \"isBossLevel\": true, \"grond\": null }")]   // a misspelt member
+    public void AMalformedLevelIsReportedWithoutCostingThePlayerTheirLevel(string text)
+    {
+        using var folder = new AssetsFolder();
+        folder.Write("Levels/Level_3", text);
         File.Copy(Path.Combine(ContentAssembly.AssetsFolder, "Levels", "Level_1.json"), Path.Combine(folder.Path, "Levels", "Level_1.json"));
         using var world = GameWorld.Start(GameWorld.SaveText(new { level = 3 }), shippedLevels: true,
             configure: engine => engine.GetOrAddSystem<ResourceFolder>().Root = folder.Path);
 
         Assert.Null(world.Core.CurrentLevel);
-        Assert.Equal(3, world.Data.Level);
-        Assert.Equal("3", world.Saved("level"));
-        Assert.Single(world.Log, l => l.StartsWith("LevelLoader: Levels/Level_3 is not a level: "));
-        Assert.Contains("LoadLevel() - Error! Level at Levels/Level_3 - Not found!", world.Log);
+        Assert.Equal((3, "3"), (world.Data.Level, world.Saved("level")));
+        Assert.Equal(
+            ["LevelLoader: Levels/Level_3 is not a readable level", "LoadLevel() - Error! Level at Levels/Level_3 - Not found!"],
+            world.Log.Where(l => l.StartsWith("LevelLoader") || l.StartsWith("LoadLevel")).Select(l => l.Split(" (")[0]));
     }
 
     [Fact]
