@@ -6,6 +6,8 @@ public static class Program
     {
         ["core"] = CoreBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["firing"] = FiringBench.Run,
+        ["combat"] = CombatBench.Run,
     };
 
     public static int Main(string[] args)

@@ -66,11 +66,12 @@ public static class MainScene
             AudioClip.Tone("fireworks1", 1175f, 0.25f, 0.35f),
             AudioClip.Tone("fireworks2", 1568f, 0.2f, 0.35f),
         ];
-        main.AddComponent<VFXManager>().VFXData = ImpactEffectTemplates.Data();
+        main.AddComponent<VFXManager>().VFXData = EffectTemplates.Data();
         main.AddComponent<WeaponManager>();
         var projectiles = new SceneObject("Projectiles");
         projectiles.Transform.SetParent(main.Transform, keepWorld: false);
-        ProjectileTemplates.AddPool(projectiles);
+        // Enough for bursts of a seven-shot fan to fly their whole way without the pool running dry.
+        ProjectileTemplates.AddPool(projectiles, poolSize: 160);
         return main;
     }
 
@@ -87,7 +88,7 @@ public static class MainScene
         // The hand the weapon holder sits in, low on the right in front of the camera.
         var hand = new SceneObject("WeaponHand") { Layer = Layers.Player };
         hand.Transform.SetParent(character.Transform, keepWorld: false);
-        hand.Transform.LocalPosition = new Vector3(0f, 0.95f, 0.35f);
+        hand.Transform.LocalPosition = new Vector3(0.1f, 0.75f, 0.9f);
         var holder = new SceneObject("WeaponHolder") { Layer = Layers.Player };
         holder.Transform.SetParent(hand.Transform, keepWorld: false);
         playerCharacter.weaponController = holder.AddComponent<WeaponController>();

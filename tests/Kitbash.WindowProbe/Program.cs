@@ -3,17 +3,20 @@ using System.Numerics;
 using Kitbash.Desktop.Hosting;
 using Kitbash.Platform.Input;
 using Kitbash.Platform.Scenes;
+using Kitbash.Game.Weapons;
 using Kitbash.WindowProbe.Demo;
+using Kitbash.WindowProbe.Firing;
 
 namespace Kitbash.WindowProbe;
 
 /// <summary>
 /// Runs the desktop host for some frames and saves the last one, then prints what happened as
 /// name=value lines. Arguments: frames, screenshot path, and optionally "resize AT WIDTHxHEIGHT" (after
-/// frame AT), "unpaced", "demo" (the engine demo instead of the game), "tap X Y AT_FRAME" (a click at a
+/// frame AT), "unpaced", "demo" (the engine demo instead of the game), "combat" (a fight in a yard beside the level), "tap X Y AT_FRAME" (a click at a
 /// pixel, origin bottom-left), "view X Y Z PITCH YAW" (the camera held at one pose, degrees), "save FILE" (the saved progress the run starts from) and "faults" (a
 /// failing pointer and a failing layer, in place of the pointer and any tap, and a build that throws
-/// at its end). Exit code 0 when the window opened and the screenshot was written.
+/// at its end), "firing KIND [hose] [near]" (a firing range: the player's gun shooting KIND ammunition at a group of
+/// enemies, with the hose barrel and the group near when asked). Exit code 0 when the window opened and the screenshot was written.
 /// </summary>
 public static class Program
 {
@@ -21,13 +24,15 @@ public static class Program
     {
         if (args.Length < 2 || !int.TryParse(args[0], out int frames) || frames < 1)
         {
-            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [tap X Y AT_FRAME] [view X Y Z PITCH YAW] [save USER_DATA_FILE] [faults]");
+            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [combat] [tap X Y AT_FRAME] [view X Y Z PITCH YAW] [save USER_DATA_FILE] [faults] [firing KIND [hose] [near]]");
             return 64;
         }
         WindowResize? resize = null;
         bool unpaced = false;
         bool demo = false;
+        bool combat = false;
         bool faults = false;
+        (WeaponAmmo.AmmoType Kind, bool Hose, float Distance)? firing = null;
         (float X, float Y, int AtFrame)? tap = null;
         string? saveFile = null;
         (Vector3 Position, Vector3 Euler)? view = null;
@@ -37,8 +42,26 @@ public static class Program
                 unpaced = true;
             else if (args[i] == "demo")
                 demo = true;
+            else if (args[i] == "combat")
+                combat = true;
             else if (args[i] == "faults")
                 faults = true;
+            else if (args[i] == "firing" && i + 1 < args.Length && Enum.TryParse(args[i + 1], out WeaponAmmo.AmmoType kind))
+            {
+                i++;
+                bool hose = false;
+                float distance = 9f;
+                for (; i + 1 < args.Length; i++)
+                {
+                    if (args[i + 1] == "hose")
+                        hose = true;
+                    else if (args[i + 1] == "near")
+                        distance = 4.5f;
+                    else
+                        break;
+                }
+                firing = (kind, hose, distance);
+            }
             else if (args[i] == "tap" && i + 3 < args.Length && float.TryParse(args[i + 1], CultureInfo.InvariantCulture, out float tx)
                      && float.TryParse(args[i + 2], CultureInfo.InvariantCulture, out float ty) && int.TryParse(args[i + 3], out int tapAt))
             {
@@ -95,7 +118,12 @@ public static class Program
                     {
                         host.Engine.Services.Register<IPointerInput>(pointer);
                     }
-                    (demo ? DemoScene.Build : (Action<DesktopHost>)DesktopHost.BuildGame)(host);
+                    if (firing is { } f)
+                        FiringRange.Build(host, f.Kind, f.Hose, f.Distance);
+                    else
+                        (demo ? DemoScene.Build : (Action<DesktopHost>)DesktopHost.BuildGame)(host);
+                    if (combat)
+                        CombatProbe.Build(host.Engine.Scene);
                     if (faults)
                         throw new InvalidOperationException("probe: building fails once the scene is in");
                     if (view is { } fixedView)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Kitbash.Game.Effects;
 using Kitbash.Game.Flow;
 using Kitbash.Platform.Navigation;
+using Kitbash.Platform.Routines;
 using Kitbash.Platform.Scenes;
 using Kitbash.Platform.UI;
 
@@ -16,6 +17,9 @@ public sealed class EnemyCharacter : Character
 {
     /// <summary>Frame time that must gather before the destination is set again, so path requests stay few at any frame rate.</summary>
     public const float UpdateDestinationSeconds = 0.03f;
+
+    /// <summary>How far beyond its agent's stopping distance an enemy still counts as having reached its target.</summary>
+    public const float ReachTolerance = 0.01f;
 
     public const float QuoteScale = 0.01f;
     public const float QuoteGrowSeconds = 0.2f;
@@ -34,6 +38,7 @@ public sealed class EnemyCharacter : Character
     public EnemyCharacterGroup? group;
 
     private bool _subscribed;
+    private Routine? _quoteRoutine;
 
     public CharacterCollider? bodyCollider => _bodyCollider;
     public CharacterCollider? headCollider => _headCollider;
@@ -100,7 +105,12 @@ public sealed class EnemyCharacter : Character
         FollowTarget(target);
         NavAgent? agent = navMeshAgent;
         float stop = agent?.StoppingDistance ?? 0f;
-        if (Vector3.DistanceSquared(target, Transform.Position) <= stop * stop)
+        // Measured on the ground, with a hair to spare: the agent halts at its stopping distance along the ground
+        // (a rounding short of it or past it), and the player's character stands above the ground, so a distance
+        // through the air, or an exact one, would never come within reach.
+        Vector3 offset = target - Transform.Position;
+        float reach = stop + ReachTolerance;
+        if (offset.X * offset.X + offset.Z * offset.Z <= reach * reach)
             GameCore.Instance?.LevelLose();
         if (isDead || Target is null)
             return;
@@ -119,7 +129,8 @@ public sealed class EnemyCharacter : Character
         if (_quotesCanvas is null || _quoteText is null)
             return;
         _quoteText.Value = line;
-        StartRoutine(ShowQuote(_quotesCanvas));
+        StopRoutine(_quoteRoutine);
+        _quoteRoutine = StartRoutine(ShowQuote(_quotesCanvas));
     }
 
     public void NormalHit() { }
@@ -138,6 +149,9 @@ public sealed class EnemyCharacter : Character
             _headCollider.OnColliderHit -= HeadshootHit;
             _headCollider.SceneObject.SetActive(false);
         }
+        // The dead say nothing more.
+        StopRoutine(_quoteRoutine);
+        _quotesCanvas?.SceneObject.SetActive(false);
         group?.RemoveFromGroup(this);
         enabledEnemiesDataSO?.Remove(this);
         if (navMeshAgent is not null)
@@ -208,17 +222,30 @@ public sealed class EnemyCharacter : Character
         canvas.SceneObject.SetActive(true);
         for (float t = 0f; t <= QuoteGrowSeconds; t += Time.Delta)
         {
+            Face(bubble);
             bubble.LocalScale = new Vector3(t / QuoteGrowSeconds * QuoteScale);
             yield return null;
         }
         bubble.LocalScale = new Vector3(QuoteScale);
-        yield return Platform.Routines.Wait.Seconds(QuoteHoldSeconds);
+        for (float t = 0f; t < QuoteHoldSeconds; t += Time.Delta)
+        {
+            Face(bubble);
+            yield return null;
+        }
         for (float t = 0f; t <= QuoteGrowSeconds; t += Time.Delta)
         {
+            Face(bubble);
             bubble.LocalScale = new Vector3((1f - t / QuoteGrowSeconds) * QuoteScale);
             yield return null;
         }
         bubble.LocalScale = Vector3.Zero;
         canvas.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Turns the bubble to the camera, so its text reads square on wherever the enemy runs.</summary>
+    private void Face(Transform bubble)
+    {
+        if (_camera is { IsDestroyed: false } eye)
+            bubble.Rotation = eye.Transform.Rotation;
     }
 }

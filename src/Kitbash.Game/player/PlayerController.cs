@@ -115,6 +115,7 @@ public sealed class PlayerController : Behaviour
         _character.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         _character.Transform.LocalEulerAngles = Vector3.Zero;
         _character.isDead = false;
+        _character.weaponController?.RemoveWeapon();
     }
 
     /// <summary>The player stops on the spot for good: aiming off, the character dead, the follower switched off.</summary>
@@ -132,7 +133,6 @@ public sealed class PlayerController : Behaviour
         _moved = 0f;
         _lastLenght = 0f;
         EnableMove(false);
-        _character.weaponController?.RemoveWeapon();
         _gameInput.EnableAim = true;
         splineFollower.Enabled = true;
         splineFollower.StartPosition = 0f;

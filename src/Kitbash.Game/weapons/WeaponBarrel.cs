@@ -102,6 +102,7 @@ public sealed partial class WeaponBarrel : Item
         }
     }
 
-    private static Vector3 TurnAboutUp(Vector3 v, float degrees) =>
+    /// <summary>A direction turned about the world vertical; fans and spreads stay level whatever holds them.</summary>
+    internal static Vector3 TurnAboutUp(Vector3 v, float degrees) =>
         Vector3.Transform(v, Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * (MathF.PI / 180f)));
 }

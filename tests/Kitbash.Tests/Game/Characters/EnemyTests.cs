@@ -12,11 +12,14 @@ namespace Kitbash.Tests.Game.Characters;
 
 public class EnemyTests
 {
-    private static void Floor(HeadlessHost host)
+    /// <summary>The main scene with a walkable floor round the player.</summary>
+    private static GameWorld Yard()
     {
+        GameWorld world = GameWorld.Start();
         var level = new SceneObject("floor");
         level.AddComponent<NavSurface>().Size = new Vector2(60f, 60f);
-        host.Scene.Add(level);
+        world.Host.Scene.Add(level);
+        return world;
     }
 
     private static EnemyCharacter Enemy(HeadlessHost host, Vector3 at, float moveSpeed = 3.5f)
@@ -40,9 +43,8 @@ public class EnemyTests
     [Fact]
     public void AnEnemyOfAGroupNeverActivatedNeverMovesEvenWhenShot()
     {
-        using var world = GameWorld.Start();
+        using var world = Yard();
         HeadlessHost host = world.Host;
-        Floor(host);
         EnemyCharacter enemy = Enemy(host, new Vector3(0, 0, 10));
         EnemyCharacterGroup group = Group(host, enemy);
         host.Step();
@@ -59,9 +61,8 @@ public class EnemyTests
     [Fact]
     public void OnTheActivationFrameAnEnemyOnlyPicksItsTargetAndRunsFromTheNext()
     {
-        using var world = GameWorld.Start();
+        using var world = Yard();
         HeadlessHost host = world.Host;
-        Floor(host);
         EnemyCharacter enemy = Enemy(host, new Vector3(0, 0, 10));
         EnemyCharacterGroup group = Group(host, enemy);
         host.Step();
@@ -82,9 +83,8 @@ public class EnemyTests
     [Fact]
     public void TheDestinationIsRefreshedEverySecondFrameAtSixtyFramesPerSecond()
     {
-        using var world = GameWorld.Start();
+        using var world = Yard();
         HeadlessHost host = world.Host;
-        Floor(host);
         EnemyCharacter enemy = Enemy(host, new Vector3(0, 0, 20));
         Group(host, enemy).ActivateGroup(world.Core.CurrentLevel);
         host.Step(2);
@@ -107,9 +107,8 @@ public class EnemyTests
     [Fact]
     public void TwoEnemiesReachingThePlayerInOneFrameReportTheLossOnce()
     {
-        using var world = GameWorld.Start();
+        using var world = Yard();
         HeadlessHost host = world.Host;
-        Floor(host);
         EnemyCharacter a = Enemy(host, new Vector3(-0.3f, 0, 0.9f));
         EnemyCharacter b = Enemy(host, new Vector3(0.3f, 0, 0.9f));
         Group(host, a, b).ActivateGroup(world.Core.CurrentLevel);
@@ -124,11 +123,29 @@ public class EnemyTests
     }
 
     [Fact]
+    public void AnEnemyThatRunsUpToThePlayerAroundACrateEndsTheLevel()
+    {
+        using var world = Yard();
+        HeadlessHost host = world.Host;
+        host.Scene.Add(CombatArena.Crate(new Vector3(0f, 1f, 4f), new Vector3(3f, 2f, 1f)));
+        EnemyCharacter enemy = Enemy(host, new Vector3(0, 0, 8));
+        Group(host, enemy).ActivateGroup(world.Core.CurrentLevel);
+
+        host.StepSeconds(1f);
+        Assert.Equal(CharacterState.Run, enemy.state);
+        host.StepSeconds(5f);
+
+        Assert.Single(world.Log, l => l == "LevelLose");
+        Assert.True(world.Player.character!.isDead);
+        Assert.Equal(CharacterState.Idle, enemy.state);
+        Assert.InRange(MathF.Abs(enemy.Transform.Position.X), 0.1f, 5f);   // it went round, not through
+    }
+
+    [Fact]
     public void KillingTheLastMemberReportsNoneLeftAndTheRideGoesOn()
     {
-        using var world = GameWorld.Start();
+        using var world = Yard();
         HeadlessHost host = world.Host;
-        Floor(host);
         EnemyCharacter a = Enemy(host, new Vector3(-2, 0, 15));
         EnemyCharacter b = Enemy(host, new Vector3(2, 0, 15));
         EnemyCharacter idle = Enemy(host, new Vector3(6, 0, 15));

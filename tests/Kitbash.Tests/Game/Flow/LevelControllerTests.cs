@@ -173,7 +173,7 @@ public class LevelControllerTests
         Level(world).OnLevelFinish();
         world.Haptics.Clear();
 
-        world.Host.StepSeconds(0.8f);
+        StepUntilTheMoneyAppears(world);
         List<SceneObject> pieces = Level(world).Transform.Children.Select(c => c.SceneObject).Where(o => o.Name == "Money").ToList();
         Assert.Equal(10, pieces.Count);
         Vector3 caseAt = Level(world).SceneObject.GetComponentInChildren<CaseController>()!.Transform.Position;
@@ -196,7 +196,7 @@ public class LevelControllerTests
         camera.Target = null;
         camera.Transform.Position = new Vector3(0f, 4f, -120f);
         Level(world).OnLevelFinish();
-        world.Host.StepSeconds(0.8f);
+        StepUntilTheMoneyAppears(world);
         Transform piece = Level(world).Transform.Children.First(c => c.SceneObject.Name == "Money");
 
         var steps = new List<float>();
@@ -243,5 +243,12 @@ public class LevelControllerTests
         world.Core.StartLevel();
         world.Core.LevelLose();
         Assert.Contains(world.Rounds, r => r.Status == ProgressionStatus.Fail);
+    }
+
+    // The pieces appear when the case has opened (0.75 s and a frame or two), each then waits its own random time.
+    private static void StepUntilTheMoneyAppears(GameWorld world)
+    {
+        for (int frame = 0; frame < 120 && !Level(world).Transform.Children.Any(c => c.SceneObject.Name == "Money"); frame++)
+            world.Host.Step();
     }
 }
