@@ -59,8 +59,7 @@ public sealed class EnemyCharacter : Character
         base.OnCreate();
         // The shared set lives on the game core; an enemy made in a level takes it from there.
         enabledEnemiesDataSO ??= GameCore.Instance?.enabledEnemiesDataSO;
-        if (navMeshAgent is null)
-            Log($"EnemyCharacter on {SceneObject.Name}: no NavAgent, it will not move");
+        Required.Check(this, navMeshAgent);
     }
 
     protected override void OnEnable()

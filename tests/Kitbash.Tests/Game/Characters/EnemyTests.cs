@@ -169,16 +169,16 @@ public class EnemyTests
     }
 
     [Theory]   // the first draw of a fresh engine decides; 51 in 101 show a line
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    public void PlayQuoteShowsALineOnlyForDrawsOfFiftyOrMore(ulong seed)
+    [InlineData(0)]
+    [InlineData(49)]
+    [InlineData(50)]
+    [InlineData(100)]
+    public void PlayQuoteShowsALineOnlyForDrawsOfFiftyOrMore(int wantedDraw)
     {
+        // A seed whose engine draws the wanted number first.
+        ulong seed = 1;
+        while (new Rng(seed).Range(0, 101) != wantedDraw)
+            seed++;
         var oracle = new Rng(seed);
         int draw = oracle.Range(0, 101);
         string line = EnemyCharacter.Quotes[oracle.Range(0, EnemyCharacter.Quotes.Length)];
