@@ -92,6 +92,26 @@ public class LevelLoaderTests
         Assert.NotNull(level.levelStartScene);
     }
 
+    [Fact]
+    public void TheExampleInTheFormatsPageIsALevel()
+    {
+        string? folder = AppContext.BaseDirectory;
+        while (folder is not null && !File.Exists(Path.Combine(folder, "docs", "LEVELS.md")))
+            folder = Path.GetDirectoryName(folder);
+        Assert.NotNull(folder);
+        string page = File.ReadAllText(Path.Combine(folder!, "docs", "LEVELS.md"));
+        int start = page.IndexOf("```json\n", StringComparison.Ordinal) + "```json\n".Length;
+        string example = page[start..page.IndexOf("```", start, StringComparison.Ordinal)];
+        using var assets = new AssetsFolder();
+        assets.Write("Levels/Level_5", example);
+        using var host = assets.Host();
+
+        SceneObject root = Assert.IsType<Template>(Resources.Load("Levels/Level_5")).Build();
+
+        Assert.Empty(host.LogLines);
+        Assert.Equal(2, root.GetComponent<LevelController>()!.enemyGroups.Count);
+    }
+
     public static TheoryData<string, string, string> Malformed() => new()
     {
         { "\"ground\": {", "\"ground\": {{", "not JSON at ground (line 3)" },
