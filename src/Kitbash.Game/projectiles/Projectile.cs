@@ -108,8 +108,11 @@ public sealed partial class Projectile : Behaviour
 
     protected override void OnPhysicsStep()
     {
+        // Not launched by a weapon: nothing steers it.
+        if (_weapon is null)
+            return;
         // Shots still in flight when their level goes have no weapon to hit with: they end here, quietly.
-        if (_weapon is null || _weapon.IsDestroyed || _weapon.IsDestroying)
+        if (_weapon.IsDestroyed || _weapon.IsDestroying)
         {
             Free();
             return;
