@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kitbash.Content.Levels;
 using Kitbash.Content.Screens;
-using Kitbash.Content.Tuning;
 using Kitbash.Content.Templates;
+using Kitbash.Content.Tuning;
 using Kitbash.Game.Analytics;
 using Kitbash.Game.Characters;
 using Kitbash.Game.Effects;

@@ -12,8 +12,11 @@ namespace Kitbash.WindowProbe;
 /// <summary>
 /// Runs the desktop host for some frames and saves the last one, then prints what happened as
 /// name=value lines. Arguments: frames, screenshot path, and optionally "resize AT WIDTHxHEIGHT" (after
-/// frame AT), "unpaced", "demo" (the engine demo instead of the game), "combat" (a fight in a yard beside the level), "tap X Y AT_FRAME" (a click at a
-/// pixel, origin bottom-left), "view X Y Z PITCH YAW" (the camera held at one pose, degrees), "save FILE" (the saved progress the run starts from) and "faults" (a
+/// frame AT), "unpaced", "demo" (the engine demo instead of the game), "combat" (a fight in a yard beside the
+/// level), "tap X Y AT_FRAME" (a click at a pixel, origin bottom-left), "play START_AT GO_AT [FREEZE]" (starts the
+/// level and the run at those frames, clears each enemy group as it wakes, and stops game time FREEZE frames after
+/// the finish), "view X Y Z PITCH YAW" (the camera held at one pose, degrees), "save FILE" (the saved progress the
+/// run starts from) and "faults" (a
 /// failing pointer and a failing layer, in place of the pointer and any tap, and a build that throws
 /// at its end), "firing KIND [hose] [near]" (a firing range: the player's gun shooting KIND ammunition at a group of
 /// enemies, with the hose barrel and the group near when asked). Exit code 0 when the window opened and the screenshot was written.
@@ -24,7 +27,7 @@ public static class Program
     {
         if (args.Length < 2 || !int.TryParse(args[0], out int frames) || frames < 1)
         {
-            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [combat] [tap X Y AT_FRAME] [view X Y Z PITCH YAW] [save USER_DATA_FILE] [faults] [firing KIND [hose] [near]]");
+            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [combat] [tap X Y AT_FRAME] [play START_AT GO_AT [FREEZE]] [view X Y Z PITCH YAW] [save USER_DATA_FILE] [faults] [firing KIND [hose] [near]]");
             return 64;
         }
         WindowResize? resize = null;
@@ -34,6 +37,7 @@ public static class Program
         bool faults = false;
         (WeaponAmmo.AmmoType Kind, bool Hose, float Distance)? firing = null;
         (float X, float Y, int AtFrame)? tap = null;
+        (int StartAt, int GoAt, int Freeze)? play = null;
         string? saveFile = null;
         (Vector3 Position, Vector3 Euler)? view = null;
         for (int i = 2; i < args.Length; i++)
@@ -72,6 +76,14 @@ public static class Program
             {
                 view = (new Vector3(v[0], v[1], v[2]), new Vector3(v[3], v[4], 0f));
                 i += 5;
+            }
+            else if (args[i] == "play" && i + 2 < args.Length && int.TryParse(args[i + 1], out int startAt) && int.TryParse(args[i + 2], out int goAt))
+            {
+                int freeze = 0;
+                if (i + 3 < args.Length && int.TryParse(args[i + 3], out freeze))
+                    i += 1;
+                play = (startAt, goAt, freeze);
+                i += 2;
             }
             else if (args[i] == "save" && i + 1 < args.Length && File.Exists(args[i + 1]))
             {
@@ -128,6 +140,8 @@ public static class Program
                         throw new InvalidOperationException("probe: building fails once the scene is in");
                     if (view is { } fixedView)
                         host.Engine.Scene.Add(new SceneObject("Probe view")).AddComponent<FixedView>().Set(fixedView.Position, fixedView.Euler);
+                    if (play is { } p)
+                        host.Engine.Scene.Add(new SceneObject("Probe player")).AddComponent<ScriptedPlay>().Set(p.StartAt, p.GoAt, p.Freeze);
                     if (tap is { } t)
                         host.Engine.Scene.Add(new SceneObject("Probe finger")).AddComponent<ScriptedTap>().Set(pointer, new Vector2(t.X, t.Y), t.AtFrame);
                 },

@@ -111,8 +111,8 @@ public static class LevelCheck
             return;
         Vector(lift.Position, "elevator.position");
         Finite(lift.Yaw, "elevator.yaw");
-        if (!(lift.Height > 0f && lift.Height <= LevelElevator.MaxHeight))
-            throw new Fault($"elevator.height is {lift.Height}; it must lie above 0 and at most {LevelElevator.MaxHeight}");
+        if (!(lift.Height != 0f && MathF.Abs(lift.Height) <= LevelElevator.MaxHeight))
+            throw new Fault($"elevator.height is {Number(lift.Height)}; it must not be 0 and at most {LevelElevator.MaxHeight} either way (negative rides down)");
     }
 
     private static void Paths(LevelFile level)

@@ -42,7 +42,7 @@ public static class TuningScreenBuilder
         RectTransform window = Element(s, "TuningWindow", new Vector2(0f, -40f), new Vector2(1000f, 1640f));
         AddImage(window, Sprite.RoundedRect, s_window, raycastTarget: true);
         screen.cheatWindow = window.SceneObject;
-        Button close = AddButton(s, "TuningClose", "CLOSE", new Vector2(-30f, -30f), new Vector2(220f, 110f), s_button, new Vector2(1f, 1f));
+        Button close = AddButton(window.SceneObject, "TuningClose", "CLOSE", new Vector2(0f, 40f), new Vector2(360f, 120f), s_button, new Vector2(0.5f, 0f));
         close.OnClick += screen.OnClose;
         screen.closeButton = close.SceneObject;
         close.SceneObject.SetActive(false);

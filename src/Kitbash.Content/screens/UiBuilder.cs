@@ -76,6 +76,9 @@ public static class UiBuilder
         face.OffsetMin = new Vector2(0f, ButtonLip);
         AddImage(face, Sprite.RoundedRect, colour);
         RectTransform text = Fill(rt.SceneObject, "Label");
+        // The label's rest place is fixed above the button's centre; the span is lowered so it rests on the face's centre.
+        float lower = (ButtonText.DeselectedPosition.Y - ButtonLip / 2f) / size.Y;
+        text.SetAnchors(new Vector2(0f, -lower), new Vector2(1f, 1f - lower));
         text.AnchoredPosition = ButtonText.DeselectedPosition;
         ButtonText pressed = rt.AddComponent<ButtonText>();
         pressed.text = AddText(text, label, size.Y * 0.4f, Color.White);

@@ -27,6 +27,7 @@ public sealed class PlayerController : Behaviour
     private GameInput _gameInput = null!;
     private GameSettings _gameSettings = null!;
     private GameUI _gameUI = null!;
+    private GameCore _gameCore = null!;
     private float _moved;
     private float _lastLenght;
 
@@ -45,8 +46,12 @@ public sealed class PlayerController : Behaviour
         _gameSettings = Required.Find<GameSettings>(this);
     }
 
-    // The screens join the scene after the player, so they are found once everything is in.
-    protected override void OnStart() => _gameUI = Required.Find<GameUI>(this);
+    // The screens and the game core join the scene after the player, so they are found once everything is in.
+    protected override void OnStart()
+    {
+        _gameUI = Required.Find<GameUI>(this);
+        _gameCore = Required.Find<GameCore>(this);
+    }
 
     protected override void OnUpdate()
     {
@@ -57,7 +62,7 @@ public sealed class PlayerController : Behaviour
         if (length > _lastLenght)
             _moved += length - _lastLenght;
         _lastLenght = length;
-        if (GameCore.Instance?.CurrentLevel is { } level)
+        if (_gameCore.CurrentLevel is { } level)
             _gameUI.UpdateLevelProgress(level.Progress(_moved));
     }
 

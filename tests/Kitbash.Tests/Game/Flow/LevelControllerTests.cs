@@ -173,8 +173,7 @@ public class LevelControllerTests
         Level(world).OnLevelFinish();
         world.Haptics.Clear();
 
-        StepUntilTheMoneyAppears(world);
-        List<SceneObject> pieces = Level(world).Transform.Children.Select(c => c.SceneObject).Where(o => o.Name == "Money").ToList();
+        List<SceneObject> pieces = StepUntilPieces(world);
         Assert.Equal(10, pieces.Count);
         Vector3 caseAt = Level(world).SceneObject.GetComponentInChildren<CaseController>()!.Transform.Position;
         Assert.All(pieces, p => Assert.Equal(caseAt.Y, p.Transform.Position.Y, 3));
@@ -196,8 +195,7 @@ public class LevelControllerTests
         camera.Target = null;
         camera.Transform.Position = new Vector3(0f, 4f, -120f);
         Level(world).OnLevelFinish();
-        StepUntilTheMoneyAppears(world);
-        Transform piece = Level(world).Transform.Children.First(c => c.SceneObject.Name == "Money");
+        Transform piece = StepUntilPieces(world)[0].Transform;
 
         var steps = new List<float>();
         Vector3 last = piece.Position;
@@ -211,6 +209,19 @@ public class LevelControllerTests
 
         Assert.Equal(1f / 60f, steps[first], 4);
         Assert.Equal(22f / 60f, steps[first + 60], 4);
+    }
+
+    /// <summary>Steps to the frame the case opens and hands back the money pieces it released, still unmoved.</summary>
+    private static List<SceneObject> StepUntilPieces(GameWorld world)
+    {
+        for (int i = 0; i < 120; i++)
+        {
+            List<SceneObject> pieces = Level(world).Transform.Children.Select(c => c.SceneObject).Where(o => o.Name == "Money").ToList();
+            if (pieces.Count > 0)
+                return pieces;
+            world.Host.Step();
+        }
+        return [];
     }
 
     [Fact]
