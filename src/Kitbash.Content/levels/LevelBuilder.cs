@@ -137,12 +137,18 @@ public static class LevelBuilder
         for (int i = 0; i < points.Length; i++)
             points[i] = Child(obj, $"StandingPoint{i}", V(file.StandingPoints[i])).Transform;
         workshop.charcterPoints = points;
-        for (int i = 0; i < file.Places.Count; i++)
+        // Named as the workshop template names them: "Place0" the first gun body, "Place0b" the second, "Place1" the
+        // first barrel, "Place2" the first ammunition, and so on.
+        var counts = new int[Enum.GetValues<LevelCatalogue.PieceKind>().Length];
+        foreach (LevelPlace place in file.Places)
         {
-            LevelPlace place = file.Places[i];
-            SceneObject at = Child(obj, $"Place{i}_{place.Piece}", V(place.Position));
+            (Template piece, LevelCatalogue.PieceKind kind) = LevelCatalogue.Piece(place.Piece)!.Value;
+            int n = counts[(int)kind]++;
+            string name = n == 0 ? $"Place{(int)kind}" : $"Place{(int)kind}{(char)('a' + n)}";
+            SceneObject at = Child(obj, name, V(place.Position));
             at.Transform.LocalEulerAngles = new Vector3(0f, place.Yaw, 0f);
-            at.AddComponent<WorkshopItem>().itemObjectTemplate = LevelCatalogue.Piece(place.Piece)!.Value.Template;
+            at.Transform.LocalScale = new Vector3(WorkshopTemplate.PieceScale);
+            at.AddComponent<WorkshopItem>().itemObjectTemplate = piece;
         }
         return workshop;
     }

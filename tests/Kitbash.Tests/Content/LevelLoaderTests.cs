@@ -48,7 +48,9 @@ public class LevelLoaderTests
         Assert.Equal(Layers.Ground, ground.SceneObject.Layer);
         Assert.NotNull(ground.SceneObject.GetComponent<BoxCollider>());
         Assert.Same(level.splineComputer, world.Player.splineFollower.Path);
-        Assert.DoesNotContain(world.Log, l => l.StartsWith("LevelLoader") || l.StartsWith("LoadLevel"));
+        Assert.Equal(3, level.weaponWorkshop!.charcterPoints.Length);
+        Assert.DoesNotContain(world.Log, l => l.StartsWith("LevelLoader") || l.StartsWith("LoadLevel") || l.Contains("Error"));
+        Assert.DoesNotContain(world.Log, l => l.Contains("is not set") || l.Contains("the scene has no") || l.Contains("service is registered"));
     }
 
     [Fact]
