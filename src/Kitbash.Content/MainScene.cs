@@ -86,10 +86,18 @@ public static class MainScene
         character.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         character.AddComponent<CharacterData>();
         PlayerCharacter playerCharacter = character.AddComponent<PlayerCharacter>();
-        // The hand the weapon holder sits in, low on the right in front of the camera.
+        // The hand the weapon holder sits in: low on the right in front of the camera on the ride, under the camera
+        // over the table while the gun is put together.
         var hand = new SceneObject("WeaponHand") { Layer = Layers.Player };
         hand.Transform.SetParent(character.Transform, keepWorld: false);
         hand.Transform.LocalPosition = new Vector3(0.1f, 0.75f, 0.9f);
+        WeaponHandPose pose = hand.AddComponent<WeaponHandPose>();
+        pose.runPosition = hand.Transform.LocalPosition;
+        // At the table the gun lies on its side across the bottom of the view, grip toward the player and muzzle to
+        // the left, in profile from the camera; low enough that it never covers a piece from the pointer, whatever
+        // barrel it carries. The holder's own quarter unit to the hand's right is taken into account here.
+        pose.tableEuler = new Vector3(0f, 0f, -90f);
+        pose.tablePosition = new Vector3(-0.2f, 0.55f, -0.1f);
         var holder = new SceneObject("WeaponHolder") { Layer = Layers.Player };
         holder.Transform.SetParent(hand.Transform, keepWorld: false);
         playerCharacter.weaponController = holder.AddComponent<WeaponController>();

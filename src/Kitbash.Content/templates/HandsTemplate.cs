@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kitbash.Content.Tuning;
 using Kitbash.Game.Player;
 using Kitbash.Platform.Animation;
 using Kitbash.Platform.Core;
@@ -17,8 +18,10 @@ public static class HandsTemplate
     /// <summary>The character's turn when it faces the table; the mount is laid out for it.</summary>
     public static readonly Quaternion TableFacing = MathX.Euler(PlayerController.TableFacing);
 
-    // Where the holder turns, relative to the character, with the character facing the table: at the camera.
-    private static readonly Vector3 s_pivotAtTable = new(-0.155f, 1.2f, 0f);
+    // Where the holder turns, relative to the character, with the character facing the table: at the camera, which
+    // follows the character its offset behind along the leaning forward, at its own height.
+    private static readonly Vector3 s_pivotAtTable = new(
+        GameTuning.CameraOffset.Z * MathF.Cos(PlayerController.TableFacing.X * MathX.Deg2Rad), GameTuning.CameraOffset.Y - 0.5f, 0f);
     // The mount's own facing at the table: toward the table, 45 degrees down; the raised holder levels it.
     private static readonly Quaternion s_mountAtTable = MathX.Euler(45f, 90f, 0f);
     // The raised holder's facing at the table: level, toward the table (+x).
@@ -28,8 +31,10 @@ public static class HandsTemplate
     // looks down at the table with +x up the screen, so the shoulders sit behind and below it, the hands rest in the
     // lower corners of the view and the elbows bend outward.
     private static readonly Vector3 s_shoulder = new(-0.25f, -0.35f, -0.22f);
-    private static readonly Vector3 s_rest = new(-0.06f, -0.6f, -0.14f);
+    private static readonly Vector3 s_rest = new(-0.12f, -0.7f, -0.16f);
     private static readonly Vector3 s_hint = new(-0.2f, -0.55f, -0.5f);
+
+    private const float HandScale = 0.7f;
 
     private static readonly Color s_sleeve = Color.FromHex("#2563EB")!.Value;
     private static readonly Color s_cuff = Color.FromHex("#1E3A8A")!.Value;
@@ -65,16 +70,12 @@ public static class HandsTemplate
         SceneObject shoulder = Bone(armObject, side + "Shoulder", AtTable(s_shoulder, sign));
         SceneObject elbow = Bone(shoulder, side + "Elbow", new Vector3(0.05f * sign, -0.05f, 0.45f));
         SceneObject wrist = Bone(elbow, side + "Wrist", new Vector3(-0.03f * sign, 0f, 0.45f));
-        Limb(shoulder, elbow.Transform.LocalPosition, 0.065f, s_sleeve);
-        Limb(elbow, wrist.Transform.LocalPosition, 0.055f, s_sleeve);
-        TemplateParts.Part(wrist, Mesh.Cylinder, s_cuff, new Vector3(0f, 0f, -0.01f), new Vector3(0.1f, 0.02f, 0.1f), new Vector3(90f, 0f, 0f));
-        TemplateParts.Part(wrist, Mesh.Cube, s_skin, new Vector3(0f, 0f, 0.05f), new Vector3(0.085f, 0.035f, 0.09f));
-        for (int f = 0; f < 4; f++)
-            TemplateParts.Part(wrist, Mesh.Cube, s_skin, new Vector3((f - 1.5f) * 0.021f, -0.008f, 0.115f), new Vector3(0.017f, 0.02f, 0.05f), new Vector3(25f, 0f, 0f));
-        TemplateParts.Part(wrist, Mesh.Cube, s_skin, new Vector3(-0.05f * sign, -0.005f, 0.055f), new Vector3(0.02f, 0.02f, 0.05f), new Vector3(0f, -35f * sign, 0f));
+        Limb(shoulder, elbow.Transform.LocalPosition, 0.05f, s_sleeve);
+        Limb(elbow, wrist.Transform.LocalPosition, 0.042f, s_sleeve);
+        Hand(wrist, sign);
         var attach = new SceneObject(side + "AttachPoint") { Layer = Layers.Player };
         attach.Transform.SetParent(wrist.Transform, keepWorld: false);
-        attach.Transform.LocalPosition = new Vector3(0f, -0.05f, 0.1f);
+        attach.Transform.LocalPosition = new Vector3(0f, -0.05f, 0.1f) * HandScale;
 
         var target = new SceneObject(side + "Target") { Layer = Layers.Player };
         target.Transform.SetParent(holder.Transform, keepWorld: false);
@@ -101,13 +102,24 @@ public static class HandsTemplate
         return controller;
     }
 
+    // The cuff, palm, fingers and thumb on the wrist, small enough that the pieces, not the hands, fill the view.
+    private static void Hand(SceneObject wrist, float sign)
+    {
+        const float k = HandScale;
+        TemplateParts.Part(wrist, Mesh.Cylinder, s_cuff, new Vector3(0f, 0f, -0.01f) * k, new Vector3(0.1f, 0.02f, 0.1f) * k, new Vector3(90f, 0f, 0f));
+        TemplateParts.Part(wrist, Mesh.Cube, s_skin, new Vector3(0f, 0f, 0.05f) * k, new Vector3(0.085f, 0.035f, 0.09f) * k);
+        for (int f = 0; f < 4; f++)
+            TemplateParts.Part(wrist, Mesh.Cube, s_skin, new Vector3((f - 1.5f) * 0.021f, -0.008f, 0.115f) * k, new Vector3(0.017f, 0.02f, 0.05f) * k, new Vector3(25f, 0f, 0f));
+        TemplateParts.Part(wrist, Mesh.Cube, s_skin, new Vector3(-0.05f * sign, -0.005f, 0.055f) * k, new Vector3(0.02f, 0.02f, 0.05f) * k, new Vector3(0f, -35f * sign, 0f));
+    }
+
     /// <summary>A hand without an arm, moved as a whole by the plain reaches; hidden until one runs.</summary>
     private static HandController PlainHand(SceneObject holder, string name, HandController.Hand hand, float sign)
     {
         var handObject = new SceneObject(name) { Layer = Layers.Player };
         handObject.Transform.SetParent(holder.Transform, keepWorld: false);
         handObject.Transform.LocalPosition = AtTable(s_rest, sign);
-        TemplateParts.Part(handObject, Mesh.Cube, s_skin, Vector3.Zero, new Vector3(0.085f, 0.035f, 0.1f));
+        TemplateParts.Part(handObject, Mesh.Cube, s_skin, Vector3.Zero, new Vector3(0.085f, 0.035f, 0.1f) * HandScale);
         var attach = new SceneObject(name + "AttachPoint") { Layer = Layers.Player };
         attach.Transform.SetParent(handObject.Transform, keepWorld: false);
         attach.Transform.LocalPosition = new Vector3(0f, -0.05f, 0.06f);

@@ -24,7 +24,7 @@ public sealed class PlayerController : Behaviour
     public const float LookSpeed = 5f;
     public const float DoorWaitSeconds = 1f;
     public const float TableTurnSeconds = 0.5f;
-    public static readonly Vector3 TableFacing = new(75f, 90f, 0f);
+    public static readonly Vector3 TableFacing = new(60f, 90f, 0f);
 
     // Authored by the main scene; checked when the controller is created.
     public PathFollower splineFollower = null!;

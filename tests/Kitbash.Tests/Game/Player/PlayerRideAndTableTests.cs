@@ -96,7 +96,7 @@ public class PlayerRideAndTableTests
         table.Step(3f);
 
         AssertNear(table.StandingPoint(0), table.Character.Transform.Position);
-        AssertNear(new Vector3(0.2588f, -0.9659f, 0f), table.Character.Transform.Forward);
+        AssertNear(new Vector3(0.5f, -0.8660f, 0f), table.Character.Transform.Forward);
         Assert.True(table.World.GameScreen.assembledItems!.SceneObject.ActiveSelf);
     }
 
