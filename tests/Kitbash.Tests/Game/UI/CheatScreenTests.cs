@@ -153,12 +153,33 @@ public class CheatScreenTests
         world.Host.Keys.Press(Key.F1);
         world.Host.Step();
         Assert.False(screen.cheatWindow.ActiveSelf);
+        Assert.True(screen.openButton.ActiveSelf);
         Assert.Contains("Pause Game: False", world.Log);
         world.Host.Step();
         Assert.False(screen.cheatWindow.ActiveSelf);   // one press, one flip
         world.Host.Keys.Press(Key.F1);
         world.Host.Step();
         Assert.True(screen.cheatWindow.ActiveSelf);
+    }
+
+    [Fact]   // a build without the open button keeps it hidden after F1 has opened and closed the window
+    public void ClosingTheWindowBringsTheOpenButtonBackOnlyWhereTheBuildShowsIt()
+    {
+        using var world = GameWorld.Start();
+        UI_CheatScreen screen = Screen(world);
+        screen.showOpenButton = false;
+        screen.openButton!.SetActive(false);
+
+        world.Host.Keys.Press(Key.F1);
+        world.Host.Step();
+        Assert.True(screen.cheatWindow!.ActiveSelf);
+        world.Host.Keys.Press(Key.F1);
+        world.Host.Step();
+
+        Assert.False(screen.cheatWindow.ActiveSelf);
+        Assert.False(screen.closeButton!.ActiveSelf);
+        Assert.False(screen.openButton.ActiveSelf);
+        Assert.Contains("Pause Game: False", world.Log);
     }
 
     [Fact]
@@ -182,6 +203,7 @@ public class CheatScreenTests
         using var world = GameWorld.Start();
         UI_CheatScreen screen = world.Host.Scene.Objects.Select(o => o.GetComponent<UI_CheatScreen>()).First(c => c is not null)!;
         Assert.Equal(TuningScreenBuilder.ShowOpenButton, screen.openButton!.ActiveSelf);
+        Assert.Equal(TuningScreenBuilder.ShowOpenButton, screen.showOpenButton);
         Assert.False(screen.cheatWindow!.ActiveSelf);
         Assert.Equal("Burst: " + GameTuning.Player.projectileBurstLevel, screen.burstText!.Value);
 
