@@ -88,6 +88,23 @@ public class CharacterStatsTests
     }
 
     [Fact]
+    public void AddingATimedModifierUnderItsIdAgainRestartsItsTime()
+    {
+        using var host = new HeadlessHost();
+        Character c = Fighters.Make<Character>(host, Fighters.Stats(moveSpeed: 4f));
+        CharacterData data = c.characterData;
+        data.AddTimedModifier(Fighters.Modifier(Mode.Absolute, moveSpeed: 1f), 0.5f, "haste");
+        host.StepSeconds(0.3f);
+
+        data.AddTimedModifier(Fighters.Modifier(Mode.Absolute, moveSpeed: 2f), 0.5f, "haste");
+        host.StepSeconds(0.4f);   // past the first deadline
+        Assert.Equal(6f, data.stats.moveSpeed);
+        host.StepSeconds(0.15f);  // past the second
+        Assert.Equal(4f, data.stats.moveSpeed);
+        Assert.Empty(data.timedModifiers);
+    }
+
+    [Fact]
     public void StartLevelThenLevelUpScalesHealthAndDamage()
     {
         using var host = new HeadlessHost();
