@@ -15,6 +15,10 @@ public class CharacterStatsTests
     [InlineData("moveSpeed", 4f, 50f, 2, 9f)]
     [InlineData("moveSpeed", 4.5f, 10f, 1, 4.5f)]
     [InlineData("attackSpeed", 3f, 50f, 1, 4f)]
+    [InlineData("health", 50f, -30f, 1, 35f)]        // whole increments stay whole: -15, not -15.0000006 taken down to -16
+    [InlineData("damage", 50f, -30f, 1, 35f)]
+    [InlineData("moveSpeed", 25f, 212f, 1, 78f)]
+    [InlineData("attackSpeed", 50f, 106f, 1, 103f)]
     public void PercentageModifiersRoundEachIncrementDown(string stat, float baseValue, float percent, int stacked, float expected)
     {
         using var host = new HeadlessHost();
