@@ -39,6 +39,8 @@ public class CharacterStatsTests
     [InlineData(100f, 20, 50f, 150f, 120f)]
     [InlineData(99.9f, 0, 50f, 149.9f, 151f)]   // 99.9 / 99 x 149.9 = 151.3, where 99.9 / 99.9 would give 150
     [InlineData(100f, 0, -50f, 50f, 50f)]
+    [InlineData(10f, 7, 85f, 95f, 28f)]    // 3 / 10 x 95 = 28.5: a half goes to the even neighbour
+    [InlineData(12f, 5, 42f, 54f, 32f)]    // 7 / 12 x 54 = 31.5
     public void HealthModifiersRescaleCurrentHealth(float baseHealth, int hitFirst, float absolute, float maximum, float current)
     {
         using var host = new HeadlessHost();
