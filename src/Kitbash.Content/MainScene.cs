@@ -36,7 +36,8 @@ public static class MainScene
     {
         ProjectileTemplates.RegisterVisuals(scene.Engine);
         SceneObject player = BuildPlayer();
-        scene.Add(BuildCamera(player));
+        // The camera rides with the character, so it turns to the table with the hands and pans as the aim turns it.
+        scene.Add(BuildCamera(player.Transform.Find("PlayerCharacter")!.SceneObject));
         scene.Add(BuildLight());
         SceneObject main = BuildMain();
         scene.Add(main);
@@ -92,10 +93,11 @@ public static class MainScene
         var holder = new SceneObject("WeaponHolder") { Layer = Layers.Player };
         holder.Transform.SetParent(hand.Transform, keepWorld: false);
         playerCharacter.weaponController = holder.AddComponent<WeaponController>();
+        HandsTemplate.Build(character, playerCharacter);
         return player;
     }
 
-    private static SceneObject BuildCamera(SceneObject player)
+    private static SceneObject BuildCamera(SceneObject target)
     {
         var camera = new SceneObject("MainCamera");
         camera.Transform.Position = new Vector3(0f, 1.7f, -0.6f);
@@ -109,7 +111,7 @@ public static class MainScene
         follow.baseRotation = GameTuning.CameraTilt;
         follow.lerpPositionMultiplier = 0.1f;
         follow.lerpRotationMultiplier = 0.1f;
-        follow.Target = player;
+        follow.Target = target;
         return camera;
     }
 

@@ -15,10 +15,12 @@ namespace Kitbash.WindowProbe;
 /// frame AT), "unpaced", "demo" (the engine demo instead of the game), "combat" (a fight in a yard beside the
 /// level), "tap X Y AT_FRAME" (a click at a pixel, origin bottom-left), "play START_AT GO_AT [FREEZE]" (starts the
 /// level and the run at those frames, clears each enemy group as it wakes, and stops game time FREEZE frames after
-/// the finish), "save FILE" (the saved progress the run starts from) and "faults" (a
+/// the finish), "save FILE" (the saved progress the run starts from), "faults" (a
 /// failing pointer and a failing layer, in place of the pointer and any tap, and a build that throws
-/// at its end), "firing KIND [hose] [near]" (a firing range: the player's gun shooting KIND ammunition at a group of
-/// enemies, with the hose barrel and the group near when asked). Exit code 0 when the window opened and the screenshot was written.
+/// at its end), "shots DIR" (plays the first level with the pointer and saves its main moments as PNGs in DIR),
+/// "fit" (the window sized to the screen as the game opens it, instead of 540 x 960) and "firing KIND [hose] [near]"
+/// (a firing range: the player's gun shooting KIND ammunition at a group of enemies, with the hose barrel and the
+/// group near when asked). Exit code 0 when the window opened and the screenshot was written.
 /// </summary>
 public static class Program
 {
@@ -26,7 +28,7 @@ public static class Program
     {
         if (args.Length < 2 || !int.TryParse(args[0], out int frames) || frames < 1)
         {
-            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [combat] [tap X Y AT_FRAME] [play START_AT GO_AT [FREEZE]] [save USER_DATA_FILE] [faults] [firing KIND [hose] [near]]");
+            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [combat] [tap X Y AT_FRAME] [play START_AT GO_AT [FREEZE]] [save USER_DATA_FILE] [faults] [shots DIR] [fit] [firing KIND [hose] [near]]");
             return 64;
         }
         WindowResize? resize = null;
@@ -37,6 +39,8 @@ public static class Program
         (WeaponAmmo.AmmoType Kind, bool Hose, float Distance)? firing = null;
         (float X, float Y, int AtFrame)? tap = null;
         (int StartAt, int GoAt, int Freeze)? play = null;
+        bool fit = false;
+        string? shotsFolder = null;
         string? saveFile = null;
         for (int i = 2; i < args.Length; i++)
         {
@@ -48,6 +52,13 @@ public static class Program
                 combat = true;
             else if (args[i] == "faults")
                 faults = true;
+            else if (args[i] == "fit")
+                fit = true;
+            else if (args[i] == "shots" && i + 1 < args.Length)
+            {
+                shotsFolder = args[i + 1];
+                i += 1;
+            }
             else if (args[i] == "firing" && i + 1 < args.Length && Enum.TryParse(args[i + 1], out WeaponAmmo.AmmoType kind))
             {
                 i++;
@@ -110,6 +121,7 @@ public static class Program
             opened = DesktopHost.Run(new DesktopRunOptions
             {
                 DataFolder = dataFolder,
+                WindowSize = fit ? null : (DesktopHost.WindowWidth, DesktopHost.WindowHeight),
                 Build = host =>
                 {
                     // First, so that the run still ends after its frames if building the scene fails.
@@ -119,7 +131,7 @@ public static class Program
                         host.Engine.Services.Register<IPointerInput>(new FaultyPointer());
                         host.AddOverlay(new FaultyOverlay());
                     }
-                    else if (tap is not null)
+                    else if (tap is not null || shotsFolder is not null)
                     {
                         host.Engine.Services.Register<IPointerInput>(pointer);
                     }
@@ -133,6 +145,8 @@ public static class Program
                         throw new InvalidOperationException("probe: building fails once the scene is in");
                     if (play is { } p)
                         host.Engine.Scene.Add(new SceneObject("Probe player")).AddComponent<ScriptedPlay>().Set(p.StartAt, p.GoAt, p.Freeze);
+                    if (shotsFolder is not null)
+                        host.Engine.Scene.Add(new SceneObject("Probe shots")).AddComponent<PlayShots>().Set(host, pointer, shotsFolder);
                     if (tap is { } t)
                         host.Engine.Scene.Add(new SceneObject("Probe finger")).AddComponent<ScriptedTap>().Set(pointer, new Vector2(t.X, t.Y), t.AtFrame);
                 },

@@ -6,6 +6,7 @@ using Kitbash.Game.Effects;
 using Kitbash.Game.Player;
 using Kitbash.Game.Progress;
 using Kitbash.Game.UI;
+using Kitbash.Game.Weapons;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Paths;
 using Kitbash.Platform.Rendering;
@@ -40,6 +41,7 @@ public sealed class LevelController : Behaviour
     public LevelStartController? levelStartScene;
     public Elevator? elevatorEnter;
     public Elevator? elevatorMain;
+    public WeaponWorkshop? weaponWorkshop;
     public float totalLength;
 
     private GameCore _core = null!;

@@ -110,6 +110,8 @@ public sealed class GameUI : Behaviour
         HideAllScreens();
         if (!enable)
             gameScreen.EnableAssembledItems(false);
+        else
+            gameScreen.ResetAssembledItems();
         Show(gameScreen, enable);
     }
 
@@ -139,6 +141,9 @@ public sealed class GameUI : Behaviour
         StopRoutine(_moneyCounter);
         ShowMoney(_gameData.Money);
     }
+
+    /// <summary>Marks a picked-piece cell filled: 0 gun, 1 barrel, 2 ammunition.</summary>
+    public void EnableAssembledItem(int index) => gameScreen.EnableAssembledItemCell(index);
 
     public void ShowPowerUpNotification(string powerUpName, string powerUpDescription) =>
         notificationScreen.SpawnPowerUpNotification(powerUpName, powerUpDescription);

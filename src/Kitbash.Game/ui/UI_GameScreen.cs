@@ -22,7 +22,7 @@ public sealed class UI_GameScreen : Behaviour
     public Text levelNumberText = null!;
     public UI_LevelProgressBar levelProgressBar = null!;
     public Button goButton = null!;
-    public RectTransform assembledItems = null!;
+    public UI_AssembledItems assembledItems = null!;
 
     private GameCore _gameCore = null!;
 
@@ -58,11 +58,25 @@ public sealed class UI_GameScreen : Behaviour
 
     public void EnableLevelProgressBar(bool enable) => levelProgressBar.SceneObject.SetActive(enable);
 
-    public void EnableAssembledItems(bool enable) => assembledItems.SceneObject.SetActive(enable);
+    /// <summary>Shows or hides the picked-piece row; hidden, its cells are emptied.</summary>
+    public void EnableAssembledItems(bool enable)
+    {
+        assembledItems.SceneObject.SetActive(enable);
+        // Emptied on hiding and when a level starts, not on showing: the row shows only after the turn to the table,
+        // and pieces picked during that turn must keep their marks.
+        if (!enable)
+            assembledItems.ResetCells();
+    }
+
+    /// <summary>Empties every picked-piece cell.</summary>
+    public void ResetAssembledItems() => assembledItems.ResetCells();
+
+    public void EnableAssembledItemCell(int index) => assembledItems.EnableCell(index, true);
 
     public void GoButtonEnabled(bool enable) => goButton.SceneObject.SetActive(enable);
 
-    public void RemoveAssembledItems() => StartRoutine(SlideOut(assembledItems));
+    // The row is a UI element, so it always has a rect transform.
+    public void RemoveAssembledItems() => StartRoutine(SlideOut(assembledItems.GetComponent<RectTransform>()!));
 
     // The bar is a UI element, so it always has a rect transform.
     public void AppearLevelProgressbar() => StartRoutine(SlideIn(levelProgressBar.GetComponent<RectTransform>()!));

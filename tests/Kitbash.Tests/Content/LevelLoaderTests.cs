@@ -1,6 +1,7 @@
 using Kitbash.Content;
 using Kitbash.Content.Levels;
 using Kitbash.Game.Flow;
+using Kitbash.Game.Weapons;
 using Kitbash.Platform.Assets;
 using Kitbash.Platform.Hosting;
 using Kitbash.Platform.Rendering;
@@ -30,6 +31,7 @@ public class LevelLoaderTests
         Assert.NotNull(level.startDoor);
         Assert.Equal(2, level.enemyGroups.Count);
         Assert.Equal(5, level.splineComputer.Triggers.Count + level.splineComputer2.Triggers.Count);
+        Assert.Equal(3, level.weaponWorkshop!.charcterPoints.Length);
         Assert.DoesNotContain(world.Log, l => l.StartsWith("LevelLoader") || l.StartsWith("LoadLevel") || l.Contains("Error"));
         Assert.DoesNotContain(world.Log, l => l.Contains("is not set") || l.Contains("the scene has no") || l.Contains("service is registered"));
     }

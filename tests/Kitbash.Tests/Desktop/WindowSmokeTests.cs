@@ -1,3 +1,4 @@
+using System.Globalization;
 using Xunit.Abstractions;
 
 namespace Kitbash.Tests.Desktop;
@@ -31,6 +32,30 @@ public class WindowSmokeTests(ITestOutputHelper output)
 
             AssertLitAndUnmirrored(PngImage.Read(shot), width, height);
             output.WriteLine($"median frame {run.Value("median_frame_ms")} ms");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    [SkippableFact]
+    public void TheGameWindowOpensPortraitAtMostMostOfTheScreensHeight()
+    {
+        string? reason = WindowProbeProcess.WhyItCannotRun();
+        Skip.If(reason is not null, reason);
+
+        string shot = Path.Combine(Path.GetTempPath(), $"kitbash-fit-{Guid.NewGuid():N}.png");
+        try
+        {
+            ProbeRun run = WindowProbeProcess.Run("20", shot, "fit");
+
+            Assert.True(run.Exited && run.ExitCode == 0, run.Describe());
+            string[] size = (run.Value("render") ?? "0x0").Split('x');
+            int width = int.Parse(size[0], CultureInfo.InvariantCulture), height = int.Parse(size[1], CultureInfo.InvariantCulture);
+            Assert.Equal(height * 9 / 16, width);
+            // Under the test display (1024 high) 85 % of its height, not the fixed 960 of the tools.
+            Assert.Equal(870, height);
         }
         finally
         {

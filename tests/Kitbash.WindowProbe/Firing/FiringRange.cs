@@ -57,6 +57,8 @@ public static class FiringRange
             settings.playerParameters.projectileRicochetCharacterLevel = 1;
             settings.playerParameters.projectileRicochetObstacleLevel = 1;
             GameCore.Instance!.StartLevel();
+            // No walk to the workshop table here: the character stands at the root facing the range, the camera with it.
+            GameCore.Instance.PlayerController.ResetController();
             PlayerCharacter character = GameCore.Instance.PlayerController!.character!;
             _controller = character.weaponController!;
             Weapon gun = Scene.Instantiate(WeaponTemplates.Blaster);
