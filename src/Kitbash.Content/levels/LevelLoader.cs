@@ -29,11 +29,8 @@ public static class LevelLoader
     public static void Install(Engine engine)
     {
         DebugLog log = engine.Log;
-        engine.GetOrAddSystem<ResourceFolder>().RegisterLoader(Folder, ".json", (path, text) => Load(path, text, log));
+        engine.GetOrAddSystem<ResourceFolder>().RegisterLoader(Folder, ".json", (path, text) => Parse(path, text, log));
     }
-
-    /// <summary>The level template of a level file's text, or null (with one log line) when it does not read as a level.</summary>
-    public static Template? Parse(string path, string text, DebugLog log) => Load(path, text, log);
 
     /// <summary>The level file's content, checked, or the fault that makes it no level.</summary>
     public static LevelFile Read(string text)
@@ -53,7 +50,8 @@ public static class LevelLoader
         return level;
     }
 
-    private static Template? Load(string path, string text, DebugLog log)
+    /// <summary>The level template of a level file's text, or null (with one log line) when it does not read as a level.</summary>
+    public static Template? Parse(string path, string text, DebugLog log)
     {
         LevelFile level;
         try

@@ -156,6 +156,31 @@ public class LevelFilesTests
         Assert.DoesNotContain(world.Log, l => l.Contains("Error") || l.StartsWith("LevelLoader") || l.Contains("Exception"));
     }
 
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void TheLastGroupOfEveryLevelRunsDownAPlayerWhoDoesNotShoot(int n)
+    {
+        using var world = GameWorld.Start(GameWorld.SaveText(new { level = n }), shippedLevels: true);
+        LevelController level = world.Core.CurrentLevel!;
+        world.Core.StartLevel();
+        world.Host.Step(5);
+        world.Core.GoLevel();
+        EnemyCharacterGroup last = level.enemyGroups[Level.Of(level.SceneObject).Calls("group")[^1].Trigger.Argument];
+
+        for (int frame = 0; frame < 60 * 120 && !world.Log.Contains("LevelLose"); frame++)
+        {
+            world.Host.Step();
+            foreach (EnemyCharacterGroup group in level.enemyGroups.Where(g => g != last))
+                foreach (EnemyCharacter enemy in group.enemies.Where(e => e.isActive && !e.isDead).ToList())
+                    enemy.characterData.Damage(Fighters.Hit(enemy, null, 100000));
+        }
+
+        // Its enemies found their way over its floor, round whatever stands on it, to the player.
+        Assert.Contains("LevelLose", world.Log);
+        Assert.All(last.enemies, e => Assert.True(e.isActive));
+        Assert.DoesNotContain(world.Log, l => l.StartsWith("NavSurface") || l.Contains("Exception"));
+    }
+
     /// <summary>A built level tree and what the tests read from it.</summary>
     private sealed record Level(LevelController Controller, List<SplinePath> Paths)
     {
