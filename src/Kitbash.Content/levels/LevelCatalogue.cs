@@ -46,7 +46,7 @@ public static class LevelCatalogue
     private static Dictionary<string, (Template, PieceKind)> BuildPieces()
     {
         var pieces = new Dictionary<string, (Template, PieceKind)>(StringComparer.Ordinal);
-        foreach (Template gun in new Template[] { WeaponTemplates.Blaster, WeaponTemplates.Cannon })
+        foreach (Template gun in new Template[] { WeaponTemplates.Blaster, WeaponTemplates.Cannon, WeaponTemplates.Repeater })
             pieces.Add(gun.Name, (gun, PieceKind.Gun));
         foreach (Template barrel in new Template[] { WeaponTemplates.RowBarrel, WeaponTemplates.FanBarrel, WeaponTemplates.CircleBarrel, WeaponTemplates.HoseBarrel })
             pieces.Add(barrel.Name, (barrel, PieceKind.Barrel));

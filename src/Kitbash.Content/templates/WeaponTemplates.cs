@@ -26,10 +26,16 @@ public static class WeaponTemplates
     public static readonly Mesh HoseMesh = BuildHoseMesh(rings: 24, segments: 16);
 
     /// <summary>A quick gun: damage 10, 22 units per second, a volley every 0.3 s.</summary>
-    public static readonly Template<Weapon> Blaster = new("Gun_Blaster", () => BuildGun("Gun_Blaster", damage: 10f, speed: 22f, attackRate: 0.3f, s_accent));
+    public static readonly Template<Weapon> Blaster = new("Gun_Blaster", () => BuildGun("Gun_Blaster", damage: 10f, speed: 22f, attackRate: 0.3f, s_accent, GunShape.Pistol));
 
     /// <summary>A heavy gun: damage 18, 16 units per second, a volley every 0.5 s.</summary>
-    public static readonly Template<Weapon> Cannon = new("Gun_Cannon", () => BuildGun("Gun_Cannon", damage: 18f, speed: 16f, attackRate: 0.5f, Color.FromHex("#DC2626")!.Value));
+    public static readonly Template<Weapon> Cannon = new("Gun_Cannon", () => BuildGun("Gun_Cannon", damage: 18f, speed: 16f, attackRate: 0.5f, Color.FromHex("#DC2626")!.Value, GunShape.Drum));
+
+    /// <summary>A light, fast gun: damage 6, 28 units per second, a volley every 0.18 s.</summary>
+    public static readonly Template<Weapon> Repeater = new("Gun_Repeater", () => BuildGun("Gun_Repeater", damage: 6f, speed: 28f, attackRate: 0.18f, Color.FromHex("#22C55E")!.Value, GunShape.Magazine));
+
+    /// <summary>What sets a gun body's outline apart from the others at a glance.</summary>
+    private enum GunShape { Pistol, Drum, Magazine }
 
     /// <summary>Three parallel shots 0.12 apart.</summary>
     public static readonly Template<WeaponBarrel> RowBarrel = new("Barrel_Row", () => BuildBarrel("Barrel_Row", b =>
@@ -78,12 +84,29 @@ public static class WeaponTemplates
         _ => 7f,
     };
 
-    private static SceneObject BuildGun(string name, float damage, float speed, float attackRate, Color accent)
+    private static SceneObject BuildGun(string name, float damage, float speed, float attackRate, Color accent, GunShape shape)
     {
         SceneObject root = Piece(name, new Vector3(0.16f, 0.22f, 0.5f), new Vector3(0f, 0f, 0.05f));
         TemplateParts.Part(root, Mesh.Cube, s_body, new Vector3(0f, 0f, 0.05f), new Vector3(0.12f, 0.12f, 0.42f));
         TemplateParts.Part(root, Mesh.Cube, s_grip, new Vector3(0f, -0.11f, -0.08f), new Vector3(0.07f, 0.16f, 0.08f), new Vector3(-15f, 0f, 0f));
         TemplateParts.Part(root, Mesh.Cube, accent, new Vector3(0f, 0.065f, 0.05f), new Vector3(0.125f, 0.02f, 0.3f));
+        // The gun's colour on both flanks too, so it shows however the gun lies, and a trigger guard under the body.
+        foreach (float side in new[] { -1f, 1f })
+            TemplateParts.Part(root, Mesh.Cube, accent, new Vector3(0.062f * side, 0.015f, 0.08f), new Vector3(0.006f, 0.05f, 0.26f));
+        TemplateParts.Part(root, Mesh.Cube, s_grip, new Vector3(0f, -0.075f, 0.0f), new Vector3(0.03f, 0.03f, 0.1f));
+        switch (shape)
+        {
+            case GunShape.Drum:
+                TemplateParts.Part(root, Mesh.Cylinder, accent, new Vector3(0f, -0.05f, 0.12f), new Vector3(0.14f, 0.1f, 0.14f), new Vector3(0f, 0f, 90f));
+                break;
+            case GunShape.Magazine:
+                TemplateParts.Part(root, Mesh.Cube, accent, new Vector3(0f, -0.12f, 0.1f), new Vector3(0.05f, 0.14f, 0.06f), new Vector3(10f, 0f, 0f));
+                TemplateParts.Part(root, Mesh.Cube, s_grip, new Vector3(0f, 0.09f, -0.06f), new Vector3(0.03f, 0.05f, 0.06f));
+                break;
+            default:
+                TemplateParts.Part(root, Mesh.Cube, s_grip, new Vector3(0f, 0.085f, 0.22f), new Vector3(0.02f, 0.03f, 0.02f));
+                break;
+        }
         WeaponData data = root.AddComponent<WeaponData>();
         data.stats.damage = damage;
         data.stats.speed = speed;
@@ -95,6 +118,10 @@ public static class WeaponTemplates
         weapon.forwardSpacing = 0.2f;
         weapon.barrelAnchor = Anchor(root, "BarrelAnchor", new Vector3(0f, 0f, 0.27f));
         weapon.ammoAnchor = Anchor(root, "AmmoAnchor", new Vector3(0f, 0.14f, -0.02f));
+        // Seen from above, a gun standing on its grip is a bare strip; on its side it shows its outline.
+        TableRest rest = root.AddComponent<TableRest>();
+        rest.euler = new Vector3(0f, 0f, 90f);
+        rest.offset = new Vector3(0f, -0.12f, 0f);
         return root;
     }
 
