@@ -119,9 +119,7 @@ public static class WeaponTemplates
         weapon.barrelAnchor = Anchor(root, "BarrelAnchor", new Vector3(0f, 0f, 0.27f));
         weapon.ammoAnchor = Anchor(root, "AmmoAnchor", new Vector3(0f, 0.14f, -0.02f));
         // Seen from above, a gun standing on its grip is a bare strip; on its side it shows its outline.
-        TableRest rest = root.AddComponent<TableRest>();
-        rest.euler = new Vector3(0f, 0f, 90f);
-        rest.offset = new Vector3(0f, -0.12f, 0f);
+        root.AddComponent<TableRest>().euler = new Vector3(0f, 0f, 90f);
         return root;
     }
 
@@ -137,6 +135,7 @@ public static class WeaponTemplates
         if (flare)
             TemplateParts.Part(root, Mesh.Cube, s_accent, new Vector3(0f, 0f, 0.25f), new Vector3(0.22f, 0.03f, 0.04f));
         set(root.AddComponent<WeaponBarrel>());
+        root.AddComponent<TableRest>();
         return root;
     }
 
@@ -154,17 +153,21 @@ public static class WeaponTemplates
         AnimateHoseBulge bulge = root.AddComponent<AnimateHoseBulge>();
         bulge._meshRenderer = hose.GetComponent<MeshRenderer>();
         bulge._meshRenderer!.Material.SetFloat(AnimateHoseBulge.BulgeProperty, 0f);
+        root.AddComponent<TableRest>();
         return root;
     }
 
     private static SceneObject BuildAmmo(WeaponAmmo.AmmoType type)
     {
-        SceneObject root = Piece("Ammo_" + type, new Vector3(0.3f, 0.3f, 0.4f), Vector3.Zero);
-        SceneObject model = AmmoModels.Build(type, size: 0.8f);
+        SceneObject root = Piece("Ammo_" + type, new Vector3(0.34f, 0.34f, 0.42f), Vector3.Zero);
+        SceneObject model = AmmoModels.Build(type, size: 1f);
         model.Transform.SetParent(root.Transform, keepWorld: false);
         WeaponAmmo ammo = root.AddComponent<WeaponAmmo>();
         ammo.ammoType = type;
         ammo.mass = MassOf(type);
+        // Slices lie flat, their cut face up.
+        bool slice = type is WeaponAmmo.AmmoType.Bread or WeaponAmmo.AmmoType.CucumberPiece;
+        root.AddComponent<TableRest>().euler = slice ? new Vector3(-90f, 0f, 0f) : Vector3.Zero;
         return root;
     }
 
