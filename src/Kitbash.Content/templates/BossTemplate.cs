@@ -13,6 +13,9 @@ public static class BossTemplate
 {
     public const float Size = 1.5f;
 
+    /// <summary>Purple and black under the gold crown: nothing in the crowd wears them.</summary>
+    public static readonly EnemyTemplates.Outfit Outfit = new(Color.FromHex("#8B5CF6")!.Value, Color.FromHex("#1F2937")!.Value, Color.FromHex("#111827")!.Value);
+
     public static readonly Template<EnemyCharacter> Boss = new("Boss", Build);
 
     private static SceneObject Build()
@@ -24,7 +27,7 @@ public static class BossTemplate
             attackSpeed = 1f,
             moveSpeed = 2.2f,
             rotationSpeed = 5f,
-        });
+        }, Outfit);
         root.Name = "Boss";
         root.GetComponent<EnemyCharacter>()!.isBoss = true;
         root.Transform.LocalScale = new Vector3(Size);

@@ -20,9 +20,13 @@ public static class EnemyTemplates
 
     private const float PhysicsStepSeconds = 0.02f;
 
-    private static readonly Color s_skin = Color.FromHex("#E8B48A")!.Value;
-    private static readonly Color s_shirt = Color.FromHex("#C8423A")!.Value;
-    private static readonly Color s_trousers = Color.FromHex("#34425C")!.Value;
+    private static readonly Color s_skin = Color.FromHex("#F1C27D")!.Value;
+    private static readonly Color s_eyes = Color.FromHex("#1F2937")!.Value;
+
+    /// <summary>The colours a humanoid wears: the crowd in red and blue, the boss in its own.</summary>
+    public readonly record struct Outfit(Color Shirt, Color Trousers, Color Hair);
+
+    public static readonly Outfit Crowd = new(Color.FromHex("#EF4444")!.Value, Color.FromHex("#2B4C9B")!.Value, Color.FromHex("#6B3E1F")!.Value);
 
     public static readonly Template<EnemyCharacter> Enemy = new("Enemy", () => Build(new CharacterData.Stats
     {
@@ -34,8 +38,10 @@ public static class EnemyTemplates
     }));
 
     /// <summary>An enemy root with the given designer stats, detached.</summary>
-    public static SceneObject Build(CharacterData.Stats stats)
+    public static SceneObject Build(CharacterData.Stats stats, Outfit? outfit = null)
     {
+        Outfit wear = outfit ?? Crowd;
+        Color shirt = wear.Shirt, trousers = wear.Trousers;
         var root = new SceneObject("Enemy") { Layer = Layers.Enemy };
         Rigidbody rootBody = root.AddComponent<Rigidbody>();
         rootBody.IsKinematic = true;
@@ -55,19 +61,20 @@ public static class EnemyTemplates
 
         var limbs = new List<Rigidbody>();
         var colliders = new List<Collider>();
-        Rigidbody torso = Limb(root.Transform, "Torso", new Vector3(0f, 1.2f, 0f), new Vector3(0.46f, 0.6f, 0.26f), new Vector3(0f, 0f, 0f), 16f, s_shirt, limbs, colliders);
+        Rigidbody torso = Limb(root.Transform, "Torso", new Vector3(0f, 1.2f, 0f), new Vector3(0.46f, 0.6f, 0.26f), new Vector3(0f, 0f, 0f), 16f, shirt, limbs, colliders);
         Rigidbody head = Limb(torso.Transform, "Head", new Vector3(0f, 0.32f, 0f), new Vector3(0.26f), new Vector3(0f, 0.13f, 0f), 5f, s_skin, limbs, colliders, sphere: true);
         Joint(head, torso, Vector3.UnitY, 35f, 30f);
+        Face(head.SceneObject, wear.Hair);
         var runners = new List<(Transform Limb, float Phase, float Amplitude)>();
         foreach (float side in new[] { -1f, 1f })
         {
-            Rigidbody upperArm = Limb(torso.Transform, side < 0 ? "UpperArmL" : "UpperArmR", new Vector3(side * 0.22f, 0.24f, 0f), new Vector3(0.12f, 0.32f, 0.12f), new Vector3(side * 0.06f, -0.16f, 0f), 4f, s_shirt, limbs, colliders);
+            Rigidbody upperArm = Limb(torso.Transform, side < 0 ? "UpperArmL" : "UpperArmR", new Vector3(side * 0.22f, 0.24f, 0f), new Vector3(0.12f, 0.32f, 0.12f), new Vector3(side * 0.06f, -0.16f, 0f), 4f, shirt, limbs, colliders);
             Joint(upperArm, torso, -Vector3.UnitY, 80f, 40f);
             Rigidbody lowerArm = Limb(upperArm.Transform, side < 0 ? "LowerArmL" : "LowerArmR", new Vector3(side * 0.06f, -0.32f, 0f), new Vector3(0.12f, 0.3f, 0.12f), new Vector3(0f, -0.15f, 0f), 3f, s_skin, limbs, colliders);
             Joint(lowerArm, upperArm, -Vector3.UnitY, 60f, 20f);
-            Rigidbody upperLeg = Limb(torso.Transform, side < 0 ? "UpperLegL" : "UpperLegR", new Vector3(side * 0.11f, -0.3f, 0f), new Vector3(0.15f, 0.42f, 0.15f), new Vector3(0f, -0.21f, 0f), 7f, s_trousers, limbs, colliders);
+            Rigidbody upperLeg = Limb(torso.Transform, side < 0 ? "UpperLegL" : "UpperLegR", new Vector3(side * 0.11f, -0.3f, 0f), new Vector3(0.15f, 0.42f, 0.15f), new Vector3(0f, -0.21f, 0f), 7f, trousers, limbs, colliders);
             Joint(upperLeg, torso, -Vector3.UnitY, 60f, 20f);
-            Rigidbody lowerLeg = Limb(upperLeg.Transform, side < 0 ? "LowerLegL" : "LowerLegR", new Vector3(0f, -0.42f, 0f), new Vector3(0.13f, 0.46f, 0.13f), new Vector3(0f, -0.23f, 0f), 5f, s_trousers, limbs, colliders);
+            Rigidbody lowerLeg = Limb(upperLeg.Transform, side < 0 ? "LowerLegL" : "LowerLegR", new Vector3(0f, -0.42f, 0f), new Vector3(0.13f, 0.46f, 0.13f), new Vector3(0f, -0.23f, 0f), 5f, trousers, limbs, colliders);
             Joint(lowerLeg, upperLeg, -Vector3.UnitY, 60f, 15f);
             float phase = side < 0 ? 0f : 0.5f;
             runners.Add((upperLeg.Transform, phase, 40f));
@@ -99,6 +106,15 @@ public static class EnemyTemplates
         EnemyCharacter enemy = root.AddComponent<EnemyCharacter>();
         enemy.SetParts(bodyZone, headZone, bubble, text);
         return root;
+    }
+
+    // Hair over the crown and two eyes on the front, so a head reads as a face, and the way it faces, from afar.
+    private static void Face(SceneObject head, Color hair)
+    {
+        SceneObject cap = TemplateParts.Part(head, Mesh.Sphere, hair, new Vector3(0f, 0.18f, -0.02f), new Vector3(0.28f, 0.16f, 0.28f));
+        cap.Layer = Layers.Enemy;
+        foreach (float side in new[] { -1f, 1f })
+            TemplateParts.Part(head, Mesh.Sphere, s_eyes, new Vector3(0.055f * side, 0.14f, 0.12f), new Vector3(0.045f, 0.055f, 0.03f)).Layer = Layers.Enemy;
     }
 
     private static Rigidbody Limb(Transform parent, string name, Vector3 localPosition, Vector3 size, Vector3 center, float mass, Color colour,
