@@ -176,10 +176,12 @@ public class PlayerCharacter : Character
         yield return Reach(mover, target.Transform.Position, RightCurveTurn);
         hand.AttachObject(target);
         yield return Return(mover, Rest(hand, rig), null);
-        if (rig && target.GetComponent<Weapon>() is { } weapon)
+        // Either hand gives the gun over, or the plain hand would hide it on going out of sight; only the rig tells.
+        if (target.GetComponent<Weapon>() is { } weapon)
         {
             weaponController.SetWeapon(weapon, this);
-            OnGunEquipped?.Invoke();
+            if (rig)
+                OnGunEquipped?.Invoke();
         }
         if (rig)
             hand.EnableHand(false);

@@ -61,6 +61,26 @@ public class HandsTests
     }
 
     [Fact]
+    public void ThePlainRightHandHandsTheGunOverLikeTheRigButRaisesNoEquipEventAndGoesOutOfSight()
+    {
+        using Table table = AtTheTable();
+        Weapon gun = table.Gun;
+        HandController plain = table.Character.rightHand!;
+        Vector3 standing = table.Character.Transform.Position;
+
+        table.Character.TakeObjectWithRight(gun.SceneObject);
+        Assert.True(plain.SceneObject.ActiveSelf);
+        table.Step(0.6f);
+
+        Assert.Same(gun, table.Weapons.weapon);
+        Assert.Same(table.Weapons.Transform, gun.Transform.Parent);
+        Assert.Equal(plain.baseLocalPosition, plain.Transform.LocalPosition);
+        Assert.False(plain.SceneObject.ActiveSelf);
+        Assert.DoesNotContain("WeaponGunEquipped", table.World.Log);
+        AssertNear(standing, table.Character.Transform.Position);
+    }
+
+    [Fact]
     public void ABarrelTappedBeforeAGunStaysInTheLeftHandWalksToTheLastPointAndIsMountedWhenTheGunArrives()
     {
         using Table table = AtTheTable();
