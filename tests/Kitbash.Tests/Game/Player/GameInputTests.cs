@@ -144,6 +144,27 @@ public class GameInputTests
     }
 
     [Fact]
+    public void AFaultInOneFramesStepIsLoggedAndTheNextPressStillAims()
+    {
+        using Table table = OnTheRide();
+        RectTransform aim = table.World.UI.aim!;
+        table.World.UI.aim = null!;   // miswired for one drag: the step throws
+        table.World.Host.Press(new Vector2(200f, 200f));
+        table.World.Host.Step();
+        table.World.Host.Release();
+        table.World.Host.Step();
+        Assert.Contains(table.World.Log, line => line.Contains("NullReferenceException"));
+
+        table.World.UI.aim = aim;
+        Vector2 start = aim.AnchoredPosition;
+        table.World.Host.Press(new Vector2(200f, 200f));
+        table.World.Host.Step();
+        table.World.Host.Move(new Vector2(220f, 200f));
+        table.World.Host.Step();
+        Assert.NotEqual(start, aim.AnchoredPosition);
+    }
+
+    [Fact]
     public void ActivatingTwiceLeavesOnePointerRoutine()
     {
         using Table table = OnTheRide();
