@@ -73,13 +73,13 @@ public class PlayerCharacter : Character
 
     public void EquipWeaponAmmo(WeaponAmmo weaponAmmo) => TakeObjectWithLeftRig(weaponAmmo.SceneObject);
 
-    public void TakeObjectWithRightRig(SceneObject target) => StartRoutine(MoveRightHandTo(target, rightHandRig, rig: true));
+    public void TakeObjectWithRightRig(SceneObject target) => StartRoutine(MoveRightRigHandTo(target));
 
-    public void TakeObjectWithLeftRig(SceneObject target) => StartRoutine(MoveLeftHandTo(target, leftHandRig, rig: true));
+    public void TakeObjectWithLeftRig(SceneObject target) => StartRoutine(MoveLeftRigHandTo(target));
 
-    public void TakeObjectWithRight(SceneObject target) => StartRoutine(MoveRightHandTo(target, rightHand, rig: false));
+    public void TakeObjectWithRight(SceneObject target) => StartRoutine(MoveRightHandTo(target));
 
-    public void TakeObjectWithLeft(SceneObject target) => StartRoutine(MoveLeftHandTo(target, leftHand, rig: false));
+    public void TakeObjectWithLeft(SceneObject target) => StartRoutine(MoveLeftHandTo(target));
 
     /// <summary>The left hand carries the selected pieces onto the held gun body and mounts them there.</summary>
     public void AssembleWeapon() => StartRoutine(LeftHandRigAssemble());
@@ -163,7 +163,15 @@ public class PlayerCharacter : Character
             turned.LocalEulerAngles = Vector3.Zero;
     }
 
-    private IEnumerator MoveRightHandTo(SceneObject target, HandController hand, bool rig)
+    private IEnumerator MoveRightRigHandTo(SceneObject target) => RightReach(target, rightHandRig, rig: true);
+
+    private IEnumerator MoveRightHandTo(SceneObject target) => RightReach(target, rightHand, rig: false);
+
+    private IEnumerator MoveLeftRigHandTo(SceneObject target) => LeftReach(target, leftHandRig, rig: true);
+
+    private IEnumerator MoveLeftHandTo(SceneObject target) => LeftReach(target, leftHand, rig: false);
+
+    private IEnumerator RightReach(SceneObject target, HandController hand, bool rig)
     {
         if (rig)
             hand.EnableHand(true);
@@ -189,7 +197,7 @@ public class PlayerCharacter : Character
             hand.SceneObject.SetActive(false);
     }
 
-    private IEnumerator MoveLeftHandTo(SceneObject target, HandController hand, bool rig)
+    private IEnumerator LeftReach(SceneObject target, HandController hand, bool rig)
     {
         WeaponController weapons = weaponController!;
         weapons.ReturnSelectedBarrel();
