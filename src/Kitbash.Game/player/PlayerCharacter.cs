@@ -84,6 +84,25 @@ public class PlayerCharacter : Character
     /// <summary>The left hand carries the selected pieces onto the held gun body and mounts them there.</summary>
     public void AssembleWeapon() => StartRoutine(LeftHandRigAssemble());
 
+    /// <summary>
+    /// Stops every reach, carry, assembly and swing under way, puts the rig hands' targets back at rest and destroys a piece
+    /// still in a hand: on a reset it belongs to the level being left, and must neither be handed over later nor kept.
+    /// </summary>
+    public void StopHandMotions()
+    {
+        // Every routine of the character is a hand motion or the hands' swing, and a reach waits on routines of its own.
+        StopAllRoutines();
+        foreach (HandController hand in (HandController[])[leftHandRig, rightHandRig, leftHand, rightHand])
+        {
+            Transform attach = hand.attachPoint.Transform;
+            for (int i = attach.ChildCount - 1; i >= 0; i--)
+                Scene.Destroy(attach.GetChild(i).SceneObject);
+        }
+        leftHandRig.targetPoint.Transform.LocalPosition = leftHandRig.baseTargetLocalPosition;
+        rightHandRig.targetPoint.Transform.LocalPosition = rightHandRig.baseTargetLocalPosition;
+        leftHand.TakeAnimation(false);
+    }
+
     public static Vector3 QuadraticBeizierPoint(float t, Vector3 p0, Vector3 p1, Vector3 p2)
     {
         float u = 1f - t;
