@@ -73,24 +73,37 @@ public sealed class GameInput : Behaviour
         yield return null;
         while (true)
         {
-            PointerState pointer = Engine.Pointer;
-            Vector3 position = new(pointer.Position, 0f);
-            if (pointer.Pressed)
+            // This is the game's only input: a fault in one frame is logged and the next frame reads the pointer again.
+            try
             {
-                _startMousePosition = position;
-                if (EnableItemSelection && !_events.IsPointerOverUI(pointer.Position))
-                    SelectItemAt(pointer.Position);
+                PointerStep();
             }
-            if (pointer.Pressed || pointer.Held)
+            catch (Exception e)
             {
-                if (EnableAim)
-                    DragAim(position);
-                _startMousePosition = position;
+                Engine.Log.LogException(e, this, "pointer step");
             }
-            if (pointer.Released)
-                _gameCore.PlayerController.StopAim();
             yield return null;
         }
+    }
+
+    private void PointerStep()
+    {
+        PointerState pointer = Engine.Pointer;
+        Vector3 position = new(pointer.Position, 0f);
+        if (pointer.Pressed)
+        {
+            _startMousePosition = position;
+            if (EnableItemSelection && !_events.IsPointerOverUI(pointer.Position))
+                SelectItemAt(pointer.Position);
+        }
+        if (pointer.Pressed || pointer.Held)
+        {
+            if (EnableAim)
+                DragAim(position);
+            _startMousePosition = position;
+        }
+        if (pointer.Released)
+            _gameCore.PlayerController.StopAim();
     }
 
     /// <summary>

@@ -73,16 +73,35 @@ public class PlayerCharacter : Character
 
     public void EquipWeaponAmmo(WeaponAmmo weaponAmmo) => TakeObjectWithLeftRig(weaponAmmo.SceneObject);
 
-    public void TakeObjectWithRightRig(SceneObject target) => StartRoutine(MoveRightHandTo(target, rightHandRig, rig: true));
+    public void TakeObjectWithRightRig(SceneObject target) => StartRoutine(MoveRightRigHandTo(target));
 
-    public void TakeObjectWithLeftRig(SceneObject target) => StartRoutine(MoveLeftHandTo(target, leftHandRig, rig: true));
+    public void TakeObjectWithLeftRig(SceneObject target) => StartRoutine(MoveLeftRigHandTo(target));
 
-    public void TakeObjectWithRight(SceneObject target) => StartRoutine(MoveRightHandTo(target, rightHand, rig: false));
+    public void TakeObjectWithRight(SceneObject target) => StartRoutine(MoveRightHandTo(target));
 
-    public void TakeObjectWithLeft(SceneObject target) => StartRoutine(MoveLeftHandTo(target, leftHand, rig: false));
+    public void TakeObjectWithLeft(SceneObject target) => StartRoutine(MoveLeftHandTo(target));
 
     /// <summary>The left hand carries the selected pieces onto the held gun body and mounts them there.</summary>
     public void AssembleWeapon() => StartRoutine(LeftHandRigAssemble());
+
+    /// <summary>
+    /// Stops every reach, carry, assembly and swing under way, puts the rig hands' targets back at rest and destroys a piece
+    /// still in a hand: on a reset it belongs to the level being left, and must neither be handed over later nor kept.
+    /// </summary>
+    public void StopHandMotions()
+    {
+        // Every routine of the character is a hand motion or the hands' swing, and a reach waits on routines of its own.
+        StopAllRoutines();
+        foreach (HandController hand in (HandController[])[leftHandRig, rightHandRig, leftHand, rightHand])
+        {
+            Transform attach = hand.attachPoint.Transform;
+            for (int i = attach.ChildCount - 1; i >= 0; i--)
+                Scene.Destroy(attach.GetChild(i).SceneObject);
+        }
+        leftHandRig.targetPoint.Transform.LocalPosition = leftHandRig.baseTargetLocalPosition;
+        rightHandRig.targetPoint.Transform.LocalPosition = rightHandRig.baseTargetLocalPosition;
+        leftHand.TakeAnimation(false);
+    }
 
     public static Vector3 QuadraticBeizierPoint(float t, Vector3 p0, Vector3 p1, Vector3 p2)
     {
@@ -163,7 +182,15 @@ public class PlayerCharacter : Character
             turned.LocalEulerAngles = Vector3.Zero;
     }
 
-    private IEnumerator MoveRightHandTo(SceneObject target, HandController hand, bool rig)
+    private IEnumerator MoveRightRigHandTo(SceneObject target) => RightReach(target, rightHandRig, rig: true);
+
+    private IEnumerator MoveRightHandTo(SceneObject target) => RightReach(target, rightHand, rig: false);
+
+    private IEnumerator MoveLeftRigHandTo(SceneObject target) => LeftReach(target, leftHandRig, rig: true);
+
+    private IEnumerator MoveLeftHandTo(SceneObject target) => LeftReach(target, leftHand, rig: false);
+
+    private IEnumerator RightReach(SceneObject target, HandController hand, bool rig)
     {
         if (rig)
             hand.EnableHand(true);
@@ -176,10 +203,12 @@ public class PlayerCharacter : Character
         yield return Reach(mover, target.Transform.Position, RightCurveTurn);
         hand.AttachObject(target);
         yield return Return(mover, Rest(hand, rig), null);
-        if (rig && target.GetComponent<Weapon>() is { } weapon)
+        // Either hand gives the gun over, or the plain hand would hide it on going out of sight; only the rig tells.
+        if (target.GetComponent<Weapon>() is { } weapon)
         {
             weaponController.SetWeapon(weapon, this);
-            OnGunEquipped?.Invoke();
+            if (rig)
+                OnGunEquipped?.Invoke();
         }
         if (rig)
             hand.EnableHand(false);
@@ -187,7 +216,7 @@ public class PlayerCharacter : Character
             hand.SceneObject.SetActive(false);
     }
 
-    private IEnumerator MoveLeftHandTo(SceneObject target, HandController hand, bool rig)
+    private IEnumerator LeftReach(SceneObject target, HandController hand, bool rig)
     {
         WeaponController weapons = weaponController!;
         weapons.ReturnSelectedBarrel();

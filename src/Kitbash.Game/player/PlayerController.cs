@@ -235,12 +235,13 @@ public sealed class PlayerController : Behaviour
     }
 
     /// <summary>
-    /// The character back at its standing place, alive, with its hands up and its weapon holder shown. The gun and any
-    /// loose piece in its hands go: they belong to the level being left.
+    /// The character back at its standing place, alive, with its hands up and its weapon holder shown. The hands stop,
+    /// and the gun and any loose piece in them go: they belong to the level being left.
     /// </summary>
     public void ResetCharacter()
     {
         _runStarted = false;
+        _character.StopHandMotions();
         _character.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         _character.Transform.LocalEulerAngles = Vector3.Zero;
         _character.weaponController?.RemoveWeapon();
@@ -248,7 +249,6 @@ public sealed class PlayerController : Behaviour
         _character.EnableHands(true, true);
         _character.EnableWeapon(true);
         _character.isDead = false;
-        _character.weaponController?.RemoveWeapon();
     }
 
     /// <summary>Back to the origin, standing, with aiming allowed again: the state a freshly loaded level expects.</summary>

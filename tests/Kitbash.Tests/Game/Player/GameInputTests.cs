@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kitbash.Game.Player;
 using Kitbash.Game.Weapons;
+using Kitbash.Platform.Physics;
 using Kitbash.Platform.Rendering;
+using Kitbash.Platform.Scenes;
 using Kitbash.Platform.UI;
 using Kitbash.Tests.Game.Support;
 
@@ -66,6 +68,25 @@ public class GameInputTests
         table.Step(1f);
         Assert.True(table.World.GameScreen.goButton!.SceneObject.ActiveSelf);
         Assert.DoesNotContain("WeaponGunEquipped", table.World.Log);
+    }
+
+    [Fact]
+    public void AnyHitOnTheWeaponLayerHidesTheGoButtonEvenWithoutAPieceOnIt()
+    {
+        using Table table = AtTheTable();
+        Camera camera = GameCamera.Instance!.mainCamera!;
+        var bare = new SceneObject("BareBox") { Layer = Layers.Weapon };
+        bare.Transform.Position = camera.Transform.Position + camera.Transform.Forward * 0.5f;
+        bare.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 0.2f);
+        table.World.Host.Scene.Add(bare);
+        table.World.UI.EnableGoButton(true);
+        table.World.Host.Step();
+
+        table.World.Host.Tap(ScreenPointOf(bare.Transform.Position));
+        table.Step(1f);
+        Assert.False(table.World.GameScreen.goButton!.SceneObject.ActiveSelf);
+        Assert.Null(table.Weapons.weapon);
+        Assert.False(table.Weapons.HasSelectedItems());
     }
 
     [Fact]
@@ -141,6 +162,27 @@ public class GameInputTests
             Assert.Equal(dx > 0 ? screen.Width : 0f, pivot.X, 0);
         else
             Assert.Equal(dy > 0 ? screen.Height : 0f, pivot.Y, 0);
+    }
+
+    [Fact]
+    public void AFaultInOneFramesStepIsLoggedAndTheNextPressStillAims()
+    {
+        using Table table = OnTheRide();
+        RectTransform aim = table.World.UI.aim!;
+        table.World.UI.aim = null!;   // miswired for one drag: the step throws
+        table.World.Host.Press(new Vector2(200f, 200f));
+        table.World.Host.Step();
+        table.World.Host.Release();
+        table.World.Host.Step();
+        Assert.Contains(table.World.Log, line => line.Contains("NullReferenceException"));
+
+        table.World.UI.aim = aim;
+        Vector2 start = aim.AnchoredPosition;
+        table.World.Host.Press(new Vector2(200f, 200f));
+        table.World.Host.Step();
+        table.World.Host.Move(new Vector2(220f, 200f));
+        table.World.Host.Step();
+        Assert.NotEqual(start, aim.AnchoredPosition);
     }
 
     [Fact]

@@ -61,6 +61,51 @@ public class HandsTests
     }
 
     [Fact]
+    public void ThePlainRightHandHandsTheGunOverLikeTheRigButRaisesNoEquipEventAndGoesOutOfSight()
+    {
+        using Table table = AtTheTable();
+        Weapon gun = table.Gun;
+        HandController plain = table.Character.rightHand!;
+        Vector3 standing = table.Character.Transform.Position;
+
+        table.Character.TakeObjectWithRight(gun.SceneObject);
+        Assert.True(plain.SceneObject.ActiveSelf);
+        table.Step(0.6f);
+
+        Assert.Same(gun, table.Weapons.weapon);
+        Assert.Same(table.Weapons.Transform, gun.Transform.Parent);
+        Assert.Equal(plain.baseLocalPosition, plain.Transform.LocalPosition);
+        Assert.False(plain.SceneObject.ActiveSelf);
+        Assert.DoesNotContain("WeaponGunEquipped", table.World.Log);
+        AssertNear(standing, table.Character.Transform.Position);
+    }
+
+    [Theory]   // mid-reach, and after the piece has snapped into the hand
+    [InlineData(0.1f)]
+    [InlineData(0.4f)]
+    public void AResetMidReachStopsTheHandsSoNoPieceOfTheLevelLeftIsHandedOverOrKept(float resetAt)
+    {
+        using Table table = AtTheTable();
+        Weapon gun = table.Gun;
+        WeaponBarrel barrel = table.Barrel;
+        HandController right = table.Character.rightHandRig!;
+        HandController left = table.Character.leftHandRig!;
+        table.Player.EquipWeapon(gun);
+        table.Player.EquipWeaponBarrel(barrel);
+        table.Step(resetAt);
+
+        table.Player.ResetController();
+        table.Step(1f);
+        Assert.Null(table.Weapons.weapon);
+        Assert.False(table.Weapons.HasSelectedItems());
+        Assert.DoesNotContain("WeaponGunEquipped", table.World.Log);
+        Assert.Equal(right.baseTargetLocalPosition, right.targetPoint.Transform.LocalPosition);
+        Assert.Equal(left.baseTargetLocalPosition, left.targetPoint.Transform.LocalPosition);
+        Assert.Equal(0, right.attachPoint.Transform.ChildCount);
+        Assert.Equal(0, left.attachPoint.Transform.ChildCount);
+    }
+
+    [Fact]
     public void ABarrelTappedBeforeAGunStaysInTheLeftHandWalksToTheLastPointAndIsMountedWhenTheGunArrives()
     {
         using Table table = AtTheTable();
