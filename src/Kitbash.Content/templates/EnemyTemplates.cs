@@ -65,6 +65,8 @@ public static class EnemyTemplates
         Rigidbody head = Limb(torso.Transform, "Head", new Vector3(0f, 0.32f, 0f), new Vector3(0.26f), new Vector3(0f, 0.13f, 0f), 5f, s_skin, limbs, colliders, sphere: true);
         Joint(head, torso, Vector3.UnitY, 35f, 30f);
         Face(head.SceneObject, wear.Hair);
+        // A neck closes the gap the head's joint leaves over the shoulders.
+        TemplateParts.Part(torso.SceneObject, Mesh.Cylinder, s_skin, new Vector3(0f, 0.34f, 0f), new Vector3(0.12f, 0.1f, 0.12f)).Layer = Layers.Enemy;
         var runners = new List<(Transform Limb, float Phase, float Amplitude)>();
         foreach (float side in new[] { -1f, 1f })
         {
