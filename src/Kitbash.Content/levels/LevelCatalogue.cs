@@ -48,7 +48,7 @@ public static class LevelCatalogue
         var pieces = new Dictionary<string, (Template, PieceKind)>(StringComparer.Ordinal);
         foreach (Template gun in new Template[] { WeaponTemplates.Blaster, WeaponTemplates.Cannon, WeaponTemplates.Repeater })
             pieces.Add(gun.Name, (gun, PieceKind.Gun));
-        foreach (Template barrel in new Template[] { WeaponTemplates.RowBarrel, WeaponTemplates.FanBarrel, WeaponTemplates.CircleBarrel, WeaponTemplates.HoseBarrel })
+        foreach (Template barrel in new Template[] { WeaponTemplates.SingleBarrel, WeaponTemplates.RowBarrel, WeaponTemplates.FanBarrel, WeaponTemplates.CircleBarrel, WeaponTemplates.HoseBarrel })
             pieces.Add(barrel.Name, (barrel, PieceKind.Barrel));
         foreach (WeaponAmmo.AmmoType type in Enum.GetValues<WeaponAmmo.AmmoType>())
         {

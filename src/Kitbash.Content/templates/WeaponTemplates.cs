@@ -37,20 +37,26 @@ public static class WeaponTemplates
     /// <summary>What sets a gun body's outline apart from the others at a glance.</summary>
     private enum GunShape { Pistol, Drum, Magazine }
 
+    /// <summary>One shot straight ahead.</summary>
+    public static readonly Template<WeaponBarrel> SingleBarrel = new("Barrel_Single", () => BuildBarrel("Barrel_Single", b =>
+    {
+        b.count = 1;
+    }, BarrelLook.Single));
+
     /// <summary>Three parallel shots 0.12 apart.</summary>
     public static readonly Template<WeaponBarrel> RowBarrel = new("Barrel_Row", () => BuildBarrel("Barrel_Row", b =>
     {
         b.count = 3;
         b.spacing = 0.12f;
-    }, tubes: 3));
+    }, BarrelLook.Row));
 
-    /// <summary>Seven shots fanned over 30 degrees.</summary>
+    /// <summary>Three shots fanned over 30 degrees (ten a shot, at most 40).</summary>
     public static readonly Template<WeaponBarrel> FanBarrel = new("Barrel_Fan", () => BuildBarrel("Barrel_Fan", b =>
     {
         b.count = 3;
         b.maxAngle = 40f;
         b.spacing = 0.04f;
-    }, tubes: 1, flare: true));
+    }, BarrelLook.Fan));
 
     /// <summary>Six shots scattered from a small disc.</summary>
     public static readonly Template<WeaponBarrel> CircleBarrel = new("Barrel_Circle", () => BuildBarrel("Barrel_Circle", b =>
@@ -60,9 +66,12 @@ public static class WeaponTemplates
         b.minRadius = 0.08f;
         b.maxRadius = 0.25f;
         b.spreadDistance = 4f;
-    }, tubes: 1, wide: true));
+    }, BarrelLook.Circle));
 
-    /// <summary>A hose that swells as it fires five shots fanned over 20 degrees, each leaving after its own delay.</summary>
+    /// <summary>What a barrel shows of the pattern it fires.</summary>
+    private enum BarrelLook { Single, Row, Fan, Circle }
+
+    /// <summary>A hose that swells as it fires two shots fanned over 20 degrees, each leaving after its own delay.</summary>
     public static readonly Template<WeaponBarrel> HoseBarrel = new("Barrel_Hose", BuildHose);
 
     /// <summary>The ammunition piece of a kind, with its mass.</summary>
@@ -123,17 +132,41 @@ public static class WeaponTemplates
         return root;
     }
 
-    private static SceneObject BuildBarrel(string name, Action<WeaponBarrel> set, int tubes, bool flare = false, bool wide = false)
+    private static SceneObject BuildBarrel(string name, Action<WeaponBarrel> set, BarrelLook look)
     {
         SceneObject root = Piece(name, new Vector3(0.3f, 0.12f, 0.3f), new Vector3(0f, 0f, 0.12f));
-        float tubeWidth = wide ? 0.14f : 0.06f;
-        for (int i = 0; i < tubes; i++)
+        var along = new Vector3(90f, 0f, 0f);
+        switch (look)
         {
-            float x = tubes == 1 ? 0f : (i - (tubes - 1) * 0.5f) * 0.12f;
-            TemplateParts.Part(root, Mesh.Cylinder, s_barrel, new Vector3(x, 0f, 0.12f), new Vector3(tubeWidth, 0.24f, tubeWidth), new Vector3(90f, 0f, 0f));
+            case BarrelLook.Single:
+                TemplateParts.Part(root, Mesh.Cylinder, s_barrel, new Vector3(0f, 0f, 0.12f), new Vector3(0.07f, 0.24f, 0.07f), along);
+                TemplateParts.Part(root, Mesh.Cylinder, s_accent, new Vector3(0f, 0f, 0.23f), new Vector3(0.095f, 0.03f, 0.095f), along);
+                break;
+            case BarrelLook.Row:
+                for (int i = 0; i < 3; i++)
+                    TemplateParts.Part(root, Mesh.Cylinder, s_barrel, new Vector3((i - 1) * 0.12f, 0f, 0.12f), new Vector3(0.06f, 0.24f, 0.06f), along);
+                TemplateParts.Part(root, Mesh.Cube, s_accent, new Vector3(0f, 0f, 0.03f), new Vector3(0.3f, 0.05f, 0.05f));
+                break;
+            case BarrelLook.Fan:
+                // Three tubes spread from one root, as the shots do.
+                for (int i = -1; i <= 1; i++)
+                {
+                    float yaw = i * 15f * MathX.Deg2Rad;
+                    var mid = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)) * 0.12f;
+                    TemplateParts.Part(root, Mesh.Cylinder, s_barrel, mid, new Vector3(0.05f, 0.24f, 0.05f), new Vector3(90f, i * 15f, 0f));
+                }
+                TemplateParts.Part(root, Mesh.Cylinder, s_accent, new Vector3(0f, 0f, 0.01f), new Vector3(0.09f, 0.04f, 0.09f), along);
+                break;
+            case BarrelLook.Circle:
+                TemplateParts.Part(root, Mesh.Cylinder, s_barrel, new Vector3(0f, 0f, 0.12f), new Vector3(0.16f, 0.24f, 0.16f), along);
+                for (int i = 0; i < 6; i++)
+                {
+                    float a = i * MathF.Tau / 6f;
+                    TemplateParts.Part(root, Mesh.Cylinder, s_grip, new Vector3(0.05f * MathF.Cos(a), 0.05f * MathF.Sin(a), 0.242f), new Vector3(0.03f, 0.01f, 0.03f), along);
+                }
+                TemplateParts.Part(root, Mesh.Cylinder, s_accent, new Vector3(0f, 0f, 0.22f), new Vector3(0.17f, 0.03f, 0.17f), along);
+                break;
         }
-        if (flare)
-            TemplateParts.Part(root, Mesh.Cube, s_accent, new Vector3(0f, 0f, 0.25f), new Vector3(0.22f, 0.03f, 0.04f));
         set(root.AddComponent<WeaponBarrel>());
         root.AddComponent<TableRest>();
         return root;
