@@ -21,6 +21,7 @@ public static class AmmoModels
     private static readonly Color s_white = Color.FromHex("#F4F4F0")!.Value;
     private static readonly Color s_orange = Color.FromHex("#F08A24")!.Value;
     private static readonly Color s_pencil = Color.FromHex("#F5C518")!.Value;
+    private static readonly Color s_eraser = Color.FromHex("#F48FB1")!.Value;
     private static readonly Color s_graphite = Color.FromHex("#333333")!.Value;
     private static readonly Color s_glass = Color.FromHex("#FFF3A6")!.Value;
     private static readonly Color s_metal = Color.FromHex("#9AA0A6")!.Value;
@@ -58,6 +59,8 @@ public static class AmmoModels
             case WeaponAmmo.AmmoType.Pencil:
                 TemplateParts.Part(root, Mesh.Cylinder, s_pencil, Vector3.Zero, new Vector3(0.05f, 0.34f, 0.05f), new Vector3(90f, 0f, 0f));
                 TemplateParts.Part(root, Mesh.Cube, s_graphite, new Vector3(0f, 0f, 0.18f), new Vector3(0.025f, 0.025f, 0.04f));
+                TemplateParts.Part(root, Mesh.Cylinder, s_metal, new Vector3(0f, 0f, -0.175f), new Vector3(0.055f, 0.02f, 0.055f), new Vector3(90f, 0f, 0f));
+                TemplateParts.Part(root, Mesh.Cylinder, s_eraser, new Vector3(0f, 0f, -0.195f), new Vector3(0.05f, 0.025f, 0.05f), new Vector3(90f, 0f, 0f));
                 break;
             case WeaponAmmo.AmmoType.LightBulb:
                 SceneObject glass = TemplateParts.Part(root, Mesh.Sphere, s_glass, new Vector3(0f, 0f, 0.04f), new Vector3(0.2f, 0.2f, 0.22f));

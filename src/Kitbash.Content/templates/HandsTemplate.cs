@@ -31,7 +31,7 @@ public static class HandsTemplate
     // looks down at the table with +x up the screen, so the shoulders sit behind and below it, the hands rest in the
     // lower corners of the view and the elbows bend outward.
     private static readonly Vector3 s_shoulder = new(-0.25f, -0.35f, -0.22f);
-    private static readonly Vector3 s_rest = new(-0.12f, -0.7f, -0.16f);
+    private static readonly Vector3 s_rest = new(-0.05f, -0.68f, -0.17f);
     private static readonly Vector3 s_hint = new(-0.2f, -0.55f, -0.5f);
 
     private const float HandScale = 0.7f;
