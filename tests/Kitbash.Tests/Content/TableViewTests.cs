@@ -1,0 +1,75 @@
+using System.Numerics;
+using Kitbash.Content.Templates;
+using Kitbash.Game.Player;
+using Kitbash.Game.Weapons;
+using Kitbash.Platform.Rendering;
+using Kitbash.Platform.Scenes;
+using Kitbash.Tests.Game.Support;
+
+namespace Kitbash.Tests.Content;
+
+/// <summary>The first level's table as the player sees it, played with taps on the shipped content.</summary>
+public class TableViewTests
+{
+    private static GameWorld AtTable()
+    {
+        GameWorld world = GameWorld.Start(shippedLevels: true);
+        world.Core.StartLevel();
+        world.Host.StepSeconds(3f);
+        return world;
+    }
+
+    private static Transform Workshop(GameWorld world) => world.Core.CurrentLevel!.weaponWorkshop!.Transform;
+
+    private static T Piece<T>(GameWorld world, string place) where T : Item =>
+        Workshop(world).Find(place)!.SceneObject.GetComponentInChildren<T>()!;
+
+    private static Vector2 ScreenOf(Vector3 world)
+    {
+        Vector3 s = GameCamera.Instance!.mainCamera!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    [Fact]
+    public void EveryPieceRestsOnTheTabletopNeitherHoveringNorSunk()
+    {
+        using GameWorld world = AtTable();
+        float top = Workshop(world).Position.Y + WorkshopTemplate.TopHeight;
+        Item[] pieces = Workshop(world).SceneObject.GetComponentsInChildren<Item>().ToArray();
+        Assert.NotEmpty(pieces);
+        foreach (Item piece in pieces)
+        {
+            float lowest = piece.SceneObject.GetComponentsInChildren<MeshRenderer>().Min(r => Enumerable.Range(0, 8).Min(i =>
+                Vector3.Transform(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f) * (r.Mesh == Mesh.Capsule ? new Vector3(1f, 2f, 1f) : Vector3.One),
+                    r.Transform.LocalToWorld).Y));
+            Assert.True(MathF.Abs(lowest - top) < 0.01f, $"{piece.SceneObject.Name} lowest point {lowest}, tabletop {top}");
+        }
+    }
+
+    [Fact]
+    public void TheHeldGunStaysInViewBelowThePiecesSoTapsOnTheBarrelAndAmmoReachThem()
+    {
+        using GameWorld world = AtTable();
+        PlayerCharacter character = world.Player.character!;
+        Weapon gun = Piece<Weapon>(world, "Place0");
+        world.Host.Tap(ScreenOf(gun.Transform.Position));
+        world.Host.StepSeconds(1.5f);
+        Assert.Same(gun, character.weaponController!.weapon);
+
+        Vector2 held = ScreenOf(gun.Transform.Position);
+        Assert.InRange(held.X, 0f, world.Host.Engine.Screen.Width);
+        Assert.InRange(held.Y, 0f, world.Host.Engine.Screen.Height);
+
+        WeaponBarrel barrel = Piece<WeaponBarrel>(world, "Place1");
+        Assert.True(held.Y < ScreenOf(barrel.Transform.Position).Y, "the held gun should lie below the barrels on the screen");
+        world.Host.Tap(ScreenOf(barrel.Transform.Position));
+        world.Host.StepSeconds(1.5f);
+        WeaponAmmo ammo = Piece<WeaponAmmo>(world, "Place2");
+        world.Host.Tap(ScreenOf(ammo.Transform.Position));
+        world.Host.StepSeconds(2f);
+
+        Assert.Same(gun, character.weaponController.weapon);
+        Assert.Same(barrel, gun.barrel);
+        Assert.Same(ammo, gun.ammo);
+    }
+}
