@@ -6,6 +6,7 @@ public static class Program
     {
         ["core"] = CoreBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["combat"] = CombatBench.Run,
     };
 
     public static int Main(string[] args)

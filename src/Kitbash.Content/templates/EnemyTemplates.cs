@@ -53,15 +53,15 @@ public static class EnemyTemplates
 
         var limbs = new List<Rigidbody>();
         var colliders = new List<Collider>();
-        Rigidbody torso = Limb(root.Transform, "Torso", new Vector3(0f, 1.2f, 0f), new Vector3(0.4f, 0.6f, 0.24f), new Vector3(0f, 0f, 0f), 20f, s_shirt, limbs, colliders);
+        Rigidbody torso = Limb(root.Transform, "Torso", new Vector3(0f, 1.2f, 0f), new Vector3(0.46f, 0.6f, 0.26f), new Vector3(0f, 0f, 0f), 16f, s_shirt, limbs, colliders);
         Rigidbody head = Limb(torso.Transform, "Head", new Vector3(0f, 0.32f, 0f), new Vector3(0.26f), new Vector3(0f, 0.13f, 0f), 5f, s_skin, limbs, colliders, sphere: true);
         Joint(head, torso, Vector3.UnitY, 35f, 30f);
         var runners = new List<(Transform Limb, float Phase, float Amplitude)>();
         foreach (float side in new[] { -1f, 1f })
         {
-            Rigidbody upperArm = Limb(torso.Transform, side < 0 ? "UpperArmL" : "UpperArmR", new Vector3(side * 0.27f, 0.26f, 0f), new Vector3(0.12f, 0.32f, 0.12f), new Vector3(0f, -0.16f, 0f), 4f, s_shirt, limbs, colliders);
+            Rigidbody upperArm = Limb(torso.Transform, side < 0 ? "UpperArmL" : "UpperArmR", new Vector3(side * 0.22f, 0.24f, 0f), new Vector3(0.12f, 0.32f, 0.12f), new Vector3(side * 0.06f, -0.16f, 0f), 4f, s_shirt, limbs, colliders);
             Joint(upperArm, torso, -Vector3.UnitY, 80f, 40f);
-            Rigidbody lowerArm = Limb(upperArm.Transform, side < 0 ? "LowerArmL" : "LowerArmR", new Vector3(0f, -0.32f, 0f), new Vector3(0.12f, 0.3f, 0.12f), new Vector3(0f, -0.15f, 0f), 3f, s_skin, limbs, colliders);
+            Rigidbody lowerArm = Limb(upperArm.Transform, side < 0 ? "LowerArmL" : "LowerArmR", new Vector3(side * 0.06f, -0.32f, 0f), new Vector3(0.12f, 0.3f, 0.12f), new Vector3(0f, -0.15f, 0f), 3f, s_skin, limbs, colliders);
             Joint(lowerArm, upperArm, -Vector3.UnitY, 60f, 20f);
             Rigidbody upperLeg = Limb(torso.Transform, side < 0 ? "UpperLegL" : "UpperLegR", new Vector3(side * 0.11f, -0.3f, 0f), new Vector3(0.15f, 0.42f, 0.15f), new Vector3(0f, -0.21f, 0f), 7f, s_trousers, limbs, colliders);
             Joint(upperLeg, torso, -Vector3.UnitY, 60f, 20f);
@@ -144,6 +144,8 @@ public static class EnemyTemplates
         joint.Axis = axis;
         joint.ConeLimit = cone;
         joint.TwistLimit = twist;
+        // Stiff enough that a body slumped against a wall slides down and settles within a few seconds.
+        joint.Friction = 1.5f;
     }
 
     private static CharacterCollider Zone(Transform root, string name, Vector3 localPosition, float multiplier, out SceneObject zone)

@@ -50,6 +50,9 @@ public sealed class RagdollBody : Behaviour
         {
             body.IsKinematic = true;
             body.UseGravity = false;
+            // Out of the physics world until it falls: a posed limb needs no body, and a crowd of them would cost
+            // a kinematic body each per step.
+            body.Enabled = false;
             bodyParts.Add(new BodyPart(body.Transform));
         }
     }
@@ -65,6 +68,7 @@ public sealed class RagdollBody : Behaviour
             c.Enabled = isActive;
         foreach (Rigidbody body in ragdollRigidBody)
         {
+            body.Enabled = isActive;
             body.IsKinematic = !isActive;
             body.UseGravity = isActive;
             if (isActive)
