@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kitbash.Content.Levels;
+using Kitbash.Content.Sounds;
 using Kitbash.Content.Templates;
 using Kitbash.Game.Analytics;
 using Kitbash.Game.Characters;
@@ -32,8 +33,11 @@ public static class MainScene
         scene.Add(BuildCamera(player));
         scene.Add(BuildLight());
         scene.Add(player);
-        scene.Add(GameUIBuilder.Build());
-        scene.Add(BuildMain());
+        SceneObject ui = GameUIBuilder.Build();
+        SceneObject main = BuildMain();
+        SoundBindings.BindScreens(ui, main.GetComponent<AudioManager>()!);
+        scene.Add(ui);
+        scene.Add(main);
     }
 
     /// <summary>The authored player tuning.</summary>
@@ -80,16 +84,9 @@ public static class MainScene
         main.AddComponent<GameInput>();
         main.AddComponent<ZendroAdsManager>();
         AudioManager audio = main.AddComponent<AudioManager>();
-        audio.tap = AudioClip.Tone("tap", 880f, 0.06f, 0.4f);
-        audio.gameOver = AudioClip.Tone("gameOver", 196f, 0.7f, 0.5f);
-        audio.levelPassed = AudioClip.Tone("levelPassed", 659f, 0.5f, 0.5f);
-        audio.fireworks =
-        [
-            AudioClip.Tone("fireworks1", 1175f, 0.25f, 0.35f),
-            AudioClip.Tone("fireworks2", 1568f, 0.2f, 0.35f),
-        ];
+        SoundBindings.AssignClips(audio);
         GameCore core = main.AddComponent<GameCore>();
-        core.CaseTemplate = CaseTemplate.Create();
+        core.CaseTemplate = SoundBindings.CaseWithFireworks();
         core.MoneyTemplate = MoneyTemplate.Create();
         main.AddComponent<VFXManager>().VFXData = ImpactEffectTemplates.Data();
         main.AddComponent<WeaponManager>();
