@@ -64,11 +64,12 @@ public static class GameUIBuilder
         screen.levelProgressBar = BuildProgressBar(s);
         screen.levelProgressBar.SceneObject.SetActive(false);
 
-        screen.assembledItems = Element(s, "AssembledItems", new Vector2(0f, 470f), new Vector2(600f, 170f), new Vector2(0.5f, 0f));
+        RectTransform row = Element(s, "AssembledItems", new Vector2(0f, 470f), new Vector2(600f, 170f), new Vector2(0.5f, 0f));
+        screen.assembledItems = row.SceneObject.AddComponent<UI_AssembledItems>();
         for (int i = 0; i < 3; i++)
         {
-            RectTransform cell = Element(screen.assembledItems.SceneObject, $"Cell{i}", new Vector2((i - 1) * 190f, 0f), new Vector2(160f, 160f));
-            AddImage(cell.SceneObject, Sprite.Cell, Color.White, raycastTarget: false);
+            RectTransform cell = Element(row.SceneObject, $"Cell{i}", new Vector2((i - 1) * 190f, 0f), new Vector2(160f, 160f));
+            screen.assembledItems.itemsCells.Add(AddImage(cell.SceneObject, Sprite.Cell, Color.White, raycastTarget: false));
             RectTransform mark = Element(cell.SceneObject, "Mark", Vector2.Zero, new Vector2(100f, 100f));
             AddImage(mark.SceneObject, Sprite.Check, Color.FromHex("#5FD35F")!.Value, raycastTarget: false);
             mark.SceneObject.SetActive(false);

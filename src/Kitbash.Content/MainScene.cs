@@ -30,7 +30,8 @@ public static class MainScene
     {
         ProjectileTemplates.RegisterVisuals(scene.Engine);
         SceneObject player = BuildPlayer();
-        scene.Add(BuildCamera(player));
+        // The camera rides with the character, so it turns to the table with the hands and pans as the aim turns it.
+        scene.Add(BuildCamera(player.GetComponent<PlayerController>()!.character!.SceneObject));
         scene.Add(BuildLight());
         scene.Add(player);
         SceneObject ui = GameUIBuilder.Build();
@@ -113,6 +114,8 @@ public static class MainScene
         var holder = new SceneObject("WeaponHolder") { Layer = Layers.Player };
         holder.Transform.SetParent(hand.Transform, keepWorld: false);
         playerCharacter.weaponController = holder.AddComponent<WeaponController>();
+        HandsTemplate.Build(character, playerCharacter);
+        controller._character = playerCharacter;
         return player;
     }
 

@@ -6,6 +6,7 @@ using Kitbash.Game.Effects;
 using Kitbash.Game.Player;
 using Kitbash.Game.Progress;
 using Kitbash.Game.UI;
+using Kitbash.Game.Weapons;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Paths;
 using Kitbash.Platform.Scenes;
@@ -37,6 +38,7 @@ public sealed class LevelController : Behaviour
     internal LevelStartController? _levelStartScene;
     internal Elevator? _elevatorEnter;
     internal Elevator? _elevatorMain;
+    public WeaponWorkshop? weaponWorkshop;
     public float totalLength;
 
     private GameCore? _core;

@@ -1,26 +1,41 @@
 using System.Collections;
 using System.Numerics;
+using Kitbash.Game.Flow;
+using Kitbash.Game.Progress;
+using Kitbash.Game.UI;
+using Kitbash.Game.Weapons;
+using Kitbash.Platform.Core;
 using Kitbash.Platform.Input;
+using Kitbash.Platform.Physics;
 using Kitbash.Platform.Routines;
 using Kitbash.Platform.Scenes;
+using Kitbash.Platform.UI;
 
 namespace Kitbash.Game.Player;
 
 /// <summary>
-/// Reads the one-finger input in a single endless pointer routine; the two switches say whether a press may pick a
-/// workshop piece and whether holding aims. Picking and aiming are not part of it yet: the routine tracks the pointer.
+/// Reads the one-finger input in a single endless pointer routine: a press outside the screens' controls may pick a
+/// workshop piece, holding drags the aim marker and aims at it, letting go stops the attack. The two switches say
+/// which of these the phase of the level allows.
 /// </summary>
 public sealed class GameInput : Behaviour
 {
+    public const float PickDistance = 100f;
+    public const string PickLayer = "Weapon";
+
     public Routine? touchHandleRoutine;
     private Vector3 _startMousePosition;
     public bool EnableAim;
     public bool EnableItemSelection;
 
+    private EventSystem? _events;
+
     public static GameInput? Instance => SceneInstance<GameInput>.Find();
 
     /// <summary>The pointer at the press, or at the previous held frame, in screen pixels (z 0).</summary>
     public Vector3 StartMousePosition => _startMousePosition;
+
+    protected override void OnCreate() => _events = Engine.GetOrAddSystem<EventSystem>();
 
     /// <summary>Starts the pointer routine, replacing one already running, so exactly one runs.</summary>
     public void ActivateController()
@@ -30,15 +45,79 @@ public sealed class GameInput : Behaviour
         touchHandleRoutine = StartRoutine(TouchHandle());
     }
 
+    public void DeactivateController()
+    {
+        if (touchHandleRoutine is not null)
+            StopRoutine(touchHandleRoutine);
+    }
+
     private IEnumerator TouchHandle()
     {
         yield return null;
         while (true)
         {
             PointerState pointer = Engine.Pointer;
+            Vector3 position = new(pointer.Position, 0f);
+            if (pointer.Pressed)
+            {
+                _startMousePosition = position;
+                if (EnableItemSelection && !_events!.IsPointerOverUI(pointer.Position))
+                    SelectItemAt(pointer.Position);
+            }
             if (pointer.Pressed || pointer.Held)
-                _startMousePosition = new Vector3(pointer.Position, 0f);
+            {
+                if (EnableAim)
+                    DragAim(position);
+                _startMousePosition = position;
+            }
+            if (pointer.Released)
+                GameCore.Instance?.PlayerController?.StopAim();
             yield return null;
         }
+    }
+
+    /// <summary>
+    /// Moves the marker by the pointer's movement since the last frame times the aim speed, kept within half the screen
+    /// of its anchor, and aims at the marker's point on the screen canvas's plane in front of the camera.
+    /// </summary>
+    private void DragAim(Vector3 position)
+    {
+        if (GameUI.Instance?.aim is not { } aim)
+            return;
+        // The screen canvas scales pixels to its reference units; the marker's limits are the screen's half size.
+        float scale = aim.Canvas?.ScaleFactor ?? 1f;
+        if (scale <= 0f || !float.IsFinite(scale))
+            scale = 1f;
+        float halfWidth = 0.5f * Engine.Screen.Width / scale;
+        float halfHeight = 0.5f * Engine.Screen.Height / scale;
+        float speed = GameSettings.Instance?.cameraParameters.aimSpeed ?? 1f;
+        Vector2 at = aim.AnchoredPosition;
+        float x = MathX.Clamp(at.X + (position.X - _startMousePosition.X) / scale * speed, -halfWidth, halfWidth);
+        float y = MathX.Clamp(at.Y + (position.Y - _startMousePosition.Y) / scale * speed, -halfHeight, halfHeight);
+        aim.AnchoredPosition = new Vector2(x, y);
+        GameCore.Instance?.PlayerController?.Aim(aim.WorldPosition);
+    }
+
+    private void SelectItemAt(Vector2 mousePosition)
+    {
+        if (GameCamera.Instance?.mainCamera is not { } camera)
+        {
+            Log("GameInput: no main camera to pick pieces with");
+            return;
+        }
+        uint mask = Layers.MaskOf(Layers.NameToLayer(PickLayer));
+        if (!Physics.Raycast(camera.ScreenPointToRay(mousePosition), PickDistance, mask, out RaycastHit hit))
+            return;
+        GameUI.Instance?.EnableGoButton(false);
+        PlayerController? player = GameCore.Instance?.PlayerController;
+        if (player is null)
+            return;
+        SceneObject picked = hit.SceneObject;
+        if (picked.GetComponent<Weapon>() is { } weapon)
+            player.EquipWeapon(weapon);
+        if (picked.GetComponent<WeaponBarrel>() is { } barrel)
+            player.EquipWeaponBarrel(barrel);
+        if (picked.GetComponent<WeaponAmmo>() is { } ammo)
+            player.EquipWeaponAmmo(ammo);
     }
 }

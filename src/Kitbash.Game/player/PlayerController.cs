@@ -1,30 +1,46 @@
 using System.Collections;
 using System.Numerics;
+using Kitbash.Game.Effects;
 using Kitbash.Game.Flow;
 using Kitbash.Game.Progress;
 using Kitbash.Game.UI;
+using Kitbash.Game.Weapons;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Paths;
+using Kitbash.Platform.Routines;
 using Kitbash.Platform.Scenes;
 
 namespace Kitbash.Game.Player;
 
 /// <summary>
-/// The player's root: the ride along the level's paths and the progress it makes, turning the character, death and
-/// reset, and the calls the game core makes at the start of a level and of the run. The hands, the weapon and
-/// aiming are not part of it yet.
+/// The player's root: the ride along the level's paths and the progress it makes, aiming, the walk to the workshop
+/// table between picks, and the calls the game core makes at the start of a level and of the run.
 /// </summary>
 public sealed class PlayerController : Behaviour
 {
     public const float LookSeconds = 0.3f;
     public const float StraightenSeconds = 0.25f;
+    public const float TableMoveSpeed = 5f;
+    public const float LookSpeed = 5f;
+    public const float DoorWaitSeconds = 1f;
+    public const float TableTurnSeconds = 0.5f;
+    public static readonly Vector3 TableFacing = new(75f, 90f, 0f);
 
     // Assigned by the scene.
     internal PathFollower? _splineFollower;
+    internal PlayerCharacter? _character;
     public bool isMoving;
-    private PlayerCharacter? _character;
     private float moved;
     private float lastLenght;
+
+    private Routine? _startRoutine;
+    private Routine? _worldMove;
+    private Routine? _localMove;
+    private Routine? _rotateRoutine;
+    private Routine? _lookRoutine;
+    // Set when the run starts: a table move asked for later (a pick still finishing) must not pull the character off.
+    private bool _runStarted;
+    private bool _subscribed;
 
     /// <summary>The player's character, a child of the player's root.</summary>
     public PlayerCharacter? character => _character;
@@ -34,10 +50,32 @@ public sealed class PlayerController : Behaviour
 
     protected override void OnCreate()
     {
-        _character = SceneObject.GetComponentInChildren<PlayerCharacter>(includeInactive: true);
+        _character ??= SceneObject.GetComponentInChildren<PlayerCharacter>(includeInactive: true);
         _splineFollower ??= GetComponent<PathFollower>();
         if (_splineFollower is null)
             Log($"PlayerController: {SceneObject.Name} has no path follower; the player cannot ride");
+        if (_character is null)
+            Log($"PlayerController: {SceneObject.Name} has no PlayerCharacter; it cannot aim or pick pieces");
+    }
+
+    protected override void OnEnable()
+    {
+        if (_character is null || _subscribed)
+            return;
+        _character.OnGunEquipped += WeaponGunEquipped;
+        _character.OnBarrelEquipped += WeaponBarrelEquipped;
+        _character.OnAmmoEquipped += WeaponAmmoEquipped;
+        _subscribed = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_character is null || !_subscribed)
+            return;
+        _character.OnGunEquipped -= WeaponGunEquipped;
+        _character.OnBarrelEquipped -= WeaponBarrelEquipped;
+        _character.OnAmmoEquipped -= WeaponAmmoEquipped;
+        _subscribed = false;
     }
 
     protected override void OnUpdate()
@@ -77,6 +115,103 @@ public sealed class PlayerController : Behaviour
         SetSplineFollowerSpeed(enable ? GameSettings.Instance?.cameraParameters.moveSpeed ?? 0f : 0f);
     }
 
+    public void UpdateWeaponProjectiles() => _character?.weaponController?.UpdateProjectiles();
+
+    /// <summary>
+    /// Points the weapon at a world point, turns the character toward it within the camera limits (quaternion
+    /// components, roll none) and orders an attack; the weapon's rate decides when a volley leaves.
+    /// </summary>
+    public void Aim(Vector3 aimPosition)
+    {
+        if (_character?.weaponController is not { } weapon)
+            return;
+        Vector3 toAim = aimPosition - weapon.Transform.Position;
+        if (toAim.LengthSquared() < 1e-12f)
+            return;
+        Vector3 aimDirection = Vector3.Normalize(toAim);
+        weapon.Aim(aimDirection);
+
+        Transform body = _character.Transform;
+        GameSettings.CameraParameters camera = GameSettings.Instance?.cameraParameters ?? default;
+        Quaternion q = MathX.LookRotation(body.InverseTransformDirection(aimDirection));
+        var target = new Quaternion(
+            MathX.Clamp(q.X, -camera.maxCameraAgleX, camera.maxCameraAgleX),
+            MathX.Clamp(q.Y, -camera.maxCameraAgleY, camera.maxCameraAgleY),
+            0f,
+            q.W);
+        // The clamped components are no longer a unit rotation; one of length 0 gives no direction at all.
+        if (target.LengthSquared() > 1e-12f)
+        {
+            target = Quaternion.Normalize(target);
+            body.LocalRotation = Quaternion.Slerp(body.LocalRotation, target, MathX.Clamp01(Time.Delta * camera.rotationSpeed));
+        }
+        Attack();
+    }
+
+    public void StopAim() => _character?.weaponController?.StopAttack();
+
+    public void Attack() => _character?.weaponController?.Attack();
+
+    public void PlayerDie()
+    {
+        if (GameInput.Instance is { } input)
+            input.EnableAim = false;
+        if (_character is not null)
+            _character.isDead = true;
+        if (_splineFollower is not null)
+            _splineFollower.Enabled = false;
+        _character?.EnableWeapon(false);
+    }
+
+    public void EnableHands(bool enable, bool force) => _character?.EnableHands(enable, force);
+
+    public void EquipWeapon(Weapon weapon)
+    {
+        HapticManager.HapticLight();
+        _character?.EquipWeapon(weapon);
+    }
+
+    public void EquipWeaponBarrel(WeaponBarrel weaponBarrel)
+    {
+        HapticManager.HapticLight();
+        _character?.EquipWeaponBarrel(weaponBarrel);
+    }
+
+    public void EquipWeaponAmmo(WeaponAmmo weaponAmmo)
+    {
+        HapticManager.HapticLight();
+        _character?.EquipWeaponAmmo(weaponAmmo);
+    }
+
+    public void EnterWeaponWorkshop(LevelController level)
+    {
+        if (level.weaponWorkshop is { } workshop)
+            StartLook(workshop.SceneObject, resetRotation: false);
+    }
+
+    /// <summary>Turns to the start door, waits, steps to the table's first standing point and faces the table.</summary>
+    public void EnableStartAnimation(LevelController level)
+    {
+        StopRoutine(_startRoutine);
+        _startRoutine = StartRoutine(StartLevelAnimation(level));
+    }
+
+    /// <summary>
+    /// The run starts: the start routine and any walk at the table stop, the character walks back to a local point
+    /// at 5 units per second, and no further table move is taken.
+    /// </summary>
+    public void MoveCharacterTo(Vector3 localPosition)
+    {
+        _runStarted = true;
+        StopRoutine(_startRoutine);
+        StopRoutine(_worldMove);
+        // Its last step would show the picked pieces' row again after it has slid out.
+        StopRoutine(_rotateRoutine);
+        StopRoutine(_localMove);
+        if (_character is not null)
+            _localMove = StartRoutine(MoveToLocalPosition(_character.Transform, localPosition, TableMoveSpeed));
+    }
+
     /// <summary>
     /// With a speed, turns the character toward the target over 0.3 s and then straightens it; with none, turns it
     /// at once along the line from the world origin to the target.
@@ -88,7 +223,7 @@ public sealed class PlayerController : Behaviour
         if (speed > 0f)
         {
             // The look takes its fixed time whatever the speed.
-            StartRoutine(LookAtTarget(targetObject.Transform, resetRotation: true));
+            StartLook(targetObject, resetRotation: true);
             return;
         }
         Vector3 direction = targetObject.Transform.Position;
@@ -97,46 +232,36 @@ public sealed class PlayerController : Behaviour
             _character.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(direction));
     }
 
-    /// <summary>The character back at its standing place and alive.</summary>
+    /// <summary>
+    /// The character back at its standing place, alive, with its hands up and its weapon holder shown. The gun and any
+    /// loose piece in its hands go: they belong to the level being left.
+    /// </summary>
     public void ResetCharacter()
     {
+        _runStarted = false;
         if (_character is null)
             return;
         _character.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         _character.Transform.LocalEulerAngles = Vector3.Zero;
+        _character.weaponController?.RemoveWeapon();
+        _character.weaponController?.RemoveSelectedItems();
+        _character.EnableHands(true, true);
+        _character.EnableWeapon(true);
         _character.isDead = false;
-    }
-
-    /// <summary>Called when the player leaves the start screen for the workshop table.</summary>
-    public void EnableStartAnimation(LevelController level) { }
-
-    /// <summary>Called at the run start so the projectiles take the look of the equipped ammunition.</summary>
-    public void UpdateWeaponProjectiles() => _character?.weaponController?.UpdateProjectiles();
-
-    /// <summary>Called at the run start with the local point the character walks back to.</summary>
-    public void MoveCharacterTo(Vector3 localPosition) { }
-
-    /// <summary>Called to show or lower the hands; force skips their motion.</summary>
-    public void EnableHands(bool enable, bool force) { }
-
-    public void PlayerDie()
-    {
-        if (GameInput.Instance is { } input)
-            input.EnableAim = false;
-        if (_character is not null)
-            _character.isDead = true;
-        if (_splineFollower is not null)
-            _splineFollower.Enabled = false;
     }
 
     /// <summary>Back to the origin, standing, with aiming allowed again: the state a freshly loaded level expects.</summary>
     public void ResetController()
     {
+        StopRoutine(_startRoutine);
+        StopRoutine(_worldMove);
+        StopRoutine(_localMove);
+        StopRoutine(_rotateRoutine);
+        StopRoutine(_lookRoutine);
         Transform.Position = Vector3.Zero;
         moved = 0f;
         lastLenght = 0f;
         EnableMove(false);
-        _character?.weaponController?.RemoveWeapon();
         if (GameInput.Instance is { } input)
             input.EnableAim = true;
         if (_splineFollower is not null)
@@ -148,28 +273,119 @@ public sealed class PlayerController : Behaviour
         ResetCharacter();
     }
 
+    private void WeaponGunEquipped()
+    {
+        Log("WeaponGunEquipped");
+        MoveToTable(1);
+        GameUI.Instance?.EnableAssembledItem(0);
+    }
+
+    private void WeaponBarrelEquipped()
+    {
+        Log("WeaponBarrelEquipped");
+        MoveToTable(2);
+        GameUI.Instance?.EnableAssembledItem(1);
+    }
+
+    private void WeaponAmmoEquipped()
+    {
+        Log("WeaponAmmoEquipped");
+        StopRoutine(_rotateRoutine);
+        GameCore.Instance?.GoLevel();
+        GameUI.Instance?.EnableAssembledItem(2);
+    }
+
+    private IEnumerator StartLevelAnimation(LevelController level)
+    {
+        if (level.startDoor is { } door)
+            yield return StartLook(door, resetRotation: false);
+        yield return Wait.Seconds(DoorWaitSeconds);
+        MoveToTable(0);
+        StopRoutine(_rotateRoutine);
+        _rotateRoutine = StartRoutine(RotateCharacter(TableFacing, TableTurnSeconds));
+    }
+
+    /// <summary>Walks to a standing point of the level's table at the character's own height; the latest walk wins.</summary>
+    private void MoveToTable(int index)
+    {
+        if (_runStarted || _character is null)
+            return;
+        if (GameCore.Instance?.CurrentLevel?.weaponWorkshop is not { } workshop)
+        {
+            Log("PlayerController: the level has no weapon workshop to walk to");
+            return;
+        }
+        if (index < 0 || index >= workshop.charcterPoints.Length)
+        {
+            Log($"PlayerController: the workshop has no standing point {index}");
+            return;
+        }
+        Vector3 p = workshop.charcterPoints[index].Position;
+        StopRoutine(_worldMove);
+        _worldMove = StartRoutine(MoveToPosition(_character.Transform, new Vector3(p.X, _character.Transform.Position.Y, p.Z), TableMoveSpeed));
+    }
+
+    private Routine StartLook(SceneObject target, bool resetRotation)
+    {
+        StopRoutine(_lookRoutine);
+        _lookRoutine = StartRoutine(LookAtTarget(target.Transform, resetRotation));
+        return _lookRoutine;
+    }
+
+    private IEnumerator MoveToPosition(Transform body, Vector3 targetPosition, float speed)
+    {
+        while (!MathX.Approximately(body.Position, targetPosition))
+        {
+            body.Position = MathX.MoveTowards(body.Position, targetPosition, Time.Delta * speed);
+            yield return null;
+        }
+    }
+
+    private IEnumerator MoveToLocalPosition(Transform body, Vector3 targetLocalPosition, float speed)
+    {
+        while (!MathX.Approximately(body.LocalPosition, targetLocalPosition))
+        {
+            body.LocalPosition = MathX.MoveTowards(body.LocalPosition, targetLocalPosition, Time.Delta * speed);
+            yield return null;
+        }
+    }
+
+    private IEnumerator RotateCharacter(Vector3 targetEulerAngles, float time)
+    {
+        Transform body = _character!.Transform;
+        Quaternion end = MathX.Euler(targetEulerAngles);
+        Quaternion start = body.Rotation;
+        for (float t = 0f; t <= time; t += Time.Delta)
+        {
+            body.Rotation = Quaternion.Slerp(start, end, t / time);
+            yield return null;
+        }
+        body.Rotation = end;
+        GameUI.Instance?.EnableAssembledItems(true, false);
+    }
+
     private IEnumerator LookAtTarget(Transform target, bool resetRotation)
     {
-        Transform character = _character!.Transform;
-        Vector3 targetVector = target.Position - character.Position;
-        targetVector = targetVector.LengthSquared() > 1e-12f ? Vector3.Normalize(targetVector) : character.Forward;
-        Vector3 startVector = character.Forward;
+        Transform body = _character!.Transform;
+        Vector3 targetVector = target.Position - body.Position;
+        targetVector = targetVector.LengthSquared() > 1e-12f ? Vector3.Normalize(targetVector) : body.Forward;
+        Vector3 startVector = body.Forward;
         for (float t = 0f; t <= LookSeconds; t += Time.Delta)
         {
             Vector3 along = startVector + (targetVector - startVector) * MathX.Clamp01(t / LookSeconds);
             if (along.LengthSquared() > 1e-12f)
-                character.Rotation = MathX.LookRotation(along);
+                body.Rotation = MathX.LookRotation(along);
             yield return null;
         }
-        character.Rotation = MathX.LookRotation(targetVector);
+        body.Rotation = MathX.LookRotation(targetVector);
         if (!resetRotation)
             yield break;
-        Quaternion startRotation = character.Rotation;
+        Quaternion startRotation = body.Rotation;
         for (float t = 0f; t <= StraightenSeconds; t += Time.Delta)
         {
-            character.Rotation = Quaternion.Slerp(startRotation, Quaternion.Identity, MathX.Clamp01(t / StraightenSeconds));
+            body.Rotation = Quaternion.Slerp(startRotation, Quaternion.Identity, MathX.Clamp01(t / StraightenSeconds));
             yield return null;
         }
-        character.Rotation = Quaternion.Identity;
+        body.Rotation = Quaternion.Identity;
     }
 }

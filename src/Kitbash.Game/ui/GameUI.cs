@@ -93,6 +93,8 @@ public sealed class GameUI : Behaviour
         HideAllScreens();
         if (!enable)
             _gameScreen?.EnableAssembledItems(false);
+        else
+            _gameScreen?.ResetAssembledItems();
         Show(_gameScreen, enable);
     }
 
@@ -122,6 +124,9 @@ public sealed class GameUI : Behaviour
         StopRoutine(_moneyCounter);
         ShowMoney(SavedMoney());
     }
+
+    /// <summary>Marks a picked-piece cell filled: 0 gun, 1 barrel, 2 ammunition.</summary>
+    public void EnableAssembledItem(int index) => _gameScreen?.EnableAssembledItemCell(index);
 
     public void ShowPowerUpNotification(string powerUpName, string powerUpDescription) =>
         _notificationScreen?.SpawnPowerUpNotification(powerUpName, powerUpDescription);

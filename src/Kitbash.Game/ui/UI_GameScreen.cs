@@ -21,7 +21,7 @@ public sealed class UI_GameScreen : Behaviour
     public Text? levelNumberText;
     public UI_LevelProgressBar? levelProgressBar;
     public Button? goButton;
-    public RectTransform? assembledItems;
+    public UI_AssembledItems? assembledItems;
 
     protected override void OnDisable() => GoButtonEnabled(true);
 
@@ -47,14 +47,29 @@ public sealed class UI_GameScreen : Behaviour
 
     public void EnableLevelProgressBar(bool enable) => levelProgressBar?.SceneObject.SetActive(enable);
 
-    public void EnableAssembledItems(bool enable) => assembledItems?.SceneObject.SetActive(enable);
+    /// <summary>Shows or hides the picked-piece row; hidden, its cells are emptied.</summary>
+    public void EnableAssembledItems(bool enable)
+    {
+        if (assembledItems is null)
+            return;
+        assembledItems.SceneObject.SetActive(enable);
+        // Emptied on hiding and when a level starts, not on showing: the row shows only after the turn to the table,
+        // and pieces picked during that turn must keep their marks.
+        if (!enable)
+            assembledItems.ResetCells();
+    }
+
+    /// <summary>Empties every picked-piece cell.</summary>
+    public void ResetAssembledItems() => assembledItems?.ResetCells();
+
+    public void EnableAssembledItemCell(int index) => assembledItems?.EnableCell(index, true);
 
     public void GoButtonEnabled(bool enable) => goButton?.SceneObject.SetActive(enable);
 
     public void RemoveAssembledItems()
     {
-        if (assembledItems is not null)
-            StartRoutine(SlideOut(assembledItems));
+        if (assembledItems?.GetComponent<RectTransform>() is { } row)
+            StartRoutine(SlideOut(row));
     }
 
     public void AppearLevelProgressbar()

@@ -163,6 +163,17 @@ public sealed class WeaponController : Behaviour
         _weapon = null;
     }
 
+    /// <summary>Destroys a loose barrel and ammunition held without a gun body (the player's reset: they are level content).</summary>
+    public void RemoveSelectedItems()
+    {
+        if (_selectedWeaponBarrel is not null)
+            Scene.Destroy(_selectedWeaponBarrel.SceneObject);
+        if (_selectedWeaponAmmo is not null)
+            Scene.Destroy(_selectedWeaponAmmo.SceneObject);
+        _selectedWeaponBarrel = null;
+        _selectedWeaponAmmo = null;
+    }
+
     /// <summary>
     /// Dresses the projectiles as the mounted ammunition (the start of the ride). Without a gun body or ammunition
     /// nothing changes yet; the look follows as soon as ammunition is mounted.

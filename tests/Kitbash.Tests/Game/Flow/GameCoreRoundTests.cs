@@ -52,7 +52,7 @@ public class GameCoreRoundTests
         world.Core.StartLevel();
         world.UI.EnableAssembledItems(true, false);
         UI_GameScreen screen = world.GameScreen;
-        Vector2 rowAt = screen.assembledItems!.AnchoredPosition;
+        Vector2 rowAt = screen.assembledItems!.GetComponent<RectTransform>()!.AnchoredPosition;
 
         world.Core.GoLevel();
 
@@ -67,12 +67,12 @@ public class GameCoreRoundTests
 
         world.Host.StepSeconds(0.25f);
         Assert.InRange(bar.AnchoredPosition.X, 1000f, 1500f);
-        Assert.InRange(screen.assembledItems.AnchoredPosition.X, rowAt.X - 1500f, rowAt.X - 1000f);
+        Assert.InRange(screen.assembledItems.GetComponent<RectTransform>()!.AnchoredPosition.X, rowAt.X - 1500f, rowAt.X - 1000f);
 
         world.Host.StepSeconds(0.3f);
         Assert.Equal(0f, bar.AnchoredPosition.X);
         Assert.False(screen.assembledItems.SceneObject.ActiveSelf);
-        Assert.Equal(rowAt, screen.assembledItems.AnchoredPosition);
+        Assert.Equal(rowAt, screen.assembledItems.GetComponent<RectTransform>()!.AnchoredPosition);
     }
 
     [Fact]

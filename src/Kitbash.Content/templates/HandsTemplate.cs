@@ -1,0 +1,129 @@
+using System.Numerics;
+using Kitbash.Game.Player;
+using Kitbash.Platform.Animation;
+using Kitbash.Platform.Core;
+using Kitbash.Platform.Rendering;
+using Kitbash.Platform.Scenes;
+
+namespace Kitbash.Content.Templates;
+
+/// <summary>
+/// The first-person arms of the player's character: a mount that puts the hands under the camera when the character
+/// faces the workshop table, the holder that swings them up and down, two IK arms (sleeve, forearm and hand) whose
+/// targets the reaches move, and the plain hands the plain reaches move.
+/// </summary>
+public static class HandsTemplate
+{
+    /// <summary>The character's turn when it faces the table; the mount is laid out for it.</summary>
+    public static readonly Quaternion TableFacing = MathX.Euler(PlayerController.TableFacing);
+
+    // Where the holder turns, relative to the character, with the character facing the table: at the camera.
+    private static readonly Vector3 s_pivotAtTable = new(-0.15f, 1.1f, 0f);
+    // The mount's own facing at the table: toward the table, 45 degrees down; the raised holder levels it.
+    private static readonly Quaternion s_mountAtTable = MathX.Euler(45f, 90f, 0f);
+
+    private static readonly Color s_sleeve = Color.FromHex("#2563EB")!.Value;
+    private static readonly Color s_cuff = Color.FromHex("#1E3A8A")!.Value;
+    private static readonly Color s_skin = Color.FromHex("#F1C27D")!.Value;
+
+    /// <summary>Builds the arms under the character and wires the character's hand fields.</summary>
+    public static void Build(SceneObject characterObject, PlayerCharacter character)
+    {
+        Quaternion inverse = Quaternion.Inverse(TableFacing);
+        var mount = new SceneObject("HandsMount") { Layer = Layers.Player };
+        mount.Transform.SetParent(characterObject.Transform, keepWorld: false);
+        mount.Transform.LocalPosition = Vector3.Transform(s_pivotAtTable, inverse);
+        mount.Transform.LocalRotation = inverse * s_mountAtTable;
+
+        var holder = new SceneObject("HandsHolder") { Layer = Layers.Player };
+        holder.Transform.SetParent(mount.Transform, keepWorld: false);
+        holder.Transform.LocalEulerAngles = new Vector3(character.onHandsEulerAnglesX, 0f, 0f);
+        character._handsHolder = holder;
+
+        character._rightHandRig = Arm(holder, "Right", HandController.Hand.Right, 1f);
+        character._leftHandRig = Arm(holder, "Left", HandController.Hand.Left, -1f);
+        character._rightHand = PlainHand(holder, "RightHand", HandController.Hand.Right, 1f);
+        character._leftHand = PlainHand(holder, "LeftHand", HandController.Hand.Left, -1f);
+    }
+
+    /// <summary>One IK arm: shoulder, elbow and wrist bones with their meshes, the target the reaches move and the hint.</summary>
+    private static HandController Arm(SceneObject holder, string side, HandController.Hand hand, float sign)
+    {
+        var armObject = new SceneObject(side + "HandRig") { Layer = Layers.Player };
+        armObject.Transform.SetParent(holder.Transform, keepWorld: false);
+        Rig rig = armObject.AddComponent<Rig>();
+
+        SceneObject shoulder = Bone(armObject, side + "Shoulder", new Vector3(0.2f * sign, -0.16f, -0.2f));
+        SceneObject elbow = Bone(shoulder, side + "Elbow", new Vector3(0.04f * sign, -0.04f, 0.27f));
+        SceneObject wrist = Bone(elbow, side + "Wrist", new Vector3(-0.03f * sign, 0f, 0.25f));
+        Limb(shoulder, elbow.Transform.LocalPosition, 0.1f, s_sleeve);
+        Limb(elbow, wrist.Transform.LocalPosition, 0.085f, s_sleeve);
+        TemplateParts.Part(wrist, Mesh.Cylinder, s_cuff, new Vector3(0f, 0f, -0.01f), new Vector3(0.1f, 0.02f, 0.1f), new Vector3(90f, 0f, 0f));
+        TemplateParts.Part(wrist, Mesh.Cube, s_skin, new Vector3(0f, 0f, 0.05f), new Vector3(0.085f, 0.035f, 0.09f));
+        for (int f = 0; f < 4; f++)
+            TemplateParts.Part(wrist, Mesh.Cube, s_skin, new Vector3((f - 1.5f) * 0.021f, -0.008f, 0.115f), new Vector3(0.017f, 0.02f, 0.05f), new Vector3(25f, 0f, 0f));
+        TemplateParts.Part(wrist, Mesh.Cube, s_skin, new Vector3(-0.05f * sign, -0.005f, 0.055f), new Vector3(0.02f, 0.02f, 0.05f), new Vector3(0f, -35f * sign, 0f));
+        var attach = new SceneObject(side + "AttachPoint") { Layer = Layers.Player };
+        attach.Transform.SetParent(wrist.Transform, keepWorld: false);
+        attach.Transform.LocalPosition = new Vector3(0f, -0.05f, 0.1f);
+
+        var target = new SceneObject(side + "Target") { Layer = Layers.Player };
+        target.Transform.SetParent(holder.Transform, keepWorld: false);
+        target.Transform.LocalPosition = new Vector3(0.11f * sign, -0.4f, 0.24f);
+        var hint = new SceneObject(side + "Hint") { Layer = Layers.Player };
+        hint.Transform.SetParent(holder.Transform, keepWorld: false);
+        hint.Transform.LocalPosition = new Vector3(0.45f * sign, -0.35f, 0.05f);
+
+        TwoBoneIKConstraint ik = armObject.AddComponent<TwoBoneIKConstraint>();
+        ik.Root = shoulder.Transform;
+        ik.Mid = elbow.Transform;
+        ik.Tip = wrist.Transform;
+        ik.Target = target.Transform;
+        ik.Hint = hint.Transform;
+        ik.Rig = rig;
+
+        HandController controller = armObject.AddComponent<HandController>();
+        controller.targetPoint = target;
+        controller.attachPoint = attach;
+        controller._chainIKConstraint = ik;
+        controller._rig = rig;
+        controller._hand = hand;
+        controller._handVisual = shoulder;
+        return controller;
+    }
+
+    /// <summary>A hand without an arm, moved as a whole by the plain reaches; hidden until one runs.</summary>
+    private static HandController PlainHand(SceneObject holder, string name, HandController.Hand hand, float sign)
+    {
+        var handObject = new SceneObject(name) { Layer = Layers.Player };
+        handObject.Transform.SetParent(holder.Transform, keepWorld: false);
+        handObject.Transform.LocalPosition = new Vector3(0.12f * sign, -0.38f, 0.2f);
+        TemplateParts.Part(handObject, Mesh.Cube, s_skin, Vector3.Zero, new Vector3(0.085f, 0.035f, 0.1f));
+        var attach = new SceneObject(name + "AttachPoint") { Layer = Layers.Player };
+        attach.Transform.SetParent(handObject.Transform, keepWorld: false);
+        attach.Transform.LocalPosition = new Vector3(0f, -0.05f, 0.06f);
+        // The plain hand is its own target and visual.
+        HandController controller = handObject.AddComponent<HandController>();
+        controller.targetPoint = handObject;
+        controller.attachPoint = attach;
+        controller._hand = hand;
+        controller._handVisual = handObject;
+        handObject.SetActive(false);
+        return controller;
+    }
+
+    private static SceneObject Bone(SceneObject parent, string name, Vector3 localPosition)
+    {
+        var bone = new SceneObject(name) { Layer = Layers.Player };
+        bone.Transform.SetParent(parent.Transform, keepWorld: false);
+        bone.Transform.LocalPosition = localPosition;
+        return bone;
+    }
+
+    // A box from the bone to its child bone, as thick as given.
+    private static void Limb(SceneObject bone, Vector3 toChild, float thickness, Color color)
+    {
+        SceneObject part = TemplateParts.Part(bone, Mesh.Cube, color, toChild * 0.5f, new Vector3(thickness, thickness, toChild.Length() + 0.03f));
+        part.Transform.LocalRotation = MathX.LookRotation(toChild);
+    }
+}

@@ -1,0 +1,93 @@
+using System.Collections;
+using System.Numerics;
+using Kitbash.Platform.Animation;
+using Kitbash.Platform.Scenes;
+
+namespace Kitbash.Game.Player;
+
+/// <summary>
+/// One first-person hand: the IK target its arm follows, the point a taken piece snaps to, the visible arm, the grip
+/// animation, and two motions that blend the arm's IK weight in and out.
+/// </summary>
+public sealed class HandController : Behaviour
+{
+    public enum Hand
+    {
+        Left = 0,
+        Right = 1,
+    }
+
+    public const float TakeWeightSpeed = 0.2f;
+    public const float MoveWeightSpeed = 5f;
+
+    // Assigned by the scene.
+    public SceneObject? targetPoint;
+    internal Animator? _animator;
+    internal TwoBoneIKConstraint? _chainIKConstraint;
+    internal Rig? _rig;
+    public SceneObject? attachPoint;
+    public Vector3 baseLocalPosition;
+    public Vector3 baseTargetLocalPosition;
+    internal Hand _hand;
+    internal SceneObject? _handVisual;
+    public string bool_take = "Take";
+    public event Action<SceneObject>? OnObjectTaken;
+    public event Action<SceneObject>? OnMove;
+
+    public Hand handType => _hand;
+
+    protected override void OnCreate()
+    {
+        if (targetPoint is null || attachPoint is null)
+            Log($"HandController: {SceneObject.Name} lacks its target point or its attach point");
+        baseLocalPosition = Transform.LocalPosition;
+        baseTargetLocalPosition = targetPoint?.Transform.LocalPosition ?? Vector3.Zero;
+    }
+
+    public void EnableHand(bool enable) => _handVisual?.SetActive(enable);
+
+    public void TakeAnimation(bool enable) => _animator?.SetBool(bool_take, enable);
+
+    /// <summary>Snaps an object into the hand: a child of the attach point, turned as it was, at the point itself.</summary>
+    public void AttachObject(SceneObject targetObject)
+    {
+        if (attachPoint is null)
+            return;
+        targetObject.Transform.SetParent(attachPoint.Transform, keepWorld: true);
+        targetObject.Transform.LocalPosition = Vector3.Zero;
+    }
+
+    /// <summary>Blends the arm onto the object slowly (5 s each way), snaps it in, and tells the one-shot listeners.</summary>
+    public void TakeObject(SceneObject targetObject) => StartRoutine(WeightMotion(targetObject, TakeWeightSpeed, attach: true));
+
+    /// <summary>Blends the arm onto the object and back in 0.2 s each way, then tells the one-shot listeners.</summary>
+    public void MoveTo(SceneObject targetObject) => StartRoutine(WeightMotion(targetObject, MoveWeightSpeed, attach: false));
+
+    private IEnumerator WeightMotion(SceneObject targetObject, float speed, bool attach)
+    {
+        if (_chainIKConstraint is null || _rig is null)
+        {
+            Log($"HandController: {SceneObject.Name} has no IK chain or rig to blend");
+            yield break;
+        }
+        _chainIKConstraint.Target = targetObject.Transform;
+        while (_rig.Weight < 1f)
+        {
+            _rig.Weight += Time.Delta * speed;
+            yield return null;
+        }
+        if (attach)
+            AttachObject(targetObject);
+        while (_rig.Weight > 0f)
+        {
+            _rig.Weight -= Time.Delta * speed;
+            yield return null;
+        }
+        Action<SceneObject>? listeners = attach ? OnObjectTaken : OnMove;
+        if (attach)
+            OnObjectTaken = null;
+        else
+            OnMove = null;
+        listeners?.Invoke(targetObject);
+    }
+}
