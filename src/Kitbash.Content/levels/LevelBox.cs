@@ -9,4 +9,7 @@ public sealed class LevelBox
     public float[] Rotation { get; set; } = [0f, 0f, 0f];
     public float[] Scale { get; set; } = [1f, 1f, 1f];
     public string Color { get; set; } = "#808080";
+
+    /// <summary>True for a prop that is ground as well: solid, on the Ground layer.</summary>
+    public bool IsGround { get; set; }
 }

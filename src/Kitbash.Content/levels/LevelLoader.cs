@@ -64,6 +64,7 @@ public static class LevelLoader
             throw new JsonException("props is null");
         foreach (LevelBox box in level.Props)
             Validate(box ?? throw new JsonException("a prop is null"));
+        LevelRoute.Validate(level);
     }
 
     private static void Validate(LevelBox box)
@@ -98,7 +99,8 @@ public static class LevelLoader
     private static SceneObject Build(string name, LevelFile file)
     {
         var root = new SceneObject(name);
-        root.AddComponent<LevelController>().isBossLevel = file.IsBossLevel;
+        LevelController level = root.AddComponent<LevelController>();
+        level.isBossLevel = file.IsBossLevel;
         if (file.Ground is not null)
         {
             SceneObject ground = Place(file.Ground, root);
@@ -106,7 +108,15 @@ public static class LevelLoader
             ground.AddComponent<BoxCollider>();
         }
         foreach (LevelBox prop in file.Props)
-            Place(prop, root);
+        {
+            SceneObject placed = Place(prop, root);
+            if (prop.IsGround)
+            {
+                placed.Layer = Layers.Ground;
+                placed.AddComponent<BoxCollider>();
+            }
+        }
+        LevelRoute.Build(file, root, level);
         return root;
     }
 

@@ -6,8 +6,8 @@ using Kitbash.Platform.Scenes;
 namespace Kitbash.Content.Templates;
 
 /// <summary>
-/// Elevators of a level: a cabin 2.4 wide with a floor, side walls and a pair of sliding doors across its front
-/// (local +z side), or across its back for doors the player enters through.
+/// Elevators of a level: an open cabin 2.4 wide with a floor, side walls and a pair of sliding doors across its front
+/// (local +z side), or just the doorway. It has no roof, since the camera keeps its height while the cabin moves.
 /// </summary>
 public static class ElevatorTemplate
 {
@@ -26,7 +26,6 @@ public static class ElevatorTemplate
             Shapes.Add(root, "Floor", Mesh.Cube, new Vector3(0f, -0.05f, 0f), new Vector3(Width, 0.1f, Depth), "#5A6470");
             Shapes.Add(root, "WallLeft", Mesh.Cube, new Vector3(-Width / 2f, Height / 2f, 0f), new Vector3(0.1f, Height, Depth), "#8C99A6");
             Shapes.Add(root, "WallRight", Mesh.Cube, new Vector3(Width / 2f, Height / 2f, 0f), new Vector3(0.1f, Height, Depth), "#8C99A6");
-            Shapes.Add(root, "Roof", Mesh.Cube, new Vector3(0f, Height + 0.05f, 0f), new Vector3(Width, 0.1f, Depth), "#5A6470");
         }
         float z = Depth / 2f;
         // Each door is as wide as half the doorway and slides by half its width, so the doors open a gap of 1.2.

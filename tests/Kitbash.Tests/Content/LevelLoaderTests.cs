@@ -12,18 +12,25 @@ namespace Kitbash.Tests.Content;
 public class LevelLoaderTests
 {
     [Fact]
-    public void TheShippedFirstLevelLoadsWithItsGroundAndProps()
+    public void TheShippedFirstLevelLoadsWithItsGroundPropsAndRoute()
     {
         using var world = GameWorld.Start(shippedLevels: true);
 
         LevelController level = Assert.IsType<LevelController>(world.Core.CurrentLevel);
         Transform root = level.Transform;
         Assert.Equal("Level_1", root.SceneObject.Name);
-        Transform ground = Assert.Single(root.Children, c => c.SceneObject.Layer == Layers.Ground);
-        Assert.NotNull(ground.SceneObject.GetComponent<MeshRenderer>());
-        Assert.True(root.ChildCount >= 4);
-        Assert.All(root.Children, c => Assert.NotNull(c.SceneObject.GetComponent<MeshRenderer>()));
-        Assert.DoesNotContain(world.Log, l => l.StartsWith("LevelLoader") || l.StartsWith("LoadLevel"));
+        List<Transform> grounds = root.Children.Where(c => c.SceneObject.Layer == Layers.Ground).ToList();
+        Assert.Equal(2, grounds.Count);   // the upper ground and the yard the elevator goes down to
+        Assert.All(grounds, g => Assert.NotNull(g.SceneObject.GetComponent<MeshRenderer>()));
+        Assert.True(root.Children.Count(c => c.SceneObject.GetComponent<MeshRenderer>() is not null) >= 4);
+        Assert.NotNull(level._splineComputer);
+        Assert.NotNull(level._splineComputer2);
+        Assert.NotNull(level._elevatorEnter);
+        Assert.NotNull(level._elevatorMain);
+        Assert.NotNull(level.startDoor);
+        Assert.Equal(2, level.enemyGroups.Count);
+        Assert.Equal(5, level._splineComputer.Triggers.Count + level._splineComputer2.Triggers.Count);
+        Assert.DoesNotContain(world.Log, l => l.StartsWith("LevelLoader") || l.StartsWith("LoadLevel") || l.Contains("Error"));
     }
 
     [Fact]
