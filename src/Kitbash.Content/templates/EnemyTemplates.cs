@@ -108,7 +108,8 @@ public static class EnemyTemplates
         body.Mass = mass;
         body.IsKinematic = true;
         body.UseGravity = false;
-        body.AngularDrag = 0.5f;
+        body.AngularDrag = 4f;
+        body.Drag = 0.3f;
         Collider collider;
         if (sphere)
         {
@@ -145,7 +146,7 @@ public static class EnemyTemplates
         joint.ConeLimit = cone;
         joint.TwistLimit = twist;
         // Stiff enough that a body slumped against a wall slides down and settles within a few seconds.
-        joint.Friction = 1.5f;
+        joint.Friction = 0f;
     }
 
     private static CharacterCollider Zone(Transform root, string name, Vector3 localPosition, float multiplier, out SceneObject zone)

@@ -17,6 +17,9 @@ public sealed class EnemyCharacter : Character
     /// <summary>Frame time that must gather before the destination is set again, so path requests stay few at any frame rate.</summary>
     public const float UpdateDestinationSeconds = 0.03f;
 
+    /// <summary>How far beyond its agent's stopping distance an enemy still counts as having reached its target.</summary>
+    public const float ReachTolerance = 0.01f;
+
     public const float QuoteScale = 0.01f;
     public const float QuoteGrowSeconds = 0.2f;
     public const float QuoteHoldSeconds = 1.5f;
@@ -100,7 +103,12 @@ public sealed class EnemyCharacter : Character
         FollowTarget(target);
         NavAgent? agent = navMeshAgent;
         float stop = agent?.StoppingDistance ?? 0f;
-        if (Vector3.DistanceSquared(target, Transform.Position) <= stop * stop)
+        // Measured on the ground, with a hair to spare: the agent halts at its stopping distance along the ground
+        // (a rounding short of it or past it), and the player's character stands above the ground, so a distance
+        // through the air, or an exact one, would never come within reach.
+        Vector3 offset = target - Transform.Position;
+        float reach = stop + ReachTolerance;
+        if (offset.X * offset.X + offset.Z * offset.Z <= reach * reach)
             GameCore.Instance?.LevelLose();
         if (isDead || Target is null)
             return;

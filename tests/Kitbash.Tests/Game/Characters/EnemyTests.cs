@@ -124,6 +124,26 @@ public class EnemyTests
     }
 
     [Fact]
+    public void AnEnemyThatRunsUpToThePlayerAroundACrateEndsTheLevel()
+    {
+        using var world = GameWorld.Start();
+        HeadlessHost host = world.Host;
+        Floor(host);
+        host.Scene.Add(CombatArena.Crate(new Vector3(0f, 1f, 4f), new Vector3(3f, 2f, 1f)));
+        EnemyCharacter enemy = Enemy(host, new Vector3(0, 0, 8));
+        Group(host, enemy).ActivateGroup(world.Core.CurrentLevel);
+
+        host.StepSeconds(1f);
+        Assert.Equal(CharacterState.Run, enemy.state);
+        host.StepSeconds(5f);
+
+        Assert.Single(world.Log, l => l == "LevelLose");
+        Assert.True(world.Player.character!.isDead);
+        Assert.Equal(CharacterState.Idle, enemy.state);
+        Assert.InRange(MathF.Abs(enemy.Transform.Position.X), 0.1f, 5f);   // it went round, not through
+    }
+
+    [Fact]
     public void KillingTheLastMemberReportsNoneLeftAndTheRideGoesOn()
     {
         using var world = GameWorld.Start();
