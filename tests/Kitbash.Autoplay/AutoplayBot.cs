@@ -1,0 +1,385 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Kitbash.Game.Characters;
+using Kitbash.Game.Flow;
+using Kitbash.Game.Player;
+using Kitbash.Game.Progress;
+using Kitbash.Game.Projectiles;
+using Kitbash.Game.UI;
+using Kitbash.Game.Weapons;
+using Kitbash.Platform.Input;
+using Kitbash.Platform.Rendering;
+using Kitbash.Platform.Scenes;
+using Kitbash.Platform.UI;
+
+namespace Kitbash.Autoplay;
+
+/// <summary>
+/// Plays the level that is loaded as a player would, with the pointer alone: taps the start button, taps a gun
+/// body, a barrel and an ammunition piece at their points on the screen, then holds and drags the aim marker onto
+/// the nearest living enemy that is after the player, and lets go when none is. It reads the scene only to see
+/// what a player would see. Runs in any host: it scripts the pointer the host samples.
+/// </summary>
+public sealed class AutoplayBot : Behaviour
+{
+    /// <summary>Simulated seconds from the start tap after which a run that has not ended counts as stuck.</summary>
+    public const float MaxRunSeconds = 300f;
+    /// <summary>Taps on one piece before the bot gives up on it.</summary>
+    public const int PickAttempts = 5;
+    /// <summary>Share of the marker's distance to the target the finger makes up in a frame (before the aim speed).</summary>
+    public const float AimGain = 0.35f;
+    /// <summary>The largest finger movement in one frame, in pixels.</summary>
+    public const float MaxFingerStep = 60f;
+
+    private ScriptedPointer? _pointer;
+    private int _run;
+    private GameCore? _core;
+    private GameUI? _ui;
+    private GameInput? _input;
+    private Camera? _camera;
+    private Behaviour? _startScreen;
+    private Behaviour? _winScreen;
+    private Behaviour? _loseScreen;
+    private LevelController? _level;
+    private int _levelNumber;
+    private float _startTime = -1f;
+    private bool _held;
+    private Vector2 _finger;
+    private readonly Dictionary<Projectile, float> _launches = new();
+
+    /// <summary>What the bot is doing now.</summary>
+    public AutoplayPhase Phase { get; private set; } = AutoplayPhase.WaitingForLevel;
+    /// <summary>The pieces of the chosen weapon mounted so far (0 to 3).</summary>
+    public int PiecesMounted { get; private set; }
+    /// <summary>The enemy the marker is being dragged onto, or null.</summary>
+    public Character? Target { get; private set; }
+    /// <summary>Projectiles the player's weapon has launched since the start tap.</summary>
+    public int Shots { get; private set; }
+    /// <summary>The outcome once the level has ended or the bot is stuck; null while it plays.</summary>
+    public LevelResult? Result { get; private set; }
+    /// <summary>The picked pieces, named, once chosen.</summary>
+    public string Pieces { get; private set; } = "";
+
+    /// <summary>Gives the bot the pointer the host samples and the pass number that varies its piece choice.</summary>
+    public void Set(ScriptedPointer pointer, int run)
+    {
+        _pointer = pointer;
+        _run = run;
+    }
+
+    protected override void OnStart()
+    {
+        if (_pointer is null)
+        {
+            Log("AutoplayBot: no scripted pointer; it does not play");
+            return;
+        }
+        StartRoutine(Play());
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_startTime < 0f || Result is not null || ProjectileManager.Instance is not { } pool)
+            return;
+        foreach (Projectile p in pool.Projectiles)
+        {
+            if (!p.SceneObject.ActiveSelf || p.weapon?.owner is not PlayerCharacter)
+                continue;
+            if (!_launches.TryGetValue(p, out float last) || last != p.spawnTime)
+            {
+                _launches[p] = p.spawnTime;
+                Shots++;
+            }
+        }
+    }
+
+    private IEnumerator Play()
+    {
+        while (!FindGame())
+        {
+            if (Time.SinceStart > 10f)
+            {
+                Stuck("no level was loaded and shown on the start screen");
+                yield break;
+            }
+            yield return null;
+        }
+        _levelNumber = GameData.Instance?.Level ?? 0;
+        // Let the level's own objects start, so the workshop places have made their pieces.
+        yield return null;
+        yield return null;
+
+        Weapon[] guns = TablePieces<Weapon>();
+        WeaponBarrel[] barrels = TablePieces<WeaponBarrel>();
+        WeaponAmmo[] ammos = TablePieces<WeaponAmmo>();
+        if (guns.Length == 0 || barrels.Length == 0 || ammos.Length == 0)
+        {
+            Stuck($"the workshop has {guns.Length} gun bodies, {barrels.Length} barrels and {ammos.Length} ammunition pieces");
+            yield break;
+        }
+        (int g, int b, int a) = PieceChoice.Pick(guns.Length, barrels.Length, ammos.Length, _levelNumber, _run);
+        Weapon gun = guns[g];
+        WeaponBarrel barrel = barrels[b];
+        WeaponAmmo ammo = ammos[a];
+        Pieces = $"{gun.weaponType}+{barrel.SceneObject.Name}+{ammo.ammoType}";
+
+        Phase = AutoplayPhase.StartScreen;
+        if (ButtonOf(_startScreen!) is not { } start)
+        {
+            Stuck("the start screen has no button");
+            yield break;
+        }
+        yield return Tap(start.PivotScreenPoint);
+        _startTime = Time.SinceStart;
+
+        Phase = AutoplayPhase.Workshop;
+        yield return Pick(gun, "gun body", () => Hands()?.weapon == gun);
+        if (Result is not null)
+            yield break;
+        yield return Pick(barrel, "barrel", () => gun.barrel == barrel);
+        if (Result is not null)
+            yield break;
+        yield return Pick(ammo, "ammunition", () => gun.ammo == ammo || _input!.EnableAim);
+        if (Result is not null)
+            yield break;
+
+        yield return StartRun();
+        if (Result is not null)
+            yield break;
+
+        Phase = AutoplayPhase.Run;
+        while (!_winScreen!.SceneObject.ActiveSelf && !_loseScreen!.SceneObject.ActiveSelf)
+        {
+            if (Elapsed > MaxRunSeconds)
+            {
+                LetGo();
+                Stuck(string.Create(CultureInfo.InvariantCulture,
+                    $"the run had not ended after {MaxRunSeconds:F0} s; the player stands at {Fmt(_core!.PlayerController!.Transform.Position)}, {LivingActive()} enemies active"));
+                yield break;
+            }
+            AimStep();
+            yield return null;
+        }
+        LetGo();
+        Phase = AutoplayPhase.Done;
+        bool won = _winScreen.SceneObject.ActiveSelf;
+        Result = new LevelResult(_levelNumber, _run, won ? Outcome.Won : Outcome.Lost, Elapsed, Shots, Pieces,
+                                 won ? null : LossReason());
+    }
+
+    private float Elapsed => _startTime < 0f ? 0f : Time.SinceStart - _startTime;
+
+    private bool FindGame()
+    {
+        _core ??= GameCore.Instance;
+        _ui ??= GameUI.Instance;
+        _input ??= GameInput.Instance;
+        _camera ??= GameCamera.Instance?.mainCamera;
+        if (_core is null || _ui is null || _input is null || _camera is null)
+            return false;
+        _startScreen ??= _ui.SceneObject.GetComponentInChildren<UI_StartSceen>(includeInactive: true);
+        _winScreen ??= _ui.SceneObject.GetComponentInChildren<UI_WinScreen>(includeInactive: true);
+        _loseScreen ??= _ui.SceneObject.GetComponentInChildren<UI_LoseScreen>(includeInactive: true);
+        _level = _core.CurrentLevel;
+        return _level is not null && _startScreen is { SceneObject.ActiveSelf: true } && _winScreen is not null && _loseScreen is not null;
+    }
+
+    private T[] TablePieces<T>() where T : Item =>
+        [.. _level!.SceneObject.GetComponentsInChildren<T>().Where(p => p.lastParrent is not null)];
+
+    private WeaponController? Hands() => _core!.PlayerController?.character?.weaponController;
+
+    /// <summary>Waits for the table view to settle, taps the piece, and waits until it is taken and mounted.</summary>
+    private IEnumerator Pick(Item piece, string kind, Func<bool> mounted)
+    {
+        for (int attempt = 1; attempt <= PickAttempts; attempt++)
+        {
+            Vector2? point = null;
+            yield return Settle(piece, p => point = p);
+            if (point is not { } at)
+            {
+                Stuck($"the {kind} {piece.SceneObject.Name} never came to rest on the screen with picking on");
+                yield break;
+            }
+            yield return Tap(at);
+            float tapped = Time.SinceStart;
+            while (!Taken(piece) && !mounted() && Time.SinceStart - tapped < 2f)
+                yield return null;
+            if (!Taken(piece) && !mounted())
+                continue;
+            while (!mounted())
+            {
+                if (Time.SinceStart - tapped > 6f)
+                {
+                    Stuck($"the {kind} {piece.SceneObject.Name} was taken but not mounted within 6 s");
+                    yield break;
+                }
+                yield return null;
+            }
+            PiecesMounted++;
+            yield break;
+        }
+        Stuck($"the {kind} {piece.SceneObject.Name} was tapped {PickAttempts} times at its point on the screen and never taken");
+    }
+
+    /// <summary>Waits (up to 8 s) until picking is on and the piece has stood still on the screen for 10 frames.</summary>
+    private IEnumerator Settle(Item piece, Action<Vector2> found)
+    {
+        float from = Time.SinceStart;
+        Vector2 last = new(float.NaN);
+        int still = 0;
+        while (Time.SinceStart - from < 8f)
+        {
+            if (ScreenPoint(piece.Transform.Position) is { } p && _input!.EnableItemSelection)
+            {
+                still = Vector2.Distance(p, last) < 0.5f ? still + 1 : 0;
+                last = p;
+                if (still >= 10)
+                {
+                    found(p);
+                    yield break;
+                }
+            }
+            else
+                still = 0;
+            yield return null;
+        }
+    }
+
+    /// <summary>The third piece starts the run; if it has not after 3 s and the Go button shows, tap it.</summary>
+    private IEnumerator StartRun()
+    {
+        float from = Time.SinceStart;
+        while (!_input!.EnableAim)
+        {
+            if (Time.SinceStart - from > 3f)
+            {
+                UI_GameScreen? screen = _ui!.SceneObject.GetComponentInChildren<UI_GameScreen>();
+                if (screen?.goButton is { SceneObject.ActiveInHierarchy: true } go && go.GetComponent<RectTransform>() is { } rt)
+                {
+                    yield return Tap(rt.PivotScreenPoint);
+                    from = Time.SinceStart;
+                    continue;
+                }
+                Stuck("the weapon was assembled but the run did not start and no Go button showed");
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>
+    /// One frame of aiming: hold the finger down and move it so the marker closes on the target; lift it when no
+    /// enemy is after the player, or when it nears the screen's edge (it comes down again in the middle).
+    /// </summary>
+    private void AimStep()
+    {
+        Target = NearestEnemy(out Vector2 enemyPoint);
+        if (Target is null)
+        {
+            Phase = AutoplayPhase.Run;
+            LetGo();
+            return;
+        }
+        Phase = AutoplayPhase.Fight;
+        Vector2 size = new(Engine.Screen.Width, Engine.Screen.Height);
+        if (!_held)
+        {
+            _finger = size * 0.5f;
+            _pointer!.Press(_finger);
+            _held = true;
+            return;
+        }
+        if (_ui!.aim?.PivotScreenPoint is not { } marker)
+            return;
+        float speed = GameSettings.Instance?.cameraParameters.aimSpeed is > 0f and var s ? s : 1f;
+        Vector2 step = (enemyPoint - marker) * AimGain / speed;
+        if (step.Length() > MaxFingerStep)
+            step = Vector2.Normalize(step) * MaxFingerStep;
+        Vector2 next = _finger + step;
+        Vector2 margin = size * 0.05f;
+        if (next.X < margin.X || next.Y < margin.Y || next.X > size.X - margin.X || next.Y > size.Y - margin.Y)
+        {
+            LetGo();
+            return;
+        }
+        _finger = next;
+        _pointer!.Move(_finger);
+    }
+
+    private void LetGo()
+    {
+        if (!_held)
+            return;
+        _pointer!.Release();
+        _held = false;
+    }
+
+    /// <summary>The nearest living enemy that has come to life, with its body's point on the screen.</summary>
+    private Character? NearestEnemy(out Vector2 point)
+    {
+        point = default;
+        Character? best = null;
+        float bestDistance = float.MaxValue;
+        Vector3 eye = _camera!.Position;
+        foreach (Character c in _core!.enabledEnemiesDataSO.Items)
+        {
+            if (c.isDead || c is not EnemyCharacter { isActive: true } enemy || !c.SceneObject.ActiveInHierarchy)
+                continue;
+            Vector3 body = enemy.bodyCollider?.Transform.Position ?? c.Transform.Position + Vector3.UnitY;
+            if (ScreenPoint(body) is not { } p)
+                continue;
+            float d = Vector3.DistanceSquared(body, eye);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = c;
+                point = p;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>A world point's pixel, when it is in front of the camera and on the screen.</summary>
+    private Vector2? ScreenPoint(Vector3 world)
+    {
+        Vector3 s = _camera!.WorldToScreenPoint(world);
+        if (s.Z <= 0f || s.X < 0f || s.Y < 0f || s.X >= Engine.Screen.Width || s.Y >= Engine.Screen.Height)
+            return null;
+        return new Vector2(s.X, s.Y);
+    }
+
+    private static bool Taken(Item piece) => piece.Transform.Parent != piece.lastParrent;
+
+    private int LivingActive() => _core!.enabledEnemiesDataSO.Items.Count(c => !c.isDead && c is EnemyCharacter { isActive: true });
+
+    private string LossReason()
+    {
+        Character? near = _core!.enabledEnemiesDataSO.Items.Where(c => !c.isDead && c is EnemyCharacter { isActive: true })
+            .OrderBy(c => Vector3.DistanceSquared(c.Transform.Position, _core.PlayerController!.Transform.Position)).FirstOrDefault();
+        return near is null
+            ? "lost with no living enemy active"
+            : string.Create(CultureInfo.InvariantCulture, $"{near.SceneObject.Name} reached the player at {Fmt(_core.PlayerController!.Transform.Position)}; {LivingActive()} enemies were still active");
+    }
+
+    private IEnumerator Tap(Vector2 at)
+    {
+        _pointer!.Press(at);
+        yield return null;
+        _pointer.Release();
+        yield return null;
+    }
+
+    private static RectTransform? ButtonOf(Behaviour screen) =>
+        screen.SceneObject.GetComponentInChildren<Button>(includeInactive: true)?.GetComponent<RectTransform>();
+
+    private void Stuck(string reason)
+    {
+        LetGo();
+        Phase = AutoplayPhase.Done;
+        Result = new LevelResult(_levelNumber, _run, Outcome.Stuck, Elapsed, Shots, Pieces, reason);
+    }
+
+    private static string Fmt(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:F1}, {v.Y:F1}, {v.Z:F1})");
+}
