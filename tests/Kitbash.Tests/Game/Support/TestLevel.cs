@@ -2,6 +2,7 @@ using System.Numerics;
 using Kitbash.Content.Templates;
 using Kitbash.Game.Characters;
 using Kitbash.Game.Flow;
+using Kitbash.Game.Weapons;
 using Kitbash.Platform.Paths;
 using Kitbash.Platform.Scenes;
 
@@ -17,8 +18,19 @@ internal static class TestLevel
     public const float SecondLength = 15f;
     public const float LiftHeight = 3f;
 
-    public static Template Create(int[]? groupSizes = null, bool firstPath = true, bool secondPath = true, bool elevators = true) =>
-        new("TestLevel", () => Build(groupSizes ?? [], firstPath, secondPath, elevators));
+    /// <summary>Where the workshop table stands when a level has one: to the right front of the start.</summary>
+    public static readonly Vector3 WorkshopAt = new(1.3f, 0f, 1.4f);
+
+    public static Template Create(int[]? groupSizes = null, bool firstPath = true, bool secondPath = true, bool elevators = true,
+                                  bool workshop = false, bool route = false) =>
+        new("TestLevel", () => Build(groupSizes ?? [], firstPath, secondPath, elevators, workshop, route));
+
+    /// <summary>
+    /// A level to play through: the workshop table, one group of the given size met 6 along the first path (its
+    /// trigger at 0.25), no second path and the finish at the first path's end.
+    /// </summary>
+    public static Template Playable(int groupSize = 2) =>
+        Create([groupSize], secondPath: false, elevators: false, workshop: true, route: true);
 
     /// <summary>Binds the template as the debug level of a world that has not started yet, then starts it.</summary>
     public static GameWorld Start(Template level, string? savedJson = null)
@@ -30,7 +42,7 @@ internal static class TestLevel
         return world;
     }
 
-    private static SceneObject Build(int[] groupSizes, bool firstPath, bool secondPath, bool elevators)
+    private static SceneObject Build(int[] groupSizes, bool firstPath, bool secondPath, bool elevators, bool workshop, bool route)
     {
         var root = new SceneObject("TestLevel");
         LevelController level = root.AddComponent<LevelController>();
@@ -51,6 +63,17 @@ internal static class TestLevel
                 enemies.enemies.Add(enemy.GetComponent<EnemyCharacter>()!);
             }
             level.enemyGroups.Add(enemies);
+        }
+        if (workshop)
+        {
+            SceneObject table = WorkshopTemplate.Build(WorkshopAt);
+            table.Transform.SetParent(root.Transform, keepWorld: false);
+            level.weaponWorkshop = table.GetComponent<WeaponWorkshop>();
+        }
+        if (route && level._splineComputer is { } path)
+        {
+            path.AddTrigger(0.25f, 0, "Group0").OnPassed += level.OnGroupActivate;
+            path.AddTrigger(1f, 0, "Finish").OnPassed += _ => level.OnLevelFinish();
         }
         SceneObject start = StartSceneTemplate.Build(new Vector3(-1f, 0f, 4.5f), new Vector3(-1.9f, 1.7f, 4.3f));
         start.Transform.SetParent(root.Transform, keepWorld: false);
