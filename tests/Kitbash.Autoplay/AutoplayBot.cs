@@ -9,6 +9,7 @@ using Kitbash.Game.Projectiles;
 using Kitbash.Game.UI;
 using Kitbash.Game.Weapons;
 using Kitbash.Platform.Input;
+using Kitbash.Platform.Physics;
 using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
 using Kitbash.Platform.UI;
@@ -60,6 +61,9 @@ public sealed class AutoplayBot : Behaviour
     public LevelResult? Result { get; private set; }
     /// <summary>The picked pieces, named, once chosen.</summary>
     public string Pieces { get; private set; } = "";
+
+    /// <summary>Called with a line for every tap and every change of phase, for following a run.</summary>
+    public Action<string>? Trace;
 
     /// <summary>Gives the bot the pointer the host samples and the pass number that varies its piece choice.</summary>
     public void Set(ScriptedPointer pointer, int run)
@@ -122,7 +126,7 @@ public sealed class AutoplayBot : Behaviour
         Weapon gun = guns[g];
         WeaponBarrel barrel = barrels[b];
         WeaponAmmo ammo = ammos[a];
-        Pieces = $"{gun.weaponType}+{barrel.SceneObject.Name}+{ammo.ammoType}";
+        Pieces = $"{gun.SceneObject.Name}+{barrel.SceneObject.Name}+{ammo.SceneObject.Name}";
 
         Phase = AutoplayPhase.StartScreen;
         if (ButtonOf(_startScreen!) is not { } start)
@@ -196,10 +200,11 @@ public sealed class AutoplayBot : Behaviour
         for (int attempt = 1; attempt <= PickAttempts; attempt++)
         {
             Vector2? point = null;
-            yield return Settle(piece, p => point = p);
+            string why = "";
+            yield return Settle(piece, p => point = p, w => why = w);
             if (point is not { } at)
             {
-                Stuck($"the {kind} {piece.SceneObject.Name} never came to rest on the screen with picking on");
+                Stuck($"the {kind} {piece.SceneObject.Name} could not be tapped: {why}");
                 yield break;
             }
             yield return Tap(at);
@@ -223,28 +228,73 @@ public sealed class AutoplayBot : Behaviour
         Stuck($"the {kind} {piece.SceneObject.Name} was tapped {PickAttempts} times at its point on the screen and never taken");
     }
 
-    /// <summary>Waits (up to 8 s) until picking is on and the piece has stood still on the screen for 10 frames.</summary>
-    private IEnumerator Settle(Item piece, Action<Vector2> found)
+    /// <summary>
+    /// Waits (up to 8 s) until picking is on and the piece has stood still on the screen for 10 frames, then finds a
+    /// pixel where the piece itself is the first thing a tap there would hit.
+    /// </summary>
+    private IEnumerator Settle(Item piece, Action<Vector2> found, Action<string> failed)
     {
         float from = Time.SinceStart;
         Vector2 last = new(float.NaN);
         int still = 0;
+        // The furthest the piece got: picking on, then on the screen, then still, then a pixel that picks it.
+        string why = "picking never came on";
+        int stage = 0;
         while (Time.SinceStart - from < 8f)
         {
-            if (ScreenPoint(piece.Transform.Position) is { } p && _input!.EnableItemSelection)
+            if (!_input!.EnableItemSelection)
+                still = 0;
+            else if (ScreenPoint(piece.Transform.Position) is not { } p)
+            {
+                still = 0;
+                if (stage < 1)
+                    (stage, why) = (1, "it was never on the screen");
+            }
+            else
             {
                 still = Vector2.Distance(p, last) < 0.5f ? still + 1 : 0;
                 last = p;
+                if (stage < 2)
+                    (stage, why) = (2, "it never stood still on the screen");
                 if (still >= 10)
                 {
-                    found(p);
-                    yield break;
+                    if (VisiblePoint(piece) is { } visible)
+                    {
+                        found(visible);
+                        yield break;
+                    }
+                    (stage, why) = (3, string.Create(CultureInfo.InvariantCulture,
+                        $"no pixel picks it: its origin shows at ({p.X:F0}, {p.Y:F0}) on the {Engine.Screen.Width}x{Engine.Screen.Height} screen, its upper faces hidden or cut off"));
                 }
             }
-            else
-                still = 0;
             yield return null;
         }
+        failed(why);
+    }
+
+    /// <summary>
+    /// A pixel on the piece: its colliders' centres first, then points spiralling out from its origin, each taken
+    /// only if a ray from the camera through it hits this piece before any other on the pick layer.
+    /// </summary>
+    private Vector2? VisiblePoint(Item piece)
+    {
+        uint mask = Layers.MaskOf(Layers.NameToLayer(GameInput.PickLayer));
+        var candidates = new List<Vector2>();
+        foreach (Collider c in piece.SceneObject.GetComponentsInChildren<Collider>())
+            if (ScreenPoint(c.Transform.TransformPoint(c.Center)) is { } p)
+                candidates.Add(p);
+        if (ScreenPoint(piece.Transform.Position) is { } origin)
+            for (int ring = 0; ring <= 6; ring++)
+                for (int k = 0; k < Math.Max(1, ring * 6); k++)
+                {
+                    float angle = MathF.Tau * k / Math.Max(1, ring * 6);
+                    candidates.Add(origin + ring * 6f * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+                }
+        foreach (Vector2 p in candidates)
+            if (Hits(p, piece, mask) && Hits(p + new Vector2(3f, 0f), piece, mask) && Hits(p - new Vector2(3f, 0f), piece, mask)
+                && Hits(p + new Vector2(0f, 3f), piece, mask) && Hits(p - new Vector2(0f, 3f), piece, mask))
+                return p;
+        return null;
     }
 
     /// <summary>The third piece starts the run; if it has not after 3 s and the Go button shows, tap it.</summary>
@@ -345,10 +395,21 @@ public sealed class AutoplayBot : Behaviour
     private Vector2? ScreenPoint(Vector3 world)
     {
         Vector3 s = _camera!.WorldToScreenPoint(world);
-        if (s.Z <= 0f || s.X < 0f || s.Y < 0f || s.X >= Engine.Screen.Width || s.Y >= Engine.Screen.Height)
-            return null;
-        return new Vector2(s.X, s.Y);
+        var pixel = new Vector2(s.X, s.Y);
+        return s.Z > 0f && OnScreen(pixel) ? pixel : null;
     }
+
+    private bool OnScreen(Vector2 p) => p.X >= 0f && p.Y >= 0f && p.X < Engine.Screen.Width && p.Y < Engine.Screen.Height;
+
+    /// <summary>
+    /// Whether a tap at the pixel picks the piece, on a face turned upward. Where two pieces touch, which of them a ray
+    /// through the shared face reports is not settled from one frame to the next; pieces lie side by side on the
+    /// table, so their upper faces are never shared.
+    /// </summary>
+    private bool Hits(Vector2 pixel, Item piece, uint mask) =>
+        OnScreen(pixel)
+        && Physics.Raycast(_camera!.ScreenPointToRay(pixel), GameInput.PickDistance, mask, out RaycastHit hit)
+        && hit.SceneObject == piece.SceneObject && hit.Normal.Y > 0.5f;
 
     private static bool Taken(Item piece) => piece.Transform.Parent != piece.lastParrent;
 
@@ -365,6 +426,7 @@ public sealed class AutoplayBot : Behaviour
 
     private IEnumerator Tap(Vector2 at)
     {
+        Trace?.Invoke(string.Create(CultureInfo.InvariantCulture, $"{Time.SinceStart:F2} s: tap at ({at.X:F1}, {at.Y:F1}) in {Phase}"));
         _pointer!.Press(at);
         yield return null;
         _pointer.Release();
