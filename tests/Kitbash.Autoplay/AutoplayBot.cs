@@ -11,6 +11,7 @@ using Kitbash.Game.Weapons;
 using Kitbash.Platform.Input;
 using Kitbash.Platform.Physics;
 using Kitbash.Platform.Rendering;
+using Kitbash.Platform.Routines;
 using Kitbash.Platform.Scenes;
 using Kitbash.Platform.UI;
 
@@ -32,6 +33,9 @@ public sealed class AutoplayBot : Behaviour
     public const float AimGain = 0.35f;
     /// <summary>The largest finger movement in one frame, in pixels.</summary>
     public const float MaxFingerStep = 60f;
+
+    /// <summary>Seconds the bot looks at the start screen before it taps start (a screenshot wants to see it).</summary>
+    public float startDelaySeconds;
 
     private ScriptedPointer? _pointer;
     private int _run;
@@ -134,6 +138,8 @@ public sealed class AutoplayBot : Behaviour
             Stuck("the start screen has no button");
             yield break;
         }
+        if (startDelaySeconds > 0f)
+            yield return Wait.Seconds(startDelaySeconds);
         yield return Tap(start.PivotScreenPoint);
         _startTime = Time.SinceStart;
 

@@ -13,12 +13,15 @@ namespace Kitbash.WindowProbe;
 /// frame AT), "unpaced", "demo" (the engine demo instead of the game), "tap X Y AT_FRAME" (a click at a
 /// pixel, origin bottom-left), "save FILE" (the saved progress the run starts from) and "faults" (a
 /// failing pointer and a failing layer, in place of the pointer and any tap, and a build that throws
-/// at its end). Exit code 0 when the window opened and the screenshot was written.
+/// at its end). Exit code 0 when the window opened and the screenshot was written. "shots FOLDER" instead saves
+/// the README's screenshots of the game played by the autoplay bot (see <see cref="ShotsCommand"/>).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "shots")
+            return ShotsCommand.Run(args[1..]);
         if (args.Length < 2 || !int.TryParse(args[0], out int frames) || frames < 1)
         {
             Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [tap X Y AT_FRAME] [save USER_DATA_FILE] [faults]");

@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Kitbash.Autoplay;
+using Kitbash.Content;
+using Kitbash.Desktop.Hosting;
+using Kitbash.Platform.Input;
+using Kitbash.Platform.Scenes;
+
+namespace Kitbash.WindowProbe;
+
+/// <summary>
+/// "shots FOLDER": plays the desktop build with the autoplay bot's scripted pointer and saves the README's
+/// screenshots into the folder: the start screen, the workshop mid-assembly, a fight, an elevator ride and the win
+/// screen from level 1, and a boss fight from the first boss level. Without a display it runs itself under
+/// xvfb-run. Exit code 0 when every screenshot was saved.
+/// </summary>
+public static class ShotsCommand
+{
+    /// <summary>Frames a session may take before it gives up on the shots still missing.</summary>
+    private const int MaxFrames = 60 * 240;
+
+    public static int Run(string[] args)
+    {
+        if (args.Length != 1)
+        {
+            Console.Error.WriteLine("usage: Kitbash.WindowProbe shots FOLDER");
+            return 64;
+        }
+        string folder = Path.GetFullPath(args[0]);
+        if (!OperatingSystem.IsWindows() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return UnderXvfb(folder);
+        Directory.CreateDirectory(folder);
+
+        var missing = new List<string>();
+        missing.AddRange(Session(folder, 1,
+        [
+            new Shot("01-start.png", s => s.Bot.Phase == AutoplayPhase.StartScreen && s.For("start", true) > 0.8f),
+            new Shot("02-workshop.png", s => s.For("one piece", s.Bot.PiecesMounted == 1) > 0.7f),
+            new Shot("03-fight.png", s => s.For("fight", s.Bot.Phase == AutoplayPhase.Fight) > 1.2f && s.FlyingShots >= 3),
+            new Shot("04-elevator.png", s => s.For("lift", s.Riding) > 0.8f),
+            new Shot("06-win.png", s => s.For("won", s.WinShown) > 1.3f),
+        ]));
+        if (FirstBossLevel() is { } boss)
+            missing.AddRange(Session(folder, boss,
+            [
+                new Shot("05-boss.png", s => s.For("boss", s.Bot.Target is { isBoss: true }) > 1f && s.FlyingShots >= 3),
+            ]));
+        else
+            missing.Add("05-boss.png (no level file is a boss level)");
+
+        foreach (string m in missing)
+            Console.Error.WriteLine("not saved: " + m);
+        Console.WriteLine($"screenshots_saved={Directory.GetFiles(folder, "*.png").Length} missing={missing.Count}");
+        return missing.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>One desktop run on a saved level; returns the shots it could not take.</summary>
+    private static List<string> Session(string folder, int level, Shot[] shots)
+    {
+        string dataFolder = Path.Combine(Path.GetTempPath(), "kitbash-shots-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dataFolder, "data"));
+        File.WriteAllText(Path.Combine(dataFolder, "data", "USER_DATA.json"), JsonSerializer.Serialize(new { level }));
+        var pending = new List<Shot>(shots);
+        try
+        {
+            DesktopHost.Run(new DesktopRunOptions
+            {
+                DataFolder = dataFolder,
+                Build = host =>
+                {
+                    var pointer = new ScriptedPointer();
+                    host.Engine.Services.Register<IPointerInput>(pointer);
+                    DesktopHost.BuildGame(host);
+                    AutoplayBot bot = host.Engine.Scene.Add(new SceneObject("Autoplay")).AddComponent<AutoplayBot>();
+                    bot.startDelaySeconds = 1f;
+                    bot.Set(pointer, 0);
+                    var state = new ShotState(host, bot);
+                    int frames = 0;
+                    host.FrameDrawn += () =>
+                    {
+                        frames++;
+                        state.Update();
+                        foreach (Shot shot in pending.ToList())
+                            if (shot.When(state))
+                            {
+                                string path = Path.Combine(folder, shot.File);
+                                if (Screenshot.Save(path, host.Engine.Screen.Width, host.Engine.Screen.Height))
+                                    Console.WriteLine($"saved {shot.File} at {host.Engine.Time.SinceStart:F1} s");
+                                pending.Remove(shot);
+                            }
+                        // Once the bot is done the win screen still needs its moment; then there is nothing left to see.
+                        if (pending.Count == 0 || frames >= MaxFrames || (bot.Result is not null && state.For("done", true) > 3f))
+                        {
+                            if (bot.Result is { } r)
+                                Console.WriteLine(r.Line);
+                            host.Close();
+                        }
+                    };
+                },
+            });
+        }
+        finally
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+        return [.. pending.Select(s => $"{s.File} (level {level})")];
+    }
+
+    private static int? FirstBossLevel()
+    {
+        for (int n = 1; n <= AutoplayRunner.LevelCount; n++)
+        {
+            string file = Path.Combine(ContentAssembly.AssetsFolder, "Levels", $"Level_{n}.json");
+            if (!File.Exists(file))
+                continue;
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.TryGetProperty("isBossLevel", out JsonElement boss) && boss.ValueKind == JsonValueKind.True)
+                return n;
+        }
+        return null;
+    }
+
+    private static int UnderXvfb(string folder)
+    {
+        string? xvfb = Environment.GetEnvironmentVariable("PATH")?.Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
+        if (xvfb is null)
+        {
+            Console.Error.WriteLine("no display and no xvfb-run: install xvfb, xauth and libgl1-mesa-dri, or run on a desktop");
+            return 1;
+        }
+        var start = new ProcessStartInfo(xvfb) { UseShellExecute = false };
+        foreach (string a in (string[])["-a", "-s", "-screen 0 1280x1024x24", Environment.ProcessPath!])
+            start.ArgumentList.Add(a);
+        // Started as `dotnet probe.dll` the process is the dotnet host and the probe is its first argument.
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
+            start.ArgumentList.Add(typeof(ShotsCommand).Assembly.Location);
+        start.ArgumentList.Add("shots");
+        start.ArgumentList.Add(folder);
+        using Process process = Process.Start(start)!;
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    private sealed record Shot(string File, Func<ShotState, bool> When);
+}
