@@ -15,7 +15,8 @@ namespace Kitbash.Bench;
 /// The cost of one physics step in a fire-fight: 500 small fast projectiles (radius 0.05, report-only,
 /// launched at 30 units/s and re-launched every 1.2 s) over a ground box among 50 kinematic capsules, every
 /// contact reported. Ours (PhysicsWorld: transform sync, sweeps, contact delivery) against the same bodies
-/// built straight on Jitter2 with its CCD, the straightforward way to keep such projectiles from tunnelling.
+/// built straight on Jitter2 with its CCD, the straightforward way to keep such projectiles from tunnelling
+/// and the headline comparison, and without CCD, which tunnels but gives the floor of what a step can cost.
 /// </summary>
 public static class PhysicsBench
 {
@@ -33,18 +34,26 @@ public static class PhysicsBench
                           + $"{Step * 1000:F0} ms steps, steps {WarmupSteps}-{WarmupSteps + MeasuredSteps - 1} of each run, {Rounds} runs");
         var ours = new List<Figures>();
         var raw = new List<Figures>();
+        var rawNoCcd = new List<Figures>();
         for (int round = 0; round < Rounds; round++)
         {
             ours.Add(RunOurs());
-            raw.Add(RunRaw());
+            raw.Add(RunRaw(ccd: true));
+            rawNoCcd.Add(RunRaw(ccd: false));
         }
         Console.WriteLine();
-        Console.WriteLine("| variant | median ms/step | p95 ms | mean B/step | steps allocating | reports to projectiles |");
-        Console.WriteLine("| --- | --- | --- | --- | --- | --- |");
+        Console.WriteLine("| variant | median ms/step | p95 ms | mean B/step | steps allocating | first touches to projectiles | reports to projectiles |");
+        Console.WriteLine("| --- | --- | --- | --- | --- | --- | --- |");
         foreach (Figures f in ours)
             Console.WriteLine(f.Row("PhysicsWorld (sweeps)"));
         foreach (Figures f in raw)
             Console.WriteLine(f.Row("raw Jitter2, CCD on"));
+        foreach (Figures f in rawNoCcd)
+            Console.WriteLine(f.Row("raw Jitter2, CCD off"));
+        Console.WriteLine();
+        Console.WriteLine("PhysicsWorld reports first touches: one OnContact per pair until it parts (both columns count them).");
+        Console.WriteLine("Raw Jitter2 reports every step a pair overlaps, from its narrow-phase filter; its first touches are");
+        Console.WriteLine("counted from those reports outside the timed part. CCD off lets projectiles pass through what they hit.");
 
         (float rayMs, double rayBytes) = MeasureRays();
         Console.WriteLine();
@@ -52,9 +61,11 @@ public static class PhysicsBench
 
         double oursMs = Median(ours.Select(f => f.MedianMs));
         double rawMs = Median(raw.Select(f => f.MedianMs));
+        double floorMs = Median(rawNoCcd.Select(f => f.MedianMs));
         double alloc = Median(ours.Select(f => f.MeanBytes));
+        Console.WriteLine("ratio: ours against raw with CCD on (the raw way that does not tunnel); ratio_ccd_off: against the floor.");
         Console.WriteLine(FormattableString.Invariant(
-            $"physics_step_ms={oursMs:F3} raw_step_ms={rawMs:F3} ratio={oursMs / rawMs:F3} alloc_bytes_per_step={alloc:F1}"));
+            $"physics_step_ms={oursMs:F3} raw_step_ms={rawMs:F3} ratio={oursMs / rawMs:F3} raw_ccd_off_step_ms={floorMs:F3} ratio_ccd_off={oursMs / floorMs:F3} alloc_bytes_per_step={alloc:F1}"));
         return 0;
     }
 
@@ -114,11 +125,12 @@ public static class PhysicsBench
                 counter.Count = 0;
         }
         figures.Contacts = counter.Count;
+        figures.FirstTouches = counter.Count;
         _ = world;
         return figures;
     }
 
-    private static Figures RunRaw()
+    private static Figures RunRaw(bool ccd)
     {
         using var world = new World { SubstepCount = 2, SolverIterations = (8, 4), AllowDeactivation = true };
         var rules = new RawRules(world.NarrowPhaseFilter);
@@ -146,14 +158,16 @@ public static class PhysicsBench
             RigidBody s = world.CreateRigidBody();
             s.Position = LaunchPoint(i);
             s.AddShape(new SphereShape(0.05f));
-            s.EnableCcd = true;
+            s.EnableCcd = ccd;
             s.Damping = (0f, 0f);
             s.Tag = RawRules.Projectile;
             shots[i] = s;
         }
 
         var figures = new Figures();
-        long contacts = 0;
+        long contacts = 0, firstTouches = 0;
+        var touchingBefore = new HashSet<(ulong, ulong)>();
+        var touchingNow = new HashSet<(ulong, ulong)>();
         var clock = new Stopwatch();
         for (int step = 0; step < WarmupSteps + MeasuredSteps; step++)
         {
@@ -172,16 +186,23 @@ public static class PhysicsBench
             foreach (var report in rules.Reported)
                 if (report.Body.Tag == RawRules.Projectile)
                     contacts++;
-            rules.Reported.Clear();
             clock.Stop();
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            foreach (var report in rules.Reported)
+                if (report.Body.Tag == RawRules.Projectile && touchingNow.Add((report.Body.RigidBodyId, report.Other.RigidBodyId))
+                    && !touchingBefore.Contains((report.Body.RigidBodyId, report.Other.RigidBodyId)))
+                    firstTouches++;
+            (touchingBefore, touchingNow) = (touchingNow, touchingBefore);
+            touchingNow.Clear();
+            rules.Reported.Clear();
             if (step >= WarmupSteps)
             {
                 figures.Add(clock.Elapsed.TotalMilliseconds, bytes);
                 figures.Contacts = contacts;
+                figures.FirstTouches = firstTouches;
             }
             if (step == WarmupSteps - 1)
-                contacts = 0;
+                contacts = firstTouches = 0;
         }
         return figures;
     }
@@ -234,6 +255,7 @@ public static class PhysicsBench
         private readonly List<long> _bytes = new();
 
         public long Contacts;
+        public long FirstTouches;
 
         public double MedianMs => Percentile(0.5);
 
@@ -246,7 +268,7 @@ public static class PhysicsBench
         }
 
         public string Row(string name) => FormattableString.Invariant(
-            $"| {name} | {MedianMs:F3} | {Percentile(0.95):F3} | {MeanBytes:F1} | {_bytes.Count(b => b > 0)}/{_bytes.Count} | {Contacts} |");
+            $"| {name} | {MedianMs:F3} | {Percentile(0.95):F3} | {MeanBytes:F1} | {_bytes.Count(b => b > 0)}/{_bytes.Count} | {FirstTouches} | {Contacts} |");
 
         private double Percentile(double p)
         {

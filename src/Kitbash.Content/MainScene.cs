@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kitbash.Content.Levels;
+using Kitbash.Content.Screens;
 using Kitbash.Content.Sounds;
 using Kitbash.Content.Templates;
+using Kitbash.Content.Tuning;
 using Kitbash.Game.Analytics;
 using Kitbash.Game.Characters;
 using Kitbash.Game.Effects;
@@ -26,53 +28,28 @@ public static class MainScene
     /// <summary>Lets the engine's resources read the shipped level files.</summary>
     public static void Configure(Engine engine) => LevelLoader.Install(engine);
 
+    /// <summary>
+    /// Components find what they need when they are created, which is when their object is added; so the objects
+    /// go in the order they are needed: the camera with the listener, the main services, the player and the
+    /// screens, and last the game core, which finds them all.
+    /// </summary>
     public static void Build(Scene scene)
     {
         ProjectileTemplates.RegisterVisuals(scene.Engine);
         SceneObject player = BuildPlayer();
         // The camera rides with the character, so it turns to the table with the hands and pans as the aim turns it.
-        scene.Add(BuildCamera(player.GetComponent<PlayerController>()!.character!.SceneObject));
+        scene.Add(BuildCamera(player.Transform.Find("PlayerCharacter")!.SceneObject));
         scene.Add(BuildLight());
-        scene.Add(player);
-        SceneObject ui = GameUIBuilder.Build();
         SceneObject main = BuildMain();
-        SoundBindings.BindScreens(ui, main.GetComponent<AudioManager>()!);
-        scene.Add(ui);
         scene.Add(main);
+        scene.Add(player);
+        SceneObject screens = GameScreens.Build();
+        SoundBindings.BindScreens(screens, main.GetComponent<AudioManager>()!);
+        scene.Add(screens);
+        GameCore core = main.AddComponent<GameCore>();
+        core.CaseTemplate = SoundBindings.CaseWithFireworks();
+        core.MoneyTemplate = MoneyTemplate.Create();
     }
-
-    /// <summary>The authored player tuning.</summary>
-    public static GameSettings.PlayerParameters PlayerTuning => new()
-    {
-        moveSpeed = 4f,
-        controlSpeed = 12f,
-        circularSpeed = 1f,
-        boundValue = 1f,
-        damage = 10f,
-        criticalDamage = 50f,
-        criticalChance = 10f,
-        attackSpeed = 1f,
-        projectileForwardLevel = 1,
-        projectileSpreadLevel = 0,
-        projectilePenetrationLevel = 0,
-        projectileRicochetCharacterLevel = 0,
-        projectileRicochetObstacleLevel = 0,
-        projectileBurstLevel = 1,
-        projectileTracking = false,
-        attackInMove = true,
-        projectileSpeed = 20f,
-        weaponRate = 0.35f,
-    };
-
-    /// <summary>The authored camera tuning.</summary>
-    public static GameSettings.CameraParameters CameraTuning => new()
-    {
-        moveSpeed = 4f,
-        rotationSpeed = 6f,
-        aimSpeed = 1.2f,
-        maxCameraAgleX = 0.2f,
-        maxCameraAgleY = 0.35f,
-    };
 
     private static SceneObject BuildMain()
     {
@@ -80,20 +57,18 @@ public static class MainScene
         main.AddComponent<MainCore>();
         main.AddComponent<GameData>();
         GameSettings settings = main.AddComponent<GameSettings>();
-        settings.playerParameters = PlayerTuning;
-        settings.cameraParameters = CameraTuning;
+        settings.playerParameters = GameTuning.Player;
+        settings.cameraParameters = GameTuning.Camera;
         main.AddComponent<GameInput>();
         main.AddComponent<ZendroAdsManager>();
         AudioManager audio = main.AddComponent<AudioManager>();
         SoundBindings.AssignClips(audio);
-        GameCore core = main.AddComponent<GameCore>();
-        core.CaseTemplate = SoundBindings.CaseWithFireworks();
-        core.MoneyTemplate = MoneyTemplate.Create();
-        main.AddComponent<VFXManager>().VFXData = ImpactEffectTemplates.Data();
+        main.AddComponent<VFXManager>().VFXData = EffectTemplates.Data();
         main.AddComponent<WeaponManager>();
         var projectiles = new SceneObject("Projectiles");
         projectiles.Transform.SetParent(main.Transform, keepWorld: false);
-        ProjectileTemplates.AddPool(projectiles);
+        // Enough for bursts of a seven-shot fan to fly their whole way without the pool running dry.
+        ProjectileTemplates.AddPool(projectiles, poolSize: 160);
         return main;
     }
 
@@ -101,7 +76,7 @@ public static class MainScene
     {
         var player = new SceneObject("Player") { Layer = Layers.Player };
         PlayerController controller = player.AddComponent<PlayerController>();
-        controller._splineFollower = player.AddComponent<PathFollower>();
+        controller.splineFollower = player.AddComponent<PathFollower>();
         var character = new SceneObject("PlayerCharacter") { Layer = Layers.Player };
         character.Transform.SetParent(player.Transform, keepWorld: false);
         character.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
@@ -110,16 +85,15 @@ public static class MainScene
         // The hand the weapon holder sits in, low on the right in front of the camera.
         var hand = new SceneObject("WeaponHand") { Layer = Layers.Player };
         hand.Transform.SetParent(character.Transform, keepWorld: false);
-        hand.Transform.LocalPosition = new Vector3(0f, 0.95f, 0.35f);
+        hand.Transform.LocalPosition = new Vector3(0.1f, 0.75f, 0.9f);
         var holder = new SceneObject("WeaponHolder") { Layer = Layers.Player };
         holder.Transform.SetParent(hand.Transform, keepWorld: false);
         playerCharacter.weaponController = holder.AddComponent<WeaponController>();
         HandsTemplate.Build(character, playerCharacter);
-        controller._character = playerCharacter;
         return player;
     }
 
-    private static SceneObject BuildCamera(SceneObject player)
+    private static SceneObject BuildCamera(SceneObject target)
     {
         var camera = new SceneObject("MainCamera");
         camera.Transform.Position = new Vector3(0f, 1.7f, -0.6f);
@@ -129,12 +103,11 @@ public static class MainScene
         camera.AddComponent<AudioListener>();
         GameCamera follow = camera.AddComponent<GameCamera>();
         follow.basePosition = camera.Transform.Position;
-        follow.baseOffset = new Vector3(0f, 1.7f, -0.6f);
-        // The tilted and the level forward are summed, so 24 degrees of tilt look 12 degrees down.
-        follow.baseRotation = new Vector3(24f, 0f, 0f);
+        follow.baseOffset = GameTuning.CameraOffset;
+        follow.baseRotation = GameTuning.CameraTilt;
         follow.lerpPositionMultiplier = 0.1f;
         follow.lerpRotationMultiplier = 0.1f;
-        follow.Target = player;
+        follow.Target = target;
         return camera;
     }
 

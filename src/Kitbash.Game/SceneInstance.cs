@@ -1,4 +1,3 @@
-using Kitbash.Platform.Core;
 using Kitbash.Platform.Scenes;
 
 namespace Kitbash.Game;
@@ -14,7 +13,7 @@ internal static class SceneInstance<T> where T : Component
 
     public static T? Find()
     {
-        Scene? scene = Engine.Current?.Scene;
+        Scene? scene = GameServices.Engine?.Scene;
         if (scene is null)
             return null;
         T? cached = t_cached;

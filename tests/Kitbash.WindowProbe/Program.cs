@@ -10,11 +10,15 @@ namespace Kitbash.WindowProbe;
 /// <summary>
 /// Runs the desktop host for some frames and saves the last one, then prints what happened as
 /// name=value lines. Arguments: frames, screenshot path, and optionally "resize AT WIDTHxHEIGHT" (after
-/// frame AT), "unpaced", "demo" (the engine demo instead of the game), "tap X Y AT_FRAME" (a click at a
-/// pixel, origin bottom-left), "save FILE" (the saved progress the run starts from) and "faults" (a
+/// frame AT), "unpaced", "demo" (the engine demo instead of the game), "combat" (a fight in a yard beside the
+/// level), "tap X Y AT_FRAME" (a click at a pixel, origin bottom-left), "play START_AT GO_AT [FREEZE]" (starts the
+/// level and the run at those frames, clears each enemy group as it wakes, and stops game time FREEZE frames after
+/// the finish), "save FILE" (the saved progress the run starts from), "faults" (a
 /// failing pointer and a failing layer, in place of the pointer and any tap, and a build that throws
-/// at its end). Exit code 0 when the window opened and the screenshot was written. "shots FOLDER" instead saves
-/// the README's screenshots of the game played by the autoplay bot (see <see cref="ShotsCommand"/>).
+/// at its end), "shots DIR" (plays the first level with the pointer and saves its main moments as PNGs in DIR) and
+/// "fit" (the window sized to the screen as the game opens it, instead of 540 x 960). Exit code 0 when the window opened and the screenshot was written.
+/// "shots FOLDER" alone, as the first arguments, saves the README's screenshots of the game played by the autoplay bot
+/// (see <see cref="ShotsCommand"/>).
 /// </summary>
 public static class Program
 {
@@ -24,14 +28,18 @@ public static class Program
             return ShotsCommand.Run(args[1..]);
         if (args.Length < 2 || !int.TryParse(args[0], out int frames) || frames < 1)
         {
-            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [tap X Y AT_FRAME] [save USER_DATA_FILE] [faults]");
+            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [combat] [tap X Y AT_FRAME] [play START_AT GO_AT [FREEZE]] [save USER_DATA_FILE] [faults] [shots DIR] [fit]");
             return 64;
         }
         WindowResize? resize = null;
         bool unpaced = false;
         bool demo = false;
+        bool combat = false;
         bool faults = false;
         (float X, float Y, int AtFrame)? tap = null;
+        (int StartAt, int GoAt, int Freeze)? play = null;
+        bool fit = false;
+        string? shotsFolder = null;
         string? saveFile = null;
         for (int i = 2; i < args.Length; i++)
         {
@@ -39,13 +47,30 @@ public static class Program
                 unpaced = true;
             else if (args[i] == "demo")
                 demo = true;
+            else if (args[i] == "combat")
+                combat = true;
             else if (args[i] == "faults")
                 faults = true;
+            else if (args[i] == "fit")
+                fit = true;
+            else if (args[i] == "shots" && i + 1 < args.Length)
+            {
+                shotsFolder = args[i + 1];
+                i += 1;
+            }
             else if (args[i] == "tap" && i + 3 < args.Length && float.TryParse(args[i + 1], CultureInfo.InvariantCulture, out float tx)
                      && float.TryParse(args[i + 2], CultureInfo.InvariantCulture, out float ty) && int.TryParse(args[i + 3], out int tapAt))
             {
                 tap = (tx, ty, tapAt);
                 i += 3;
+            }
+            else if (args[i] == "play" && i + 2 < args.Length && int.TryParse(args[i + 1], out int startAt) && int.TryParse(args[i + 2], out int goAt))
+            {
+                int freeze = 0;
+                if (i + 3 < args.Length && int.TryParse(args[i + 3], out freeze))
+                    i += 1;
+                play = (startAt, goAt, freeze);
+                i += 2;
             }
             else if (args[i] == "save" && i + 1 < args.Length && File.Exists(args[i + 1]))
             {
@@ -79,6 +104,7 @@ public static class Program
             opened = DesktopHost.Run(new DesktopRunOptions
             {
                 DataFolder = dataFolder,
+                WindowSize = fit ? null : (DesktopHost.WindowWidth, DesktopHost.WindowHeight),
                 Build = host =>
                 {
                     // First, so that the run still ends after its frames if building the scene fails.
@@ -88,13 +114,19 @@ public static class Program
                         host.Engine.Services.Register<IPointerInput>(new FaultyPointer());
                         host.AddOverlay(new FaultyOverlay());
                     }
-                    else if (tap is not null)
+                    else if (tap is not null || shotsFolder is not null)
                     {
                         host.Engine.Services.Register<IPointerInput>(pointer);
                     }
                     (demo ? DemoScene.Build : (Action<DesktopHost>)DesktopHost.BuildGame)(host);
+                    if (combat)
+                        CombatProbe.Build(host.Engine.Scene);
                     if (faults)
                         throw new InvalidOperationException("probe: building fails once the scene is in");
+                    if (play is { } p)
+                        host.Engine.Scene.Add(new SceneObject("Probe player")).AddComponent<ScriptedPlay>().Set(p.StartAt, p.GoAt, p.Freeze);
+                    if (shotsFolder is not null)
+                        host.Engine.Scene.Add(new SceneObject("Probe shots")).AddComponent<PlayShots>().Set(host, pointer, shotsFolder);
                     if (tap is { } t)
                         host.Engine.Scene.Add(new SceneObject("Probe finger")).AddComponent<ScriptedTap>().Set(pointer, new Vector2(t.X, t.Y), t.AtFrame);
                 },

@@ -16,4 +16,7 @@ public sealed class LevelFile
     public List<LevelGroup> Groups { get; set; } = new();
     public List<LevelGround> Walkable { get; set; } = new();
     public List<LevelTrigger> Triggers { get; set; } = new();
+
+    /// <summary>The floor point under the workshop table's centre, [x, y, z]; no table when absent.</summary>
+    public float[]? Workshop { get; set; }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Kitbash.Content.Templates;
 using Kitbash.Game.Flow;
+using Kitbash.Game.Weapons;
 using Kitbash.Platform.Assets;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Physics;
@@ -12,7 +14,7 @@ namespace Kitbash.Content.Levels;
 
 /// <summary>
 /// Turns the level files "Levels/Level_{n}.json" of the assets folder into level templates. A file that is missing
-/// gives nothing; a file that does not read as a level logs one line and counts as missing.
+/// gives nothing; a file that does not read as a level logs one line (the file and what is wrong) and gives nothing.
 /// </summary>
 public static class LevelLoader
 {
@@ -48,7 +50,7 @@ public static class LevelLoader
         }
         catch (JsonException e)
         {
-            log.Log($"LevelLoader: {path} is not a readable level ({e.Message}); treated as missing");
+            log.Log($"LevelLoader: {path} is not a readable level ({e.Message})");
             return null;
         }
         string name = Path.GetFileName(path);
@@ -65,6 +67,8 @@ public static class LevelLoader
         foreach (LevelBox box in level.Props)
             Validate(box ?? throw new JsonException("a prop is null"));
         LevelRoute.Validate(level);
+        if (level.Workshop is not null)
+            CheckVector(level.Workshop, "workshop", "position");
     }
 
     private static void Validate(LevelBox box)
@@ -117,6 +121,12 @@ public static class LevelLoader
             }
         }
         LevelRoute.Build(file, root, level);
+        if (file.Workshop is { } at)
+        {
+            SceneObject table = WorkshopTemplate.Build(new Vector3(at[0], at[1], at[2]));
+            table.Transform.SetParent(root.Transform, keepWorld: false);
+            level.weaponWorkshop = table.GetComponent<WeaponWorkshop>();
+        }
         return root;
     }
 

@@ -80,13 +80,13 @@ public static class LevelRoute
             path.SetLocalPoints(file.Paths[i].Select(Vector).ToArray());
             paths.Add(path);
         }
-        level._splineComputer = paths.ElementAtOrDefault(0);
-        level._splineComputer2 = paths.ElementAtOrDefault(1);
+        level.splineComputer = paths.ElementAtOrDefault(0);
+        level.splineComputer2 = paths.ElementAtOrDefault(1);
 
         LevelStartScene start = file.StartScene ?? new LevelStartScene();
         SceneObject startScene = StartSceneTemplate.Build(Vector(start.Door), Vector(start.Tv));
         startScene.Transform.SetParent(root.Transform, keepWorld: false);
-        level._levelStartScene = startScene.GetComponent<LevelStartController>();
+        level.levelStartScene = startScene.GetComponent<LevelStartController>()!;
 
         if (file.Elevator is { } lift)
         {
@@ -98,8 +98,8 @@ public static class LevelRoute
             SceneObject main = ElevatorTemplate.Build("ElevatorMain", lift.Height);
             main.Transform.SetParent(root.Transform, keepWorld: false);
             main.Transform.LocalPosition = Vector(lift.Position);
-            level._elevatorEnter = enter.GetComponent<Elevator>();
-            level._elevatorMain = main.GetComponent<Elevator>();
+            level.elevatorEnter = enter.GetComponent<Elevator>();
+            level.elevatorMain = main.GetComponent<Elevator>();
         }
 
         foreach (LevelGround walkable in file.Walkable)

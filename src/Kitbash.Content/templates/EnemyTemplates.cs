@@ -18,6 +18,8 @@ public static class EnemyTemplates
 {
     public const float HeadMultiplier = 2f;
 
+    private const float PhysicsStepSeconds = 0.02f;
+
     private static readonly Color s_skin = Color.FromHex("#E8B48A")!.Value;
     private static readonly Color s_shirt = Color.FromHex("#C8423A")!.Value;
     private static readonly Color s_trousers = Color.FromHex("#34425C")!.Value;
@@ -110,6 +112,10 @@ public static class EnemyTemplates
         body.UseGravity = false;
         body.AngularDrag = 4f;
         body.Drag = 0.3f;
+        body.Interpolate = true;
+        // A limb the death kick moves by more than half its thickness in one step could pass through a thin wall.
+        float kickStep = Character.DeathImpulse / mass * PhysicsStepSeconds;
+        body.ContinuousCollision = kickStep > MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.5f;
         Collider collider;
         if (sphere)
         {

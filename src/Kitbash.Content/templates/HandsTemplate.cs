@@ -18,9 +18,18 @@ public static class HandsTemplate
     public static readonly Quaternion TableFacing = MathX.Euler(PlayerController.TableFacing);
 
     // Where the holder turns, relative to the character, with the character facing the table: at the camera.
-    private static readonly Vector3 s_pivotAtTable = new(-0.15f, 1.1f, 0f);
+    private static readonly Vector3 s_pivotAtTable = new(-0.155f, 1.2f, 0f);
     // The mount's own facing at the table: toward the table, 45 degrees down; the raised holder levels it.
     private static readonly Quaternion s_mountAtTable = MathX.Euler(45f, 90f, 0f);
+    // The raised holder's facing at the table: level, toward the table (+x).
+    private static readonly Quaternion s_holderAtTable = MathX.Euler(0f, 90f, 0f);
+
+    // Laid out in the world at the table, from the camera, for the right hand (z mirrored for the left): the camera
+    // looks down at the table with +x up the screen, so the shoulders sit behind and below it, the hands rest in the
+    // lower corners of the view and the elbows bend outward.
+    private static readonly Vector3 s_shoulder = new(-0.25f, -0.35f, -0.22f);
+    private static readonly Vector3 s_rest = new(-0.06f, -0.6f, -0.14f);
+    private static readonly Vector3 s_hint = new(-0.2f, -0.55f, -0.5f);
 
     private static readonly Color s_sleeve = Color.FromHex("#2563EB")!.Value;
     private static readonly Color s_cuff = Color.FromHex("#1E3A8A")!.Value;
@@ -38,12 +47,12 @@ public static class HandsTemplate
         var holder = new SceneObject("HandsHolder") { Layer = Layers.Player };
         holder.Transform.SetParent(mount.Transform, keepWorld: false);
         holder.Transform.LocalEulerAngles = new Vector3(character.onHandsEulerAnglesX, 0f, 0f);
-        character._handsHolder = holder;
+        character.handsHolder = holder;
 
-        character._rightHandRig = Arm(holder, "Right", HandController.Hand.Right, 1f);
-        character._leftHandRig = Arm(holder, "Left", HandController.Hand.Left, -1f);
-        character._rightHand = PlainHand(holder, "RightHand", HandController.Hand.Right, 1f);
-        character._leftHand = PlainHand(holder, "LeftHand", HandController.Hand.Left, -1f);
+        character.rightHandRig = Arm(holder, "Right", HandController.Hand.Right, 1f);
+        character.leftHandRig = Arm(holder, "Left", HandController.Hand.Left, -1f);
+        character.rightHand = PlainHand(holder, "RightHand", HandController.Hand.Right, 1f);
+        character.leftHand = PlainHand(holder, "LeftHand", HandController.Hand.Left, -1f);
     }
 
     /// <summary>One IK arm: shoulder, elbow and wrist bones with their meshes, the target the reaches move and the hint.</summary>
@@ -53,9 +62,9 @@ public static class HandsTemplate
         armObject.Transform.SetParent(holder.Transform, keepWorld: false);
         Rig rig = armObject.AddComponent<Rig>();
 
-        SceneObject shoulder = Bone(armObject, side + "Shoulder", new Vector3(0.2f * sign, -0.16f, -0.2f));
-        SceneObject elbow = Bone(shoulder, side + "Elbow", new Vector3(0.04f * sign, -0.04f, 0.27f));
-        SceneObject wrist = Bone(elbow, side + "Wrist", new Vector3(-0.03f * sign, 0f, 0.25f));
+        SceneObject shoulder = Bone(armObject, side + "Shoulder", AtTable(s_shoulder, sign));
+        SceneObject elbow = Bone(shoulder, side + "Elbow", new Vector3(0.05f * sign, -0.05f, 0.45f));
+        SceneObject wrist = Bone(elbow, side + "Wrist", new Vector3(-0.03f * sign, 0f, 0.45f));
         Limb(shoulder, elbow.Transform.LocalPosition, 0.1f, s_sleeve);
         Limb(elbow, wrist.Transform.LocalPosition, 0.085f, s_sleeve);
         TemplateParts.Part(wrist, Mesh.Cylinder, s_cuff, new Vector3(0f, 0f, -0.01f), new Vector3(0.1f, 0.02f, 0.1f), new Vector3(90f, 0f, 0f));
@@ -69,10 +78,10 @@ public static class HandsTemplate
 
         var target = new SceneObject(side + "Target") { Layer = Layers.Player };
         target.Transform.SetParent(holder.Transform, keepWorld: false);
-        target.Transform.LocalPosition = new Vector3(0.11f * sign, -0.4f, 0.24f);
+        target.Transform.LocalPosition = AtTable(s_rest, sign);
         var hint = new SceneObject(side + "Hint") { Layer = Layers.Player };
         hint.Transform.SetParent(holder.Transform, keepWorld: false);
-        hint.Transform.LocalPosition = new Vector3(0.45f * sign, -0.35f, 0.05f);
+        hint.Transform.LocalPosition = AtTable(s_hint, sign);
 
         TwoBoneIKConstraint ik = armObject.AddComponent<TwoBoneIKConstraint>();
         ik.Root = shoulder.Transform;
@@ -85,10 +94,10 @@ public static class HandsTemplate
         HandController controller = armObject.AddComponent<HandController>();
         controller.targetPoint = target;
         controller.attachPoint = attach;
-        controller._chainIKConstraint = ik;
-        controller._rig = rig;
-        controller._hand = hand;
-        controller._handVisual = shoulder;
+        controller.chainIKConstraint = ik;
+        controller.rig = rig;
+        controller.hand = hand;
+        controller.handVisual = shoulder;
         return controller;
     }
 
@@ -97,7 +106,7 @@ public static class HandsTemplate
     {
         var handObject = new SceneObject(name) { Layer = Layers.Player };
         handObject.Transform.SetParent(holder.Transform, keepWorld: false);
-        handObject.Transform.LocalPosition = new Vector3(0.12f * sign, -0.38f, 0.2f);
+        handObject.Transform.LocalPosition = AtTable(s_rest, sign);
         TemplateParts.Part(handObject, Mesh.Cube, s_skin, Vector3.Zero, new Vector3(0.085f, 0.035f, 0.1f));
         var attach = new SceneObject(name + "AttachPoint") { Layer = Layers.Player };
         attach.Transform.SetParent(handObject.Transform, keepWorld: false);
@@ -106,11 +115,15 @@ public static class HandsTemplate
         HandController controller = handObject.AddComponent<HandController>();
         controller.targetPoint = handObject;
         controller.attachPoint = attach;
-        controller._hand = hand;
-        controller._handVisual = handObject;
+        controller.hand = hand;
+        controller.handVisual = handObject;
         handObject.SetActive(false);
         return controller;
     }
+
+    // A point laid out in the world at the table (right hand) in the raised holder's frame, mirrored for the left.
+    private static Vector3 AtTable(Vector3 fromCamera, float sign) =>
+        Vector3.Transform(fromCamera with { Z = fromCamera.Z * sign }, Quaternion.Inverse(s_holderAtTable));
 
     private static SceneObject Bone(SceneObject parent, string name, Vector3 localPosition)
     {

@@ -12,7 +12,9 @@ namespace Kitbash.Content.Templates;
 /// </summary>
 public static class WorkshopTemplate
 {
-    public const float TopHeight = 0.9f;
+    public const float TopHeight = 0.35f;
+    /// <summary>The pieces lie at this share of their size, so a whole piece fits the view from above.</summary>
+    public const float PieceScale = 0.75f;
     public static readonly Vector3 TableSize = new(1.1f, TopHeight, 2.2f);
     public const float StandX = -0.35f;
     public const float PieceX = -0.28f;
@@ -36,9 +38,9 @@ public static class WorkshopTemplate
             point.Transform.SetParent(root.Transform, keepWorld: false);
             point.Transform.LocalPosition = new Vector3(StandX, 0f, RowZ[i]);
             points[i] = point.Transform;
-            Place(root, "Place" + i, new Vector3(PieceX, TopHeight + 0.08f, RowZ[i]), firstChoices[i]);
+            Place(root, "Place" + i, new Vector3(PieceX, TopHeight + 0.06f, RowZ[i]), firstChoices[i]);
             if (i < secondChoices.Length)
-                Place(root, "Place" + i + "b", new Vector3(SecondPieceX, TopHeight + 0.08f, RowZ[i]), secondChoices[i]);
+                Place(root, "Place" + i + "b", new Vector3(SecondPieceX, TopHeight + 0.06f, RowZ[i]), secondChoices[i]);
         }
         workshop.charcterPoints = points;
         return root;
@@ -51,6 +53,7 @@ public static class WorkshopTemplate
         place.Transform.LocalPosition = at;
         // Pieces lie across the table, their muzzles pointing away from the character.
         place.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+        place.Transform.LocalScale = new Vector3(PieceScale);
         place.AddComponent<WorkshopItem>().itemObjectTemplate = piece;
     }
 }

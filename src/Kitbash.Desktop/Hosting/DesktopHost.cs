@@ -17,8 +17,9 @@ namespace Kitbash.Desktop.Hosting;
 
 /// <summary>
 /// The engine in a raylib window: opens it, loops (the engine's tick reads the input, then the scene and
-/// the overlays are drawn), and closes it. F11 switches fullscreen, Esc or the close button quits. An
-/// exception from the game's tick or from a drawing layer is logged and the window stays open.
+/// the overlays are drawn), and closes it. F11 switches fullscreen and the close button quits; Esc belongs to
+/// the game (its pause panel). The window opens where and as large as it was left. An exception from the game's
+/// tick or from a drawing layer is logged and the window stays open.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -67,8 +68,8 @@ public sealed class DesktopHost
         engine.Log.LineWritten += Console.WriteLine;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // HighDpiWindow stays off: with it raylib mixes logical and pixel sizes after a resize.
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        // Sharp on high-density screens: the framebuffer has the screen's pixels and the game draws in them.
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(WindowWidth, WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -81,14 +82,24 @@ public sealed class DesktopHost
         SceneRenderer? renderer = null;
         RaylibAudio? audio = null;
         UiRenderer? ui = null;
+        IPreferences? preferences = null;
         try
         {
             Raylib.SetWindowMinSize(90, 160);
-            Raylib.SetExitKey(KeyboardKey.Escape);
+            // Esc opens the game's pause panel; only the close button (or quit on the panel) ends the game.
+            Raylib.SetExitKey(KeyboardKey.Null);
             fonts = FontLibrary.Load(engine.Log.Log);
             renderer = new SceneRenderer(engine.Log.Log);
             var host = new DesktopHost(engine, fonts, renderer);
             audio = RegisterServices(engine, options.DataFolder ?? FileStorage.DefaultDataFolder);
+            engine.Services.Register<IWindow>(new RaylibWindow(host));
+            if (options.WindowSize is { } size)
+                Raylib.SetWindowSize(size.Width, size.Height);
+            else
+            {
+                preferences = engine.Services.Get<IPreferences>();
+                WindowPlacement.Restore(preferences);
+            }
             ui = new UiRenderer(engine, fonts, ContentAssembly.AssetsFolder);
             host.AddOverlay(ui);
             engine.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -98,6 +109,8 @@ public sealed class DesktopHost
         }
         finally
         {
+            if (preferences is not null)
+                WindowPlacement.Save(preferences, engine.Log.Log);
             // Everything on the GPU goes before the context does; unloading after CloseWindow crashes.
             engine.Dispose();
             ui?.Dispose();

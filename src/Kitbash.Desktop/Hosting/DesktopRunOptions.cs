@@ -14,4 +14,10 @@ public sealed class DesktopRunOptions
     /// replaced here); the game's main scene when null.
     /// </summary>
     public Action<DesktopHost>? Build { get; init; }
+
+    /// <summary>
+    /// Opens the window at exactly this size and neither restores nor keeps its place (tools that need a known
+    /// frame); when null it fits the screen or comes back where it was left.
+    /// </summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 }

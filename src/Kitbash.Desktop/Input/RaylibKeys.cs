@@ -7,12 +7,18 @@ namespace Kitbash.Desktop.Input;
 public sealed class RaylibKeys : IKeyInput
 {
     private bool _f1;
+    private bool _escape;
 
-    public void Sample() => _f1 = Raylib.IsKeyPressed(KeyboardKey.F1);
+    public void Sample()
+    {
+        _f1 = Raylib.IsKeyPressed(KeyboardKey.F1);
+        _escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
+    }
 
     public bool WasPressed(Key key) => key switch
     {
         Key.F1 => _f1,
+        Key.Escape => _escape,
         _ => false,
     };
 }

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Kitbash.Platform.Particles;
+using Kitbash.Platform.Physics;
 using Kitbash.Platform.Rendering;
 
 namespace Kitbash.Desktop.Rendering;
 
 /// <summary>
-/// One frame's drawing, sorted out of the render world: opaque lit renderers grouped by mesh for
+/// One frame's drawing, sorted out of the render world at the poses the physics world gives for drawing
+/// (see <see cref="PhysicsWorld.GetRenderMatrix"/>): opaque lit renderers grouped by mesh for
 /// instanced draws, see-through and unlit ones for single draws (opaque first, then far to near), and
 /// the blob shadows. Lists are reused from frame to frame.
 /// </summary>
@@ -34,6 +36,8 @@ internal sealed class DrawList
         _singles.Clear();
         _shadows.Clear();
 
+        // Bodies with interpolation on are drawn between their last two physics steps.
+        PhysicsWorld? physics = world.Engine.GetSystem<PhysicsWorld>();
         foreach (MeshRenderer r in world.Renderers)
         {
             if (!r.IsActiveAndEnabled)
@@ -41,7 +45,7 @@ internal sealed class DrawList
             Color color = r.Color;
             if (color.A <= 0f)
                 continue;
-            Matrix4x4 m = r.Transform.LocalToWorld;
+            Matrix4x4 m = physics?.GetRenderMatrix(r.Transform) ?? r.Transform.LocalToWorld;
             if (r.Material.Unlit || color.A < OpaqueAlpha)
                 _singles.Add(new SingleDraw(r.Mesh, m, color, r.Material.Unlit, Vector3.DistanceSquared(m.Translation, eye)));
             else

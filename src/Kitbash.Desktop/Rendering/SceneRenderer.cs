@@ -10,7 +10,8 @@ using Mesh = Kitbash.Platform.Rendering.Mesh;
 namespace Kitbash.Desktop.Rendering;
 
 /// <summary>
-/// Draws a render world from its main camera: sky, lit and fogged meshes (one instanced call per mesh),
+/// Draws a render world from its main camera, bodies with interpolation on at their pose blended between
+/// physics steps: sky, lit and fogged meshes (one instanced call per mesh),
 /// blob shadows, then see-through and unlit meshes one by one, far to near. Construct after the window is
 /// open and dispose before it closes.
 /// </summary>

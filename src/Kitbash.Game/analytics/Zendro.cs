@@ -1,7 +1,6 @@
 using System.Globalization;
 using Kitbash.Game.Progress;
 using Kitbash.Platform.Analytics;
-using Kitbash.Platform.Core;
 
 namespace Kitbash.Game.Analytics;
 
@@ -13,13 +12,16 @@ public static class Zendro
 {
     private static readonly bool isDebugOn = true;
 
-    public static void Init() => Analytics()?.Initialize();
+    public static void Init()
+    {
+        if (GameServices.TryGet(out IAnalytics? analytics))
+            analytics.Initialize();
+    }
 
     /// <summary>Freezes the game while an outside overlay hides it, and lets it run again when shown.</summary>
     public static void OnHideGame(bool isGameShown)
     {
-        Engine? engine = Engine.Current;
-        if (engine is not null)
+        if (GameServices.Engine is { } engine)
             engine.Time.Scale = isGameShown ? 1f : 0f;
     }
 
@@ -34,13 +36,15 @@ public static class Zendro
 
     public static void FireSingleEvent(string singleEvent)
     {
-        Analytics()?.DesignEvent(singleEvent);
+        if (GameServices.TryGet(out IAnalytics? analytics))
+            analytics.DesignEvent(singleEvent);
         DebugLine(singleEvent);
     }
 
     public static void FireSingleEvent(string singleEvent, float eventValue)
     {
-        Analytics()?.DesignEvent(singleEvent, eventValue);
+        if (GameServices.TryGet(out IAnalytics? analytics))
+            analytics.DesignEvent(singleEvent, eventValue);
         DebugLine(singleEvent);
     }
 
@@ -59,15 +63,14 @@ public static class Zendro
 
     private static void FireRoundEvent(ProgressionStatus status, string name, int level, int attempt)
     {
-        Analytics()?.ProgressionEvent(status, ProgressionName(level));
+        if (GameServices.TryGet(out IAnalytics? analytics))
+            analytics.ProgressionEvent(status, ProgressionName(level));
         DebugLine(string.Format(CultureInfo.InvariantCulture, "{0} {1} {2}", name, level, attempt));
     }
 
     private static void DebugLine(string line)
     {
         if (isDebugOn)
-            Engine.Current?.Log.Log(line);
+            GameServices.Log(line);
     }
-
-    private static IAnalytics? Analytics() => Engine.Current?.Services.TryGet<IAnalytics>();
 }

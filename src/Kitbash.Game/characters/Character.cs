@@ -43,7 +43,7 @@ public class Character : Behaviour
     public Character? Target;
     public event Action? OnDeathAction;
 
-    private Camera? _camera;
+    private protected Camera? _camera;
 
     public CharacterData characterData => _characterData;
     public Rigidbody? rigidbody => _rigidbody;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Kitbash.Game.Effects;
 using Kitbash.Game.Flow;
 using Kitbash.Platform.Navigation;
+using Kitbash.Platform.Routines;
 using Kitbash.Platform.Scenes;
 using Kitbash.Platform.UI;
 
@@ -37,6 +38,7 @@ public sealed class EnemyCharacter : Character
     public EnemyCharacterGroup? group;
 
     private bool _subscribed;
+    private Routine? _quoteRoutine;
 
     public CharacterCollider? bodyCollider => _bodyCollider;
     public CharacterCollider? headCollider => _headCollider;
@@ -57,8 +59,7 @@ public sealed class EnemyCharacter : Character
         base.OnCreate();
         // The shared set lives on the game core; an enemy made in a level takes it from there.
         enabledEnemiesDataSO ??= GameCore.Instance?.enabledEnemiesDataSO;
-        if (navMeshAgent is null)
-            Log($"EnemyCharacter on {SceneObject.Name}: no NavAgent, it will not move");
+        Required.Check(this, navMeshAgent);
     }
 
     protected override void OnEnable()
@@ -127,7 +128,8 @@ public sealed class EnemyCharacter : Character
         if (_quotesCanvas is null || _quoteText is null)
             return;
         _quoteText.Value = line;
-        StartRoutine(ShowQuote(_quotesCanvas));
+        StopRoutine(_quoteRoutine);
+        _quoteRoutine = StartRoutine(ShowQuote(_quotesCanvas));
     }
 
     public void NormalHit() { }
@@ -146,6 +148,9 @@ public sealed class EnemyCharacter : Character
             _headCollider.OnColliderHit -= HeadshootHit;
             _headCollider.SceneObject.SetActive(false);
         }
+        // The dead say nothing more.
+        StopRoutine(_quoteRoutine);
+        _quotesCanvas?.SceneObject.SetActive(false);
         group?.RemoveFromGroup(this);
         enabledEnemiesDataSO?.Remove(this);
         if (navMeshAgent is not null)
@@ -216,17 +221,30 @@ public sealed class EnemyCharacter : Character
         canvas.SceneObject.SetActive(true);
         for (float t = 0f; t <= QuoteGrowSeconds; t += Time.Delta)
         {
+            Face(bubble);
             bubble.LocalScale = new Vector3(t / QuoteGrowSeconds * QuoteScale);
             yield return null;
         }
         bubble.LocalScale = new Vector3(QuoteScale);
-        yield return Platform.Routines.Wait.Seconds(QuoteHoldSeconds);
+        for (float t = 0f; t < QuoteHoldSeconds; t += Time.Delta)
+        {
+            Face(bubble);
+            yield return null;
+        }
         for (float t = 0f; t <= QuoteGrowSeconds; t += Time.Delta)
         {
+            Face(bubble);
             bubble.LocalScale = new Vector3((1f - t / QuoteGrowSeconds) * QuoteScale);
             yield return null;
         }
         bubble.LocalScale = Vector3.Zero;
         canvas.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Turns the bubble to the camera, so its text reads square on wherever the enemy runs.</summary>
+    private void Face(Transform bubble)
+    {
+        if (_camera is { IsDestroyed: false } eye)
+            bubble.Rotation = eye.Transform.Rotation;
     }
 }

@@ -27,8 +27,6 @@ public sealed class RagdollBody : Behaviour
     public Collider[] ragdollCollider = [];
     public List<BodyPart> bodyParts = new();
 
-    private Transform?[] _posedParents = [];
-
     protected override void OnCreate()
     {
         // One group per character, so its limbs and its own body never collide with each other.
@@ -60,10 +58,6 @@ public sealed class RagdollBody : Behaviour
     /// <summary>Makes the limbs loose (each taking an impulse of direction × force) or stiff and posed again.</summary>
     public void ActivateRigidbody(bool isActive, Vector3 forceDirection, float force)
     {
-        if (isActive)
-            Loosen();
-        else
-            Restore();
         foreach (Collider c in ragdollCollider)
             c.Enabled = isActive;
         foreach (Rigidbody body in ragdollRigidBody)
@@ -76,33 +70,6 @@ public sealed class RagdollBody : Behaviour
         }
         if (isActive)
             StoreBodyPartsTransform();
-    }
-
-    /// <summary>
-    /// Limbs are nested as a body is, so the pose drives them while alive. Loose, each limb hangs from the character's
-    /// root instead: a dynamic body never sits below another, so no limb is dragged by its parent's pose after the
-    /// physics has placed it, and only the joints hold the body together.
-    /// </summary>
-    private void Loosen()
-    {
-        if (_posedParents.Length == ragdollRigidBody.Length)
-            return;
-        _posedParents = new Transform?[ragdollRigidBody.Length];
-        for (int i = 0; i < ragdollRigidBody.Length; i++)
-        {
-            Transform limb = ragdollRigidBody[i].Transform;
-            _posedParents[i] = limb.Parent;
-            limb.SetParent(Transform, keepWorld: true);
-        }
-    }
-
-    private void Restore()
-    {
-        if (_posedParents.Length != ragdollRigidBody.Length)
-            return;
-        for (int i = 0; i < ragdollRigidBody.Length; i++)
-            ragdollRigidBody[i].Transform.SetParent(_posedParents[i] ?? Transform, keepWorld: true);
-        _posedParents = [];
     }
 
     public void StoreBodyPartsTransform()

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kitbash.Game.Progress;
 using Kitbash.Platform.Audio;
 using Kitbash.Platform.Scenes;
@@ -8,15 +7,26 @@ namespace Kitbash.Game.Effects;
 /// <summary>Plays the four one-shot sounds at the listener, only while sound is on in the saved progress.</summary>
 public sealed class AudioManager : Behaviour
 {
+    // Authored by the main scene; checked when the manager is created.
     public AudioClip[] fireworks = [];
-    public AudioClip? tap;
-    public AudioClip? gameOver;
-    public AudioClip? levelPassed;
-    public Transform? audioListinerTransfrom;
+    public AudioClip tap = null!;
+    public AudioClip gameOver = null!;
+    public AudioClip levelPassed = null!;
+    public Transform audioListinerTransfrom = null!;
+
+    private GameData _gameData = null!;
+    private IAudio _audio = null!;
 
     protected override void OnCreate()
     {
-        audioListinerTransfrom = Scene.Find<AudioListener>()?.Transform;
+        Required.Check(this, tap);
+        Required.Check(this, gameOver);
+        Required.Check(this, levelPassed);
+        AudioListener listener = Required.Find<AudioListener>(this);
+        if (listener is not null)
+            audioListinerTransfrom = listener.Transform;
+        _gameData = Required.Find<GameData>(this);
+        _audio = Required.Service<IAudio>(this);
     }
 
     public void Tap() => Play(tap, 2f);
@@ -25,7 +35,7 @@ public sealed class AudioManager : Behaviour
 
     public void Fireworks()
     {
-        if (!SoundOn())
+        if (!_gameData.Sound)
             return;
         if (fireworks.Length == 0)
         {
@@ -37,15 +47,9 @@ public sealed class AudioManager : Behaviour
 
     public void LevelPassed() => Play(levelPassed, 1.2f);
 
-    private static bool SoundOn() => GameData.Instance is not { Sound: false };
-
-    private void Play(AudioClip? clip, float volume)
+    private void Play(AudioClip clip, float volume)
     {
-        if (clip is null || !SoundOn())
-            return;
-        // A listener made after this manager is found at the first sound.
-        audioListinerTransfrom ??= Scene.Find<AudioListener>()?.Transform;
-        Vector3 at = audioListinerTransfrom?.Position ?? Vector3.Zero;
-        Engine.Services.TryGet<IAudio>()?.PlayAt(clip, at, volume);
+        if (_gameData.Sound)
+            _audio.PlayAt(clip, audioListinerTransfrom.Position, volume);
     }
 }

@@ -1,5 +1,4 @@
 using Kitbash.Game.Progress;
-using Kitbash.Platform.Core;
 using Kitbash.Platform.Haptics;
 
 namespace Kitbash.Game.Effects;
@@ -25,6 +24,7 @@ public static class HapticManager
         // new-record switch (on) holds.
         if (GameData.Instance is { Vibration: false })
             return;
-        Engine.Current?.Services.TryGet<IHaptics>()?.Play(kind);
+        if (GameServices.TryGet(out IHaptics? haptics))
+            haptics.Play(kind);
     }
 }

@@ -20,19 +20,19 @@ public sealed class CaseController : Behaviour
     public const float OpenSeconds = 0.25f;
     public const float OpenAngle = -90f;
 
-    // Assigned by the case template.
-    internal ParticleSystem? particles;
-    internal SceneObject? top;
-    internal AnimationCurve openCurve = AnimationCurve.Constant(0f, 1f, 1f);
-    internal AnimationCurve fallCurve = AnimationCurve.Constant(0f, 1f, 1f);
-    internal AnimationCurve scaleCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+    // Authored by the case template; checked when the case is created.
+    public ParticleSystem particles = null!;
+    public SceneObject top = null!;
+    public AnimationCurve openCurve = AnimationCurve.Constant(0f, 1f, 1f);
+    public AnimationCurve fallCurve = AnimationCurve.Constant(0f, 1f, 1f);
+    public AnimationCurve scaleCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
 
     public event Action<Vector3>? OnCaseOpened;
 
     protected override void OnCreate()
     {
-        if (top is null || particles is null)
-            Log($"CaseController: {SceneObject.Name} lacks its lid or its burst");
+        Required.Check(this, particles);
+        Required.Check(this, top);
     }
 
     /// <summary>Starts the fall from the spawn point; the lid opens when the case has landed.</summary>
@@ -64,18 +64,13 @@ public sealed class CaseController : Behaviour
         for (float t = 0f; t <= OpenSeconds; t += Time.Delta)
         {
             float f = t / OpenSeconds;
-            if (top is not null)
-                top.Transform.LocalEulerAngles = new Vector3(0f, 0f, MathX.Lerp(0f, OpenAngle, f) * openCurve.Evaluate(f));
+            top.Transform.LocalEulerAngles = new Vector3(0f, 0f, MathX.Lerp(0f, OpenAngle, f) * openCurve.Evaluate(f));
             yield return null;
         }
         HapticManager.HapticLight();
         OnCaseOpened?.Invoke(Transform.Position);
-        if (top is not null)
-            top.Transform.LocalEulerAngles = new Vector3(0f, 0f, OpenAngle);
-        if (particles is not null)
-        {
-            particles.SceneObject.SetActive(true);
-            particles.Play();
-        }
+        top.Transform.LocalEulerAngles = new Vector3(0f, 0f, OpenAngle);
+        particles.SceneObject.SetActive(true);
+        particles.Play();
     }
 }

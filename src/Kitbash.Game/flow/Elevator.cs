@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Kitbash.Game.Player;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Scenes;
 
@@ -14,25 +15,24 @@ public sealed class Elevator : Behaviour
     public const float DoorSeconds = 0.5f;
     public const float RideSeconds = 2f;
 
-    // Assigned by the level template.
-    internal SceneObject? doorLeft;
-    internal SceneObject? doorRight;
-    internal float targetHeight;
+    // Authored by the elevator template; checked when the elevator is created.
+    public SceneObject doorLeft = null!;
+    public SceneObject doorRight = null!;
+    public float targetHeight;
 
     public event Action? OnElevatorFinishedMove;
 
+    private PlayerController _player = null!;
+
     protected override void OnCreate()
     {
-        if (doorLeft is null || doorRight is null)
-            Log($"Elevator: {SceneObject.Name} lacks a door; its doors will not open");
+        Required.Check(this, doorLeft);
+        Required.Check(this, doorRight);
+        _player = Required.Find<PlayerController>(this);
     }
 
     /// <summary>Slides the doors apart over half a second; a second call runs alongside, from where it finds them.</summary>
-    public void OpenDoor()
-    {
-        if (doorLeft is not null && doorRight is not null)
-            StartRoutine(OpenDoorAnimation(doorLeft.Transform, doorRight.Transform));
-    }
+    public void OpenDoor() => StartRoutine(OpenDoorAnimation(doorLeft.Transform, doorRight.Transform));
 
     /// <summary>Carries the elevator and the player's root up by the target height over two seconds.</summary>
     public void MoveElevator() => StartRoutine(MoveElevatorAnimation());
@@ -57,25 +57,21 @@ public sealed class Elevator : Behaviour
 
     private IEnumerator MoveElevatorAnimation()
     {
-        Transform? player = GameCore.Instance?.PlayerController?.Transform;
-        if (player is null)
-            Log("Elevator: no player to carry; the elevator rides alone");
+        Transform player = _player.Transform;
         var rise = new Vector3(0f, targetHeight, 0f);
         Vector3 start = Transform.Position;
         Vector3 end = start + rise;
-        Vector3 playerStart = player?.Position ?? Vector3.Zero;
+        Vector3 playerStart = player.Position;
         Vector3 playerEnd = playerStart + rise;
         for (float t = 0f; t <= RideSeconds; t += Time.Delta)
         {
             float f = MathX.Clamp01(t / RideSeconds);
             Transform.Position = start + (end - start) * f;
-            if (player is not null)
-                player.Position = playerStart + (playerEnd - playerStart) * f;
+            player.Position = playerStart + (playerEnd - playerStart) * f;
             yield return null;
         }
         Transform.Position = end;
-        if (player is not null)
-            player.Position = playerEnd;
+        player.Position = playerEnd;
         OpenDoor();
         OnElevatorFinishedMove?.Invoke();
     }

@@ -24,10 +24,11 @@ public sealed class GameCore : Behaviour
     public const string LevelPathFormat = "Levels/Level_{0}";
     public const string FallbackLevelPath = "Levels/Level_1";
 
-    private GameUI? GameUI;
-    private GameData? GameData;
-    private GameInput? GameInput;
-    public PlayerController? PlayerController;
+    // Found when the game core is created; a missing one is logged there.
+    private GameUI GameUI = null!;
+    private GameData GameData = null!;
+    private GameInput GameInput = null!;
+    public PlayerController PlayerController = null!;
     public LevelController? CurrentLevel;
     public bool isLevelDebug;
     public Template? DebugLevelTemplate;
@@ -35,6 +36,7 @@ public sealed class GameCore : Behaviour
     public Template? MoneyTemplate;
     public EnabledEnemiesDataSO enabledEnemiesDataSO = new();
 
+    private GameSettings _gameSettings = null!;
     private Routine? _transition;
     private bool _levelWon;
 
@@ -52,17 +54,18 @@ public sealed class GameCore : Behaviour
 
     protected override void OnCreate()
     {
-        GameUI = Scene.Find<GameUI>();
-        GameData = Scene.Find<GameData>();
-        GameInput = Scene.Find<GameInput>();
-        PlayerController = Scene.Find<PlayerController>();
+        GameUI = Required.Find<GameUI>(this);
+        GameData = Required.Find<GameData>(this);
+        GameInput = Required.Find<GameInput>(this);
+        PlayerController = Required.Find<PlayerController>(this);
+        _gameSettings = Required.Find<GameSettings>(this);
     }
 
     protected override void OnStart()
     {
-        GameInput.Instance?.ActivateController();
-        GameUI?.ShowStartScreen(true);
-        GameUI?.UpdateLevelProgress(0f);
+        GameInput.ActivateController();
+        GameUI.ShowStartScreen(true);
+        GameUI.UpdateLevelProgress(0f);
         InitLevel();
     }
 
@@ -70,50 +73,42 @@ public sealed class GameCore : Behaviour
     {
         if (!HasLevel(nameof(StartLevel)))
             return;
-        GameUI?.ShowGameScreen(true);
-        int attempt = 0;
-        if (GameData is not null)
-        {
-            attempt = ++GameData.userData.attempt;
-            GameData.SaveUserData();
-        }
-        Zendro.FireRoundStartEvent(SavedLevel(), attempt);
-        GameUI?.EnableGoButton(false);
-        if (CurrentLevel is not null)
-            PlayerController?.EnableStartAnimation(CurrentLevel);
+        GameUI.ShowGameScreen(true);
+        int attempt = ++GameData.userData.attempt;
+        GameData.SaveUserData();
+        Zendro.FireRoundStartEvent(GameData.Level, attempt);
+        GameUI.EnableGoButton(false);
+        // Bound: HasLevel returned above otherwise.
+        PlayerController.EnableStartAnimation(CurrentLevel!);
     }
 
     public void GoLevel()
     {
         if (!HasLevel(nameof(GoLevel)))
             return;
-        GameUI?.EnableLevelProgressBar(true, true);
-        GameUI?.EnableAssembledItems(false, true);
-        PlayerController?.UpdateWeaponProjectiles();
-        PlayerController?.MoveCharacterTo(Vector3.Zero);
-        PlayerController?.EnableMove(true);
-        PlayerController?.EnableHands(false, false);
-        CurrentLevel?.StartRun();
-        if (GameInput is not null)
-            GameInput.EnableItemSelection = false;
-        GameUI?.EnableAim(true);
+        GameUI.EnableLevelProgressBar(true, true);
+        GameUI.EnableAssembledItems(false, true);
+        PlayerController.UpdateWeaponProjectiles();
+        PlayerController.MoveCharacterTo(Vector3.Zero);
+        PlayerController.EnableMove(true);
+        PlayerController.EnableHands(false, false);
+        // Bound: HasLevel returned above otherwise.
+        CurrentLevel!.StartRun();
+        GameInput.EnableItemSelection = false;
+        GameUI.EnableAim(true);
     }
 
     public void LevelWin()
     {
         _levelWon = true;
-        if (GameInput.Instance is { } input)
-            input.EnableAim = false;
-        PlayerController?.EnableMove(false);
+        GameInput.EnableAim = false;
+        PlayerController.EnableMove(false);
         Log("LevelWin");
-        Zendro.FireRoundEndEvent(SavedLevel(), GameData?.Attempt ?? 0);
+        Zendro.FireRoundEndEvent(GameData.Level, GameData.Attempt);
         HapticManager.HapticMedium();
-        GameUI?.ShowWinScreen(true);
-        if (GameData is not null)
-        {
-            GameData.userData.level++;
-            GameData.SaveUserData();
-        }
+        GameUI.ShowWinScreen(true);
+        GameData.userData.level++;
+        GameData.SaveUserData();
     }
 
     /// <summary>Ends the run as lost; once the level is won a late chaser changes nothing until the next level is bound.</summary>
@@ -121,12 +116,12 @@ public sealed class GameCore : Behaviour
     {
         if (_levelWon)
             return;
-        PlayerController?.PlayerDie();
-        PlayerController?.EnableMove(false);
+        PlayerController.PlayerDie();
+        PlayerController.EnableMove(false);
         Log("LevelLose");
-        Zendro.FireRoundFailEvent(SavedLevel(), GameData?.Attempt ?? 0);
+        Zendro.FireRoundFailEvent(GameData.Level, GameData.Attempt);
         HapticManager.HapticMedium();
-        GameUI?.ShowLoseScreen(true);
+        GameUI.ShowLoseScreen(true);
     }
 
     public void RestartLevel() => BeginTransition();
@@ -147,8 +142,6 @@ public sealed class GameCore : Behaviour
         return false;
     }
 
-    private int SavedLevel() => GameData?.Level ?? 1;
-
     private void BeginTransition()
     {
         HapticManager.HapticLight();
@@ -160,14 +153,14 @@ public sealed class GameCore : Behaviour
 
     private void InitLevel()
     {
-        GameUI?.EnableAim(false);
-        GameUI?.EnableLevelProgressBar(false, false);
+        GameUI.EnableAim(false);
+        GameUI.EnableLevelProgressBar(false, false);
         StartRoutine(LoadLevel());
     }
 
     private IEnumerator LoadLevel()
     {
-        string path = LevelPath(SavedLevel());
+        string path = LevelPath(GameData.Level);
         if (isLevelDebug)
         {
             if (DebugLevelTemplate is null)
@@ -181,10 +174,11 @@ public sealed class GameCore : Behaviour
         }
 
         object? resource = Resources.Load(path);
-        if (resource is null)
+        // Only a level that is not there falls back to level 1; a broken level file must not cost the player
+        // the level they reached, so it is reported like any other resource that is not a level.
+        if (resource is null && !Resources.Exists(path))
         {
-            if (GameData is not null)
-                GameData.Level = 1;
+            GameData.Level = 1;
             path = FallbackLevelPath;
             resource = Resources.Load(path);
         }
@@ -217,21 +211,20 @@ public sealed class GameCore : Behaviour
         _levelWon = false;
         CurrentLevel = level;
         CurrentLevel.Init();
-        if (GameInput is not null)
-            GameInput.EnableItemSelection = true;
-        GameUI?.UpdateLevelNumber(SavedLevel());
+        GameInput.EnableItemSelection = true;
+        GameUI.UpdateLevelNumber(GameData.Level);
         if (fromResources)
-            GameUI?.UpdateLevelProgress(0f);
-        GameUI?.UpdateLevelProgressTargetImage(CurrentLevel);
-        GameUI?.UpdateMoney(GameData?.Money ?? 0, false);
+            GameUI.UpdateLevelProgress(0f);
+        GameUI.UpdateLevelProgressTargetImage(CurrentLevel);
+        GameUI.UpdateMoney(GameData.Money, false);
     }
 
     private IEnumerator TranistionToNextLevel()
     {
         yield return null;
-        PlayerController?.ResetController();
-        GameSettings.Instance?.ResetPlayerParameters();
-        GameUI?.ShowStartScreen(true);
+        PlayerController.ResetController();
+        _gameSettings.ResetPlayerParameters();
+        GameUI.ShowStartScreen(true);
         if (CurrentLevel is not null)
         {
             Scene.Destroy(CurrentLevel.SceneObject);

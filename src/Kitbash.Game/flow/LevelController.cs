@@ -9,6 +9,7 @@ using Kitbash.Game.UI;
 using Kitbash.Game.Weapons;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Paths;
+using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
 
 namespace Kitbash.Game.Flow;
@@ -30,39 +31,42 @@ public sealed class LevelController : Behaviour
     public const float MoneySpin = 200f;
     public const float MoneySpeedPerFrame = 0.35f;
 
+    // Authored by the level file; each of the paths, the start scene and the elevators may be absent (a bare debug
+    // level has none of them).
     public bool isBossLevel;
-    // Assigned by the level template.
-    internal SplinePath? _splineComputer;
-    internal SplinePath? _splineComputer2;
+    public SplinePath? splineComputer;
+    public SplinePath? splineComputer2;
     public List<EnemyCharacterGroup> enemyGroups = new();
-    internal LevelStartController? _levelStartScene;
-    internal Elevator? _elevatorEnter;
-    internal Elevator? _elevatorMain;
+    public LevelStartController? levelStartScene;
+    public Elevator? elevatorEnter;
+    public Elevator? elevatorMain;
     public WeaponWorkshop? weaponWorkshop;
     public float totalLength;
 
-    private GameCore? _core;
-    private PlayerController? _player;
+    private GameCore _core = null!;
+    private PlayerController _player = null!;
+    private GameData _gameData = null!;
+    private GameUI _gameUI = null!;
+    private GameCamera _camera = null!;
     private bool _finished;
 
     /// <summary>The start scene's door, which the player turns to when the run starts.</summary>
-    public SceneObject? startDoor => _levelStartScene?.door;
+    public SceneObject? startDoor => levelStartScene?.door;
 
     /// <summary>True once the finish has been reached; the level then ignores the route's later calls.</summary>
     public bool IsFinished => _finished;
 
     protected override void OnCreate()
     {
-        _core = GameCore.Instance;
-        _player = _core?.PlayerController;
-        if (_player is null)
-            Log($"LevelController: {SceneObject.Name} finds no player; the level cannot run");
-        if (_levelStartScene is null)
-            Log($"LevelController: {SceneObject.Name} has no start scene");
+        _core = Required.Find<GameCore>(this);
+        _player = Required.Find<PlayerController>(this);
+        _gameData = Required.Find<GameData>(this);
+        _gameUI = Required.Find<GameUI>(this);
+        _camera = Required.Find<GameCamera>(this);
     }
 
     protected override void OnStart() =>
-        totalLength = (_splineComputer?.Length ?? 0f) + (_splineComputer2?.Length ?? 0f);
+        totalLength = (splineComputer?.Length ?? 0f) + (splineComputer2?.Length ?? 0f);
 
     /// <summary>A ridden length as a share of the route; a route of no length reports 0, never a non-number.</summary>
     public float Progress(float travelled) => totalLength > 0f ? travelled / totalLength : 0f;
@@ -70,21 +74,20 @@ public sealed class LevelController : Behaviour
     /// <summary>Readies the player at the start of the first path, facing the start scene's screen, hands shown.</summary>
     public void Init()
     {
-        if (_player is null)
-            return;
         _player.ResetCharacter();
-        _player.SetSplineComputer(_splineComputer);
-        _player.LookAtObject(_levelStartScene?.tv, 0f);
+        _player.SetSplineComputer(splineComputer);
+        if (levelStartScene is not null)
+            _player.LookAtObject(levelStartScene.tv, 0f);
         _player.EnableHands(true, true);
     }
 
     /// <summary>Opens the start door and turns the player toward it.</summary>
     public void StartRun()
     {
-        if (_levelStartScene is null)
+        if (levelStartScene is null)
             return;
-        _levelStartScene.OpenDoor();
-        _player?.LookAtObject(_levelStartScene.door, 5f);
+        levelStartScene.OpenDoor();
+        _player.LookAtObject(levelStartScene.door, 5f);
     }
 
     /// <summary>A route trigger: stops the player and wakes the group with that index.</summary>
@@ -98,7 +101,7 @@ public sealed class LevelController : Behaviour
                               enemyGroups.Count, groupIndex));
             return;
         }
-        _player?.EnableMove(false);
+        _player.EnableMove(false);
         enemyGroups[groupIndex].ActivateGroup(this);
     }
 
@@ -113,42 +116,39 @@ public sealed class LevelController : Behaviour
     /// <summary>A route trigger: opens the entry elevator and lets the player go once the main one has ridden up.</summary>
     public void OnElevatorOpenDoors()
     {
-        if (_elevatorEnter is null)
+        if (elevatorEnter is null)
             return;
-        _elevatorEnter.OpenDoor();
-        if (_elevatorMain is not null)
-            _elevatorMain.OnElevatorFinishedMove += ElevatorFinishedMove;
+        elevatorEnter.OpenDoor();
+        if (elevatorMain is not null)
+            elevatorMain.OnElevatorFinishedMove += ElevatorFinishedMove;
     }
 
     /// <summary>A route trigger: stops the player and starts the main elevator's ride.</summary>
     public void OnElevatorMove()
     {
-        if (_elevatorMain is null || _finished)
+        if (elevatorMain is null || _finished)
             return;
-        _player?.EnableMove(false);
-        _elevatorMain.MoveElevator();
+        _player.EnableMove(false);
+        elevatorMain.MoveElevator();
     }
 
     /// <summary>The route's end: drops the reward case, pays the reward and declares the win, all in this frame.</summary>
     public void OnLevelFinish()
     {
-        if (_finished || _core is null || _player is null)
+        if (_finished)
             return;
         _finished = true;
         SpawnCase(_player.Transform);
-        if (GameData.Instance is { } data)
-        {
-            int previous = data.Money;
-            data.userData.money += Reward;
-            data.SaveUserData();
-            GameUI.Instance?.UpdateMoney(previous, true);
-        }
+        int previous = _gameData.Money;
+        _gameData.userData.money += Reward;
+        _gameData.SaveUserData();
+        _gameUI.UpdateMoney(previous, true);
         _core.LevelWin();
     }
 
     private void SpawnCase(Transform player)
     {
-        if (_core!.CaseTemplate is null)
+        if (_core.CaseTemplate is null)
         {
             Log("LevelController: the game core has no case template; the reward case is left out");
             return;
@@ -169,30 +169,26 @@ public sealed class LevelController : Behaviour
         controller.OnCaseOpened += SpawnMoney;
     }
 
-    private void GroupCleared() => _player?.EnableMove(true);
+    private void GroupCleared() => _player.EnableMove(true);
 
     private void ElevatorFinishedMove()
     {
-        if (_finished || _player is null)
+        if (_finished)
             return;
-        _player.SetSplineComputer(_splineComputer2);
+        _player.SetSplineComputer(splineComputer2);
         _player.EnableMove(true);
     }
 
     private void SpawnMoney(Vector3 spawnPosition)
     {
-        if (_core!.MoneyTemplate is null)
+        if (_core.MoneyTemplate is null)
         {
             Log("LevelController: the game core has no money template; no money flies");
             return;
         }
-        if (GameCamera.Instance?.mainCamera is not { } camera || GameUI.Instance is not { } ui)
-        {
-            Log("LevelController: no camera or screens to fly the money to");
-            return;
-        }
         // The coin sits on the canvas plane; the pieces head for the point 5 in front of the camera under it.
-        Vector3 s = camera.WorldToScreenPoint(ui.MoneyTextPosition);
+        Camera camera = _camera.mainCamera;
+        Vector3 s = camera.WorldToScreenPoint(_gameUI.MoneyTextPosition);
         Vector3 target = camera.ScreenToWorldPoint(new Vector3(s.X, s.Y, MoneyTargetDepth));
         for (int i = 0; i < MoneyPieces; i++)
         {

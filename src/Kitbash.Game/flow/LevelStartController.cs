@@ -8,22 +8,24 @@ public sealed class LevelStartController : Behaviour
 {
     public const float CloseAfterSeconds = 5f;
 
-    public Animator? doorAnimator;
-    public SceneObject? door;
-    public SceneObject? tv;
+    // Authored by the start scene's template; checked when it is created.
+    public Animator doorAnimator = null!;
+    public SceneObject door = null!;
+    public SceneObject tv = null!;
 
     protected override void OnCreate()
     {
-        if (doorAnimator is null || door is null || tv is null)
-            Log($"LevelStartController: {SceneObject.Name} lacks its door animator, door or screen");
+        Required.Check(this, doorAnimator);
+        Required.Check(this, door);
+        Required.Check(this, tv);
     }
 
     /// <summary>Opens the door and closes it five seconds of game time later.</summary>
     public void OpenDoor()
     {
-        doorAnimator?.SetBool("open", true);
+        doorAnimator.SetBool("open", true);
         Schedule(CloseDoor, CloseAfterSeconds);
     }
 
-    public void CloseDoor() => doorAnimator?.SetBool("close", true);
+    public void CloseDoor() => doorAnimator.SetBool("close", true);
 }

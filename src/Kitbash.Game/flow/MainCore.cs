@@ -8,7 +8,6 @@ public sealed class MainCore : Behaviour
     protected override void OnCreate()
     {
         Time.TargetFrameRate = 60;
-        // A negative sync count means: do not wait for the display; the target rate paces the frames.
         Time.VSync = false;
     }
 }

@@ -14,7 +14,7 @@ public sealed class GameCamera : Behaviour
 {
     public const float ResetSmoothTime = 0.1f;
 
-    public Camera? mainCamera;
+    public Camera mainCamera = null!;
     public Vector3 basePosition;
     public Vector3 baseOffset;
     public Vector3 baseRotation;
@@ -54,9 +54,8 @@ public sealed class GameCamera : Behaviour
 
     protected override void OnCreate()
     {
-        mainCamera = GetComponent<Camera>();
-        if (mainCamera is null)
-            Log($"GameCamera: {SceneObject.Name} has no Camera; screen rays and money targets will not work");
+        mainCamera = GetComponent<Camera>()!;
+        Required.Check(this, mainCamera);
         state = CameraState.Gameplay;
     }
 

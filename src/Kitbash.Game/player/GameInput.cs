@@ -7,6 +7,7 @@ using Kitbash.Game.Weapons;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Input;
 using Kitbash.Platform.Physics;
+using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Routines;
 using Kitbash.Platform.Scenes;
 using Kitbash.Platform.UI;
@@ -28,14 +29,30 @@ public sealed class GameInput : Behaviour
     public bool EnableAim;
     public bool EnableItemSelection;
 
-    private EventSystem? _events;
+    private EventSystem _events = null!;
+    private GameSettings _gameSettings = null!;
+    private GameUI _gameUI = null!;
+    private GameCore _gameCore = null!;
+    private GameCamera _camera = null!;
 
     public static GameInput? Instance => SceneInstance<GameInput>.Find();
 
     /// <summary>The pointer at the press, or at the previous held frame, in screen pixels (z 0).</summary>
     public Vector3 StartMousePosition => _startMousePosition;
 
-    protected override void OnCreate() => _events = Engine.GetOrAddSystem<EventSystem>();
+    protected override void OnCreate()
+    {
+        _events = Engine.GetOrAddSystem<EventSystem>();
+        _gameSettings = Required.Find<GameSettings>(this);
+    }
+
+    // The screens, the camera and the game core join the scene after the input, so they are found once everything is in.
+    protected override void OnStart()
+    {
+        _gameUI = Required.Find<GameUI>(this);
+        _gameCore = Required.Find<GameCore>(this);
+        _camera = Required.Find<GameCamera>(this);
+    }
 
     /// <summary>Starts the pointer routine, replacing one already running, so exactly one runs.</summary>
     public void ActivateController()
@@ -61,7 +78,7 @@ public sealed class GameInput : Behaviour
             if (pointer.Pressed)
             {
                 _startMousePosition = position;
-                if (EnableItemSelection && !_events!.IsPointerOverUI(pointer.Position))
+                if (EnableItemSelection && !_events.IsPointerOverUI(pointer.Position))
                     SelectItemAt(pointer.Position);
             }
             if (pointer.Pressed || pointer.Held)
@@ -71,7 +88,7 @@ public sealed class GameInput : Behaviour
                 _startMousePosition = position;
             }
             if (pointer.Released)
-                GameCore.Instance?.PlayerController?.StopAim();
+                _gameCore.PlayerController.StopAim();
             yield return null;
         }
     }
@@ -82,36 +99,29 @@ public sealed class GameInput : Behaviour
     /// </summary>
     private void DragAim(Vector3 position)
     {
-        if (GameUI.Instance?.aim is not { } aim)
-            return;
+        RectTransform aim = _gameUI.aim;
         // The screen canvas scales pixels to its reference units; the marker's limits are the screen's half size.
         float scale = aim.Canvas?.ScaleFactor ?? 1f;
         if (scale <= 0f || !float.IsFinite(scale))
             scale = 1f;
         float halfWidth = 0.5f * Engine.Screen.Width / scale;
         float halfHeight = 0.5f * Engine.Screen.Height / scale;
-        float speed = GameSettings.Instance?.cameraParameters.aimSpeed ?? 1f;
+        float speed = _gameSettings.cameraParameters.aimSpeed;
         Vector2 at = aim.AnchoredPosition;
         float x = MathX.Clamp(at.X + (position.X - _startMousePosition.X) / scale * speed, -halfWidth, halfWidth);
         float y = MathX.Clamp(at.Y + (position.Y - _startMousePosition.Y) / scale * speed, -halfHeight, halfHeight);
         aim.AnchoredPosition = new Vector2(x, y);
-        GameCore.Instance?.PlayerController?.Aim(aim.WorldPosition);
+        _gameCore.PlayerController.Aim(aim.WorldPosition);
     }
 
     private void SelectItemAt(Vector2 mousePosition)
     {
-        if (GameCamera.Instance?.mainCamera is not { } camera)
-        {
-            Log("GameInput: no main camera to pick pieces with");
-            return;
-        }
+        Camera camera = _camera.mainCamera;
         uint mask = Layers.MaskOf(Layers.NameToLayer(PickLayer));
         if (!Physics.Raycast(camera.ScreenPointToRay(mousePosition), PickDistance, mask, out RaycastHit hit))
             return;
-        GameUI.Instance?.EnableGoButton(false);
-        PlayerController? player = GameCore.Instance?.PlayerController;
-        if (player is null)
-            return;
+        _gameUI.EnableGoButton(false);
+        PlayerController player = _gameCore.PlayerController;
         SceneObject picked = hit.SceneObject;
         if (picked.GetComponent<Weapon>() is { } weapon)
             player.EquipWeapon(weapon);

@@ -22,19 +22,19 @@ public sealed class HandController : Behaviour
 
     // Assigned by the scene.
     public SceneObject? targetPoint;
-    internal Animator? _animator;
-    internal TwoBoneIKConstraint? _chainIKConstraint;
-    internal Rig? _rig;
+    public Animator? animator;
+    public TwoBoneIKConstraint? chainIKConstraint;
+    public Rig? rig;
     public SceneObject? attachPoint;
     public Vector3 baseLocalPosition;
     public Vector3 baseTargetLocalPosition;
-    internal Hand _hand;
-    internal SceneObject? _handVisual;
+    public Hand hand;
+    public SceneObject? handVisual;
     public string bool_take = "Take";
     public event Action<SceneObject>? OnObjectTaken;
     public event Action<SceneObject>? OnMove;
 
-    public Hand handType => _hand;
+    public Hand handType => hand;
 
     protected override void OnCreate()
     {
@@ -44,9 +44,9 @@ public sealed class HandController : Behaviour
         baseTargetLocalPosition = targetPoint?.Transform.LocalPosition ?? Vector3.Zero;
     }
 
-    public void EnableHand(bool enable) => _handVisual?.SetActive(enable);
+    public void EnableHand(bool enable) => handVisual?.SetActive(enable);
 
-    public void TakeAnimation(bool enable) => _animator?.SetBool(bool_take, enable);
+    public void TakeAnimation(bool enable) => animator?.SetBool(bool_take, enable);
 
     /// <summary>Snaps an object into the hand: a child of the attach point, turned as it was, at the point itself.</summary>
     public void AttachObject(SceneObject targetObject)
@@ -65,22 +65,22 @@ public sealed class HandController : Behaviour
 
     private IEnumerator WeightMotion(SceneObject targetObject, float speed, bool attach)
     {
-        if (_chainIKConstraint is null || _rig is null)
+        if (chainIKConstraint is null || rig is null)
         {
             Log($"HandController: {SceneObject.Name} has no IK chain or rig to blend");
             yield break;
         }
-        _chainIKConstraint.Target = targetObject.Transform;
-        while (_rig.Weight < 1f)
+        chainIKConstraint.Target = targetObject.Transform;
+        while (rig.Weight < 1f)
         {
-            _rig.Weight += Time.Delta * speed;
+            rig.Weight += Time.Delta * speed;
             yield return null;
         }
         if (attach)
             AttachObject(targetObject);
-        while (_rig.Weight > 0f)
+        while (rig.Weight > 0f)
         {
-            _rig.Weight -= Time.Delta * speed;
+            rig.Weight -= Time.Delta * speed;
             yield return null;
         }
         Action<SceneObject>? listeners = attach ? OnObjectTaken : OnMove;

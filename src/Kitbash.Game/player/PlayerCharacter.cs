@@ -27,11 +27,11 @@ public class PlayerCharacter : Character
     public static readonly Vector3 LeftHandCarryAngles = new(0f, 0f, 90f);
 
     // Assigned by the scene.
-    internal SceneObject? _handsHolder;
-    internal HandController? _leftHand;
-    internal HandController? _rightHand;
-    internal HandController? _leftHandRig;
-    internal HandController? _rightHandRig;
+    public SceneObject? handsHolder;
+    public HandController? leftHand;
+    public HandController? rightHand;
+    public HandController? leftHandRig;
+    public HandController? rightHandRig;
     public float offHandsEulerAnglesX = 45f;
     public float onHandsEulerAnglesX = -45f;
     public event Action? OnGunEquipped;
@@ -55,15 +55,15 @@ public class PlayerCharacter : Character
             return;
         if (!enable)
         {
-            _handsHolder!.SetActive(false);
-            _handsHolder.Transform.LocalEulerAngles = new Vector3(offHandsEulerAnglesX, 0f, 0f);
+            handsHolder!.SetActive(false);
+            handsHolder.Transform.LocalEulerAngles = new Vector3(offHandsEulerAnglesX, 0f, 0f);
             return;
         }
-        _leftHandRig!.EnableHand(true);
-        _rightHandRig!.EnableHand(true);
-        _handsHolder!.SetActive(true);
+        leftHandRig!.EnableHand(true);
+        rightHandRig!.EnableHand(true);
+        handsHolder!.SetActive(true);
         if (force)
-            _handsHolder.Transform.LocalEulerAngles = new Vector3(onHandsEulerAnglesX, 0f, 0f);
+            handsHolder.Transform.LocalEulerAngles = new Vector3(onHandsEulerAnglesX, 0f, 0f);
         else
             StartRoutine(ShowHands());
     }
@@ -77,25 +77,25 @@ public class PlayerCharacter : Character
     public void TakeObjectWithRightRig(SceneObject target)
     {
         if (CheckHands())
-            StartRoutine(MoveRightHandTo(target, _rightHandRig!, rig: true));
+            StartRoutine(MoveRightHandTo(target, rightHandRig!, rig: true));
     }
 
     public void TakeObjectWithLeftRig(SceneObject target)
     {
         if (CheckHands())
-            StartRoutine(MoveLeftHandTo(target, _leftHandRig!, rig: true));
+            StartRoutine(MoveLeftHandTo(target, leftHandRig!, rig: true));
     }
 
     public void TakeObjectWithRight(SceneObject target)
     {
         if (CheckHands())
-            StartRoutine(MoveRightHandTo(target, _rightHand!, rig: false));
+            StartRoutine(MoveRightHandTo(target, rightHand!, rig: false));
     }
 
     public void TakeObjectWithLeft(SceneObject target)
     {
         if (CheckHands())
-            StartRoutine(MoveLeftHandTo(target, _leftHand!, rig: false));
+            StartRoutine(MoveLeftHandTo(target, leftHand!, rig: false));
     }
 
     /// <summary>The left hand carries the selected pieces onto the held gun body and mounts them there.</summary>
@@ -136,8 +136,8 @@ public class PlayerCharacter : Character
 
     private bool CheckHands()
     {
-        bool ok = _handsHolder is not null && _leftHand is not null && _rightHand is not null
-                  && _leftHandRig is not null && _rightHandRig is not null && weaponController is not null;
+        bool ok = handsHolder is not null && leftHand is not null && rightHand is not null
+                  && leftHandRig is not null && rightHandRig is not null && weaponController is not null;
         if (!ok && !_handsChecked)
             Log($"PlayerCharacter: {SceneObject.Name} lacks its hands holder, a hand or its weapon controller");
         _handsChecked = true;
@@ -146,7 +146,7 @@ public class PlayerCharacter : Character
 
     private IEnumerator ShowHands()
     {
-        Transform holder = _handsHolder!.Transform;
+        Transform holder = handsHolder!.Transform;
         for (float t = 0f; t <= ShowHandsSeconds; t += Time.Delta)
         {
             holder.LocalEulerAngles = new Vector3(MathX.Lerp(offHandsEulerAnglesX, onHandsEulerAnglesX, t / ShowHandsSeconds), 0f, 0f);
@@ -253,7 +253,7 @@ public class PlayerCharacter : Character
                 OnAmmoEquipped?.Invoke();
         }
         if (!weapons.HasSelectedItems())
-            _leftHand!.TakeAnimation(false);
+            leftHand!.TakeAnimation(false);
         yield return Return(mover, Rest(hand, rig), rig ? null : hand.Transform);
     }
 
@@ -262,7 +262,7 @@ public class PlayerCharacter : Character
         if (!CheckHands())
             yield break;
         WeaponController weapons = weaponController!;
-        Transform mover = _leftHandRig!.targetPoint!.Transform;
+        Transform mover = leftHandRig!.targetPoint!.Transform;
         if (weapons.weapon is not null)
         {
             Vector3 start = mover.Position;
@@ -275,7 +275,7 @@ public class PlayerCharacter : Character
         }
         if (weapons.weapon is not null)
             weapons.AssembleSelectedItems();
-        _leftHand!.TakeAnimation(false);
-        yield return Return(mover, _leftHandRig.baseTargetLocalPosition, null);
+        leftHand!.TakeAnimation(false);
+        yield return Return(mover, leftHandRig.baseTargetLocalPosition, null);
     }
 }

@@ -26,12 +26,17 @@ public sealed class PlayerController : Behaviour
     public const float TableTurnSeconds = 0.5f;
     public static readonly Vector3 TableFacing = new(75f, 90f, 0f);
 
-    // Assigned by the scene.
-    internal PathFollower? _splineFollower;
-    internal PlayerCharacter? _character;
+    // Authored by the main scene; checked when the controller is created.
+    public PathFollower splineFollower = null!;
     public bool isMoving;
-    private float moved;
-    private float lastLenght;
+
+    private PlayerCharacter _character = null!;
+    private GameInput _gameInput = null!;
+    private GameSettings _gameSettings = null!;
+    private GameUI _gameUI = null!;
+    private GameCore _gameCore = null!;
+    private float _moved;
+    private float _lastLenght;
 
     private Routine? _startRoutine;
     private Routine? _worldMove;
@@ -43,19 +48,25 @@ public sealed class PlayerController : Behaviour
     private bool _subscribed;
 
     /// <summary>The player's character, a child of the player's root.</summary>
-    public PlayerCharacter? character => _character;
+    public PlayerCharacter character => _character;
 
     /// <summary>Path length ridden in this level, forward progress only, in world units.</summary>
-    public float Moved => moved;
+    public float Moved => _moved;
 
     protected override void OnCreate()
     {
-        _character ??= SceneObject.GetComponentInChildren<PlayerCharacter>(includeInactive: true);
-        _splineFollower ??= GetComponent<PathFollower>();
-        if (_splineFollower is null)
-            Log($"PlayerController: {SceneObject.Name} has no path follower; the player cannot ride");
-        if (_character is null)
-            Log($"PlayerController: {SceneObject.Name} has no PlayerCharacter; it cannot aim or pick pieces");
+        Required.Check(this, splineFollower);
+        _character = SceneObject.GetComponentInChildren<PlayerCharacter>(includeInactive: true)!;
+        Required.Check(this, _character);
+        _gameInput = Required.Find<GameInput>(this);
+        _gameSettings = Required.Find<GameSettings>(this);
+    }
+
+    // The screens and the game core join the scene after the player, so they are found once everything is in.
+    protected override void OnStart()
+    {
+        _gameUI = Required.Find<GameUI>(this);
+        _gameCore = Required.Find<GameCore>(this);
     }
 
     protected override void OnEnable()
@@ -80,42 +91,37 @@ public sealed class PlayerController : Behaviour
 
     protected override void OnUpdate()
     {
-        if (_splineFollower is not { Enabled: true, Path: { } path } || _splineFollower.FollowSpeed <= 0f)
+        if (!splineFollower.Enabled || splineFollower.Path is not { } path || splineFollower.FollowSpeed <= 0f)
             return;
-        float length = path.LengthBetween(0f, _splineFollower.Fraction);
+        float length = path.LengthBetween(0f, splineFollower.Fraction);
         // Only forward progress counts, so the drop to the start of the second path costs nothing.
-        if (length > lastLenght)
-            moved += length - lastLenght;
-        lastLenght = length;
-        if (GameCore.Instance?.CurrentLevel is { } level)
-            GameUI.Instance?.UpdateLevelProgress(level.Progress(moved));
+        if (length > _lastLenght)
+            _moved += length - _lastLenght;
+        _lastLenght = length;
+        if (_gameCore.CurrentLevel is { } level)
+            _gameUI.UpdateLevelProgress(level.Progress(_moved));
     }
 
     /// <summary>Puts the player still at the start of a path (none leaves it without one).</summary>
     public void SetSplineComputer(SplinePath? path)
     {
-        if (_splineFollower is null)
-            return;
-        _splineFollower.FollowSpeed = 0f;
-        _splineFollower.StartPosition = 0f;
-        _splineFollower.Path = path;
-        _splineFollower.TravelledDistance = 0f;
+        splineFollower.FollowSpeed = 0f;
+        splineFollower.StartPosition = 0f;
+        splineFollower.Path = path;
+        splineFollower.TravelledDistance = 0f;
     }
 
-    public void SetSplineFollowerSpeed(float followSpeed)
-    {
-        if (_splineFollower is not null)
-            _splineFollower.FollowSpeed = followSpeed;
-    }
+    public void SetSplineFollowerSpeed(float followSpeed) => splineFollower.FollowSpeed = followSpeed;
 
     /// <summary>Rides on at the camera parameters' move speed, read now, or stops.</summary>
     public void EnableMove(bool enable)
     {
         isMoving = enable;
-        SetSplineFollowerSpeed(enable ? GameSettings.Instance?.cameraParameters.moveSpeed ?? 0f : 0f);
+        SetSplineFollowerSpeed(enable ? _gameSettings.cameraParameters.moveSpeed : 0f);
     }
 
-    public void UpdateWeaponProjectiles() => _character?.weaponController?.UpdateProjectiles();
+    /// <summary>Called at the run start so the projectiles take the look of the equipped ammunition.</summary>
+    public void UpdateWeaponProjectiles() => _character.weaponController?.UpdateProjectiles();
 
     /// <summary>
     /// Points the weapon at a world point, turns the character toward it within the camera limits (quaternion
@@ -123,7 +129,7 @@ public sealed class PlayerController : Behaviour
     /// </summary>
     public void Aim(Vector3 aimPosition)
     {
-        if (_character?.weaponController is not { } weapon)
+        if (_character.weaponController is not { } weapon)
             return;
         Vector3 toAim = aimPosition - weapon.Transform.Position;
         if (toAim.LengthSquared() < 1e-12f)
@@ -132,7 +138,7 @@ public sealed class PlayerController : Behaviour
         weapon.Aim(aimDirection);
 
         Transform body = _character.Transform;
-        GameSettings.CameraParameters camera = GameSettings.Instance?.cameraParameters ?? default;
+        GameSettings.CameraParameters camera = _gameSettings.cameraParameters;
         Quaternion q = MathX.LookRotation(body.InverseTransformDirection(aimDirection));
         var target = new Quaternion(
             MathX.Clamp(q.X, -camera.maxCameraAgleX, camera.maxCameraAgleX),
@@ -148,39 +154,38 @@ public sealed class PlayerController : Behaviour
         Attack();
     }
 
-    public void StopAim() => _character?.weaponController?.StopAttack();
+    public void StopAim() => _character.weaponController?.StopAttack();
 
-    public void Attack() => _character?.weaponController?.Attack();
+    public void Attack() => _character.weaponController?.Attack();
 
+    /// <summary>The player stops on the spot for good: aiming off, the character dead, the follower and the weapon off.</summary>
     public void PlayerDie()
     {
-        if (GameInput.Instance is { } input)
-            input.EnableAim = false;
-        if (_character is not null)
-            _character.isDead = true;
-        if (_splineFollower is not null)
-            _splineFollower.Enabled = false;
-        _character?.EnableWeapon(false);
+        _gameInput.EnableAim = false;
+        _character.isDead = true;
+        splineFollower.Enabled = false;
+        _character.EnableWeapon(false);
     }
 
-    public void EnableHands(bool enable, bool force) => _character?.EnableHands(enable, force);
+    /// <summary>Shows (at once with force) or lowers the hands.</summary>
+    public void EnableHands(bool enable, bool force) => _character.EnableHands(enable, force);
 
     public void EquipWeapon(Weapon weapon)
     {
         HapticManager.HapticLight();
-        _character?.EquipWeapon(weapon);
+        _character.EquipWeapon(weapon);
     }
 
     public void EquipWeaponBarrel(WeaponBarrel weaponBarrel)
     {
         HapticManager.HapticLight();
-        _character?.EquipWeaponBarrel(weaponBarrel);
+        _character.EquipWeaponBarrel(weaponBarrel);
     }
 
     public void EquipWeaponAmmo(WeaponAmmo weaponAmmo)
     {
         HapticManager.HapticLight();
-        _character?.EquipWeaponAmmo(weaponAmmo);
+        _character.EquipWeaponAmmo(weaponAmmo);
     }
 
     public void EnterWeaponWorkshop(LevelController level)
@@ -208,18 +213,15 @@ public sealed class PlayerController : Behaviour
         // Its last step would show the picked pieces' row again after it has slid out.
         StopRoutine(_rotateRoutine);
         StopRoutine(_localMove);
-        if (_character is not null)
-            _localMove = StartRoutine(MoveToLocalPosition(_character.Transform, localPosition, TableMoveSpeed));
+        _localMove = StartRoutine(MoveToLocalPosition(_character.Transform, localPosition, TableMoveSpeed));
     }
 
     /// <summary>
     /// With a speed, turns the character toward the target over 0.3 s and then straightens it; with none, turns it
     /// at once along the line from the world origin to the target.
     /// </summary>
-    public void LookAtObject(SceneObject? targetObject, float speed)
+    public void LookAtObject(SceneObject targetObject, float speed)
     {
-        if (targetObject is null || _character is null)
-            return;
         if (speed > 0f)
         {
             // The look takes its fixed time whatever the speed.
@@ -239,8 +241,6 @@ public sealed class PlayerController : Behaviour
     public void ResetCharacter()
     {
         _runStarted = false;
-        if (_character is null)
-            return;
         _character.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         _character.Transform.LocalEulerAngles = Vector3.Zero;
         _character.weaponController?.RemoveWeapon();
@@ -259,17 +259,13 @@ public sealed class PlayerController : Behaviour
         StopRoutine(_rotateRoutine);
         StopRoutine(_lookRoutine);
         Transform.Position = Vector3.Zero;
-        moved = 0f;
-        lastLenght = 0f;
+        _moved = 0f;
+        _lastLenght = 0f;
         EnableMove(false);
-        if (GameInput.Instance is { } input)
-            input.EnableAim = true;
-        if (_splineFollower is not null)
-        {
-            _splineFollower.Enabled = true;
-            _splineFollower.StartPosition = 0f;
-            _splineFollower.TravelledDistance = 0f;
-        }
+        _gameInput.EnableAim = true;
+        splineFollower.Enabled = true;
+        splineFollower.StartPosition = 0f;
+        splineFollower.TravelledDistance = 0f;
         ResetCharacter();
     }
 
@@ -277,22 +273,22 @@ public sealed class PlayerController : Behaviour
     {
         Log("WeaponGunEquipped");
         MoveToTable(1);
-        GameUI.Instance?.EnableAssembledItem(0);
+        _gameUI.EnableAssembledItem(0);
     }
 
     private void WeaponBarrelEquipped()
     {
         Log("WeaponBarrelEquipped");
         MoveToTable(2);
-        GameUI.Instance?.EnableAssembledItem(1);
+        _gameUI.EnableAssembledItem(1);
     }
 
     private void WeaponAmmoEquipped()
     {
         Log("WeaponAmmoEquipped");
         StopRoutine(_rotateRoutine);
-        GameCore.Instance?.GoLevel();
-        GameUI.Instance?.EnableAssembledItem(2);
+        _gameCore.GoLevel();
+        _gameUI.EnableAssembledItem(2);
     }
 
     private IEnumerator StartLevelAnimation(LevelController level)
@@ -308,9 +304,9 @@ public sealed class PlayerController : Behaviour
     /// <summary>Walks to a standing point of the level's table at the character's own height; the latest walk wins.</summary>
     private void MoveToTable(int index)
     {
-        if (_runStarted || _character is null)
+        if (_runStarted)
             return;
-        if (GameCore.Instance?.CurrentLevel?.weaponWorkshop is not { } workshop)
+        if (_gameCore.CurrentLevel?.weaponWorkshop is not { } workshop)
         {
             Log("PlayerController: the level has no weapon workshop to walk to");
             return;
@@ -352,7 +348,7 @@ public sealed class PlayerController : Behaviour
 
     private IEnumerator RotateCharacter(Vector3 targetEulerAngles, float time)
     {
-        Transform body = _character!.Transform;
+        Transform body = _character.Transform;
         Quaternion end = MathX.Euler(targetEulerAngles);
         Quaternion start = body.Rotation;
         for (float t = 0f; t <= time; t += Time.Delta)
@@ -361,12 +357,12 @@ public sealed class PlayerController : Behaviour
             yield return null;
         }
         body.Rotation = end;
-        GameUI.Instance?.EnableAssembledItems(true, false);
+        _gameUI.EnableAssembledItems(true, false);
     }
 
     private IEnumerator LookAtTarget(Transform target, bool resetRotation)
     {
-        Transform body = _character!.Transform;
+        Transform body = _character.Transform;
         Vector3 targetVector = target.Position - body.Position;
         targetVector = targetVector.LengthSquared() > 1e-12f ? Vector3.Normalize(targetVector) : body.Forward;
         Vector3 startVector = body.Forward;

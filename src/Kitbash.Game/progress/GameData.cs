@@ -15,6 +15,9 @@ public sealed class GameData : Behaviour
     /// <summary>A score of this session only; never saved.</summary>
     public int Score { get; set; }
 
+    // Set when the file is there but could not be read: saving over it would lose the progress it holds.
+    private bool _keepUnreadFile;
+
     public static GameData? Instance => SceneInstance<GameData>.Find();
 
     public int Level
@@ -63,6 +66,8 @@ public sealed class GameData : Behaviour
 
     public void SaveUserData()
     {
+        if (_keepUnreadFile)
+            return;
         userData.dataVersion = USER_DATA_VERSION;
         Zendro.SaveUserData(UserData.USER_DATA_KEY, userData);
     }
@@ -75,26 +80,39 @@ public sealed class GameData : Behaviour
 
     private void LoadUserData()
     {
-        UserData? loaded = Zendro.GetUserData<UserData>(UserData.USER_DATA_KEY);
-        // A missing or empty file gets the defaults written and read back; a disk that keeps failing must not hang
-        // the start, so after a few tries the game goes on with the record in memory.
-        for (int tries = 0; loaded is null && tries < MaxLoadTries; tries++)
+        UserData? loaded;
+        try
         {
-            SaveUserData();
             loaded = Zendro.GetUserData<UserData>(UserData.USER_DATA_KEY);
+            // A missing or empty file gets the defaults written and read back; a disk that keeps failing must not
+            // hang the start, so after a few tries the game goes on with the record in memory.
+            for (int tries = 0; loaded is null && tries < MaxLoadTries; tries++)
+            {
+                SaveUserData();
+                loaded = Zendro.GetUserData<UserData>(UserData.USER_DATA_KEY);
+            }
+        }
+        catch (IOException)
+        {
+            // The file is there and may hold real progress: this session's changes are not worth losing it for.
+            _keepUnreadFile = true;
+            Log("GameData: the saved progress could not be read; going on with the progress in memory and not saving it");
+            return;
         }
         if (loaded is null)
         {
             Log($"GameData: the saved progress could not be written and read back after {MaxLoadTries} tries; going on with the progress in memory");
             return;
         }
-        // Through the setters, so the file ends up normalised to this record's format.
-        Level = loaded.level;
-        Zone = loaded.zone;
-        BestScore = loaded.bestScore;
-        Attempt = loaded.attempt;
-        Sound = loaded.sound;
-        Vibration = loaded.vibration;
-        Money = loaded.money;
+        // All seven first, then one save, so a failed write cannot leave a file that mixes loaded and default values.
+        // The save also normalises the file to this record's format.
+        userData.level = loaded.level;
+        userData.zone = loaded.zone;
+        userData.bestScore = loaded.bestScore;
+        userData.attempt = loaded.attempt;
+        userData.sound = loaded.sound;
+        userData.vibration = loaded.vibration;
+        userData.money = loaded.money;
+        SaveUserData();
     }
 }

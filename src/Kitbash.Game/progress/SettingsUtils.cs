@@ -1,20 +1,23 @@
 using System.Reflection;
 using System.Text.Json;
 using Kitbash.Platform.Audio;
-using Kitbash.Platform.Core;
 using Kitbash.Platform.Storage;
 
 namespace Kitbash.Game.Progress;
 
 /// <summary>
 /// The file layer of the saved records: one JSON file per record key in the folder "data" of the persistent data
-/// folder, and the preferences store. Faults of the disk or of a file are logged and never reach the game.
+/// folder, and the preferences store. Faults of the disk or of a file are logged; only a saved record that stays
+/// unreadable reaches the caller (see <see cref="Load{T}"/>), since writing over it would lose it.
 /// </summary>
 public static class SettingsUtils
 {
     public const string STORAGE_FOLDER = "data";
     public const string FILE_EXTENSION = ".json";
     public const string CORRUPT_SUFFIX = ".corrupt";
+
+    /// <summary>How many times a load reads a file that is there before it gives up.</summary>
+    public const int READ_TRIES = 3;
 
     private static readonly JsonDocumentOptions s_document = new()
     {
@@ -32,16 +35,9 @@ public static class SettingsUtils
     /// </summary>
     public static void Save<T>(string dataKey, T data) where T : class
     {
-        Engine? engine = Engine.Current;
-        if (engine is null)
+        if (!GameServices.TryGet(out IStorage? storage))
             return;
         string path = FilePath(dataKey);
-        IStorage? storage = engine.Services.TryGet<IStorage>();
-        if (storage is null)
-        {
-            engine.Log.Log($"SettingsUtils.Save: no storage service, {path} is not written");
-            return;
-        }
         try
         {
             if (!storage.FolderExists(STORAGE_FOLDER))
@@ -50,35 +46,26 @@ public static class SettingsUtils
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            engine.Log.Log($"SettingsUtils.Save: {path} could not be written ({e.Message}); the game goes on with the values in memory");
+            GameServices.Log($"SettingsUtils.Save: {path} could not be written ({e.Message}); the game goes on with the values in memory");
         }
     }
 
     /// <summary>
-    /// The record read from its file, or null when there is none (missing or empty file). A file that cannot be read
-    /// or parsed is set aside as "{key}.json.corrupt" (replacing an older one) and null is returned, so the next save
-    /// starts a fresh file without destroying the old bytes. Members missing or of the wrong type keep the defaults
-    /// of a new record.
+    /// The record read from its file, or null when there is none (missing or empty file). A file that was read but
+    /// cannot be parsed is set aside as "{key}.json.corrupt" (replacing an older one) and null is returned, so the
+    /// next save starts a fresh file without destroying the old bytes. A read that fails (a lock, a sharing
+    /// violation) is no sign of a bad file: it is tried <see cref="READ_TRIES"/> times, and if it still fails the
+    /// file is left as it is and the <see cref="IOException"/> goes to the caller, which must not write over it.
+    /// Members missing or of the wrong type keep the defaults of a new record.
     /// </summary>
     public static T? Load<T>(string dataKey) where T : class, new()
     {
-        Engine? engine = Engine.Current;
-        IStorage? storage = engine?.Services.TryGet<IStorage>();
-        if (engine is null || storage is null)
+        if (!GameServices.TryGet(out IStorage? storage))
             return null;
         string path = FilePath(dataKey);
-        string? text;
-        try
-        {
-            if (!storage.FileExists(path))
-                return null;
-            text = storage.ReadText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            SetAside(engine, storage, path, $"could not be read ({e.Message})");
+        if (!storage.FileExists(path))
             return null;
-        }
+        string? text = ReadText(storage, path);
         if (string.IsNullOrWhiteSpace(text))
             return null;
 
@@ -89,25 +76,24 @@ public static class SettingsUtils
         }
         catch (JsonException e)
         {
-            SetAside(engine, storage, path, $"could not be parsed ({e.Message})");
+            SetAside(storage, path, $"could not be parsed ({e.Message})");
             return null;
         }
         using (document)
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                SetAside(engine, storage, path, $"holds a JSON {document.RootElement.ValueKind}, not an object");
+                SetAside(storage, path, $"holds a JSON {document.RootElement.ValueKind}, not an object");
                 return null;
             }
-            return ReadFields<T>(engine, path, document.RootElement);
+            return ReadFields<T>(path, document.RootElement);
         }
     }
 
     /// <summary>Stores a string under key in the preferences store and writes the store at once.</summary>
     public static void SaveToPref(string key, string value)
     {
-        IPreferences? prefs = Preferences();
-        if (prefs is null)
+        if (!GameServices.TryGet(out IPreferences? prefs))
             return;
         prefs.SetString(key, value);
         SavePrefs(prefs);
@@ -116,8 +102,7 @@ public static class SettingsUtils
     /// <summary>Stores an int under key in the preferences store and writes the store at once.</summary>
     public static void SaveToPref(string key, int value)
     {
-        IPreferences? prefs = Preferences();
-        if (prefs is null)
+        if (!GameServices.TryGet(out IPreferences? prefs))
             return;
         prefs.SetInt(key, value);
         SavePrefs(prefs);
@@ -132,18 +117,10 @@ public static class SettingsUtils
 
     public static void EnableSound(AudioSource audioSource, bool enable) => audioSource.Mute = !enable;
 
-    public static string GetStringFromPrefs(string key) => Preferences()?.GetString(key, "") ?? "";
+    public static string GetStringFromPrefs(string key) =>
+        GameServices.TryGet(out IPreferences? prefs) ? prefs.GetString(key, "") : "";
 
-    public static int GetIntFromPrefs(string key) => Preferences()?.GetInt(key, 0) ?? 0;
-
-    private static IPreferences? Preferences()
-    {
-        Engine? engine = Engine.Current;
-        IPreferences? prefs = engine?.Services.TryGet<IPreferences>();
-        if (engine is not null && prefs is null)
-            engine.Log.Log("SettingsUtils: no preferences service");
-        return prefs;
-    }
+    public static int GetIntFromPrefs(string key) => GameServices.TryGet(out IPreferences? prefs) ? prefs.GetInt(key, 0) : 0;
 
     private static void SavePrefs(IPreferences prefs)
     {
@@ -153,11 +130,35 @@ public static class SettingsUtils
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Engine.Current?.Log.Log($"SettingsUtils: the preferences could not be written ({e.Message})");
+            GameServices.Log($"SettingsUtils: the preferences could not be written ({e.Message})");
         }
     }
 
-    private static T ReadFields<T>(Engine engine, string path, JsonElement root) where T : class, new()
+    private static string? ReadText(IStorage storage, string path)
+    {
+        for (int tries = 1; tries < READ_TRIES; tries++)
+        {
+            try
+            {
+                return storage.ReadText(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A scanner or a backup holding the file for a moment: read again.
+            }
+        }
+        try
+        {
+            return storage.ReadText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameServices.Log($"SettingsUtils.Load: {path} could not be read after {READ_TRIES} tries ({e.Message}); it is left as it is");
+            throw new IOException($"{path} could not be read", e);
+        }
+    }
+
+    private static T ReadFields<T>(string path, JsonElement root) where T : class, new()
     {
         var record = new T();
         List<string>? wrong = null;
@@ -178,21 +179,21 @@ public static class SettingsUtils
             }
         }
         if (wrong is not null)
-            engine.Log.Log($"SettingsUtils.Load: {path} has members of the wrong type ({string.Join(", ", wrong)}); they take their defaults");
+            GameServices.Log($"SettingsUtils.Load: {path} has members of the wrong type ({string.Join(", ", wrong)}); they take their defaults");
         return record;
     }
 
-    private static void SetAside(Engine engine, IStorage storage, string path, string why)
+    private static void SetAside(IStorage storage, string path, string why)
     {
         string aside = path + CORRUPT_SUFFIX;
         try
         {
             storage.Move(path, aside);
-            engine.Log.Log($"SettingsUtils.Load: {path} {why}; kept as {aside}, starting from the defaults");
+            GameServices.Log($"SettingsUtils.Load: {path} {why}; kept as {aside}, starting from the defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            engine.Log.Log($"SettingsUtils.Load: {path} {why} and could not be set aside ({e.Message}); starting from the defaults");
+            GameServices.Log($"SettingsUtils.Load: {path} {why} and could not be set aside ({e.Message}); starting from the defaults");
         }
     }
 }

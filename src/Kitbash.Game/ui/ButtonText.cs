@@ -11,22 +11,18 @@ public sealed class ButtonText : Behaviour
     public static readonly Vector2 SelectedPosition = new(0f, 5f);
     public static readonly Vector2 DeselectedPosition = new(0f, 35f);
 
-    public Text? text;
+    // Authored by the screen builder; checked when the button is created.
+    public Text text = null!;
     public Color textSelectedColor = Color.White;
     public Color textDeselectedColor = Color.White;
 
-    private Button? _button;
-    private RectTransform? _label;
+    private Button _button = null!;
 
     protected override void OnCreate()
     {
-        _button = GetComponent<Button>();
-        _label = text?.RectTransform;
-        if (_button is null || _label is null)
-        {
-            Log($"ButtonText: {SceneObject.Name} lacks its button or its label");
-            return;
-        }
+        Required.Check(this, text);
+        _button = GetComponent<Button>()!;
+        Required.Check(this, _button);
         _button.OnSelect += Selected;
         _button.OnDeselect += Deselected;
     }
@@ -35,8 +31,6 @@ public sealed class ButtonText : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_button is null)
-            return;
         _button.OnSelect -= Selected;
         _button.OnDeselect -= Deselected;
     }
@@ -45,9 +39,6 @@ public sealed class ButtonText : Behaviour
 
     private void Deselected() => Place(DeselectedPosition);
 
-    private void Place(Vector2 position)
-    {
-        if (_label is not null)
-            _label.AnchoredPosition = position;
-    }
+    // The label is a UI element, so it always has a rect transform.
+    private void Place(Vector2 position) => text.RectTransform!.AnchoredPosition = position;
 }

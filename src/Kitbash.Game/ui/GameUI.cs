@@ -17,26 +17,44 @@ namespace Kitbash.Game.UI;
 /// </summary>
 public sealed class GameUI : Behaviour
 {
-    // Assigned by the scene.
-    internal UI_NotificationScreen? _notificationScreen;
-    internal UI_StartSceen? _startScreen;
-    internal UI_WinScreen? _winScreen;
-    internal UI_LoseScreen? _loseScreen;
-    internal UI_GameScreen? _gameScreen;
-    internal RectTransform? _moneyBar;
-    internal Text? _moneyText;
-    internal Image? _moneyImage;
-    public RectTransform? aim;
+    // Authored by the screen builder; checked when the hub is created.
+    public UI_NotificationScreen notificationScreen = null!;
+    public UI_StartSceen startScreen = null!;
+    public UI_WinScreen winScreen = null!;
+    public UI_LoseScreen loseScreen = null!;
+    public UI_GameScreen gameScreen = null!;
+    public RectTransform moneyBar = null!;
+    public Text moneyText = null!;
+    public Image moneyImage = null!;
+    public RectTransform aim = null!;
 
+    private GameData _gameData = null!;
+    private GameInput _gameInput = null!;
     private Routine? _moneyCounter;
 
     public static GameUI? Instance => SceneInstance<GameUI>.Find();
 
+    protected override void OnCreate()
+    {
+        Required.Check(this, notificationScreen);
+        Required.Check(this, startScreen);
+        Required.Check(this, winScreen);
+        Required.Check(this, loseScreen);
+        Required.Check(this, gameScreen);
+        Required.Check(this, moneyBar);
+        Required.Check(this, moneyText);
+        Required.Check(this, moneyImage);
+        Required.Check(this, aim);
+        _gameData = Required.Find<GameData>(this);
+        _gameInput = Required.Find<GameInput>(this);
+    }
+
+    // The coin is a UI element, so it always has a rect transform.
     /// <summary>The world position of the coin next to the money amount; flying money heads for it.</summary>
-    public Vector3 MoneyTextPosition => _moneyImage?.RectTransform?.WorldPosition ?? Vector3.Zero;
+    public Vector3 MoneyTextPosition => moneyImage.RectTransform!.WorldPosition;
 
     /// <summary>The anchored position of the coin next to the money amount.</summary>
-    public Vector2 MoneyTextAnchored => _moneyImage?.RectTransform?.AnchoredPosition ?? Vector2.Zero;
+    public Vector2 MoneyTextAnchored => moneyImage.RectTransform!.AnchoredPosition;
 
     /// <summary>Without animation the saved money is shown at once; with it, the counter runs up from currentMoney.</summary>
     public void UpdateMoney(int currentMoney, bool animate)
@@ -47,104 +65,100 @@ public sealed class GameUI : Behaviour
             _moneyCounter = StartRoutine(CountMoney(currentMoney));
         }
         else
-            ShowMoney(SavedMoney());
+            ShowMoney(_gameData.Money);
     }
 
-    public void UpdateLevelNumber(int levelNumber) => _gameScreen?.SetLevelNumber(levelNumber);
+    public void UpdateLevelNumber(int levelNumber) => gameScreen.SetLevelNumber(levelNumber);
 
-    public void UpdateLevelProgress(float value) => _gameScreen?.UpdateLevelProgress(value);
+    public void UpdateLevelProgress(float value) => gameScreen.UpdateLevelProgress(value);
 
     public void UpdateLevelProgressTargetImage(LevelController currentLevel) =>
-        _gameScreen?.SetLevelProgressTarget(currentLevel.isBossLevel);
+        gameScreen.SetLevelProgressTarget(currentLevel.isBossLevel);
 
-    public void EnableGoButton(bool enable) => _gameScreen?.GoButtonEnabled(enable);
+    public void EnableGoButton(bool enable) => gameScreen.GoButtonEnabled(enable);
 
     public void EnableLevelProgressBar(bool enable, bool animate)
     {
         if (animate && enable)
-            _gameScreen?.AppearLevelProgressbar();
+            gameScreen.AppearLevelProgressbar();
         else
-            _gameScreen?.EnableLevelProgressBar(enable);
+            gameScreen.EnableLevelProgressBar(enable);
     }
 
     public void EnableAssembledItems(bool enable, bool animate)
     {
         if (!animate)
-            _gameScreen?.EnableAssembledItems(enable);
+            gameScreen.EnableAssembledItems(enable);
         else if (!enable)
-            _gameScreen?.RemoveAssembledItems();
+            gameScreen.RemoveAssembledItems();
     }
 
     public void EnableAim(bool enable)
     {
-        if (GameInput.Instance is { } input)
-            input.EnableAim = enable;
-        aim?.SceneObject.SetActive(enable);
+        _gameInput.EnableAim = enable;
+        aim.SceneObject.SetActive(enable);
     }
 
     public void ShowStartScreen(bool enable)
     {
         HideAllScreens();
-        Show(_startScreen, enable);
+        Show(startScreen, enable);
     }
 
     public void ShowGameScreen(bool enable)
     {
         HideAllScreens();
         if (!enable)
-            _gameScreen?.EnableAssembledItems(false);
+            gameScreen.EnableAssembledItems(false);
         else
-            _gameScreen?.ResetAssembledItems();
-        Show(_gameScreen, enable);
+            gameScreen.ResetAssembledItems();
+        Show(gameScreen, enable);
     }
 
     public void ShowWinScreen(bool enable)
     {
         HideAllScreens();
-        Show(_winScreen, enable);
+        Show(winScreen, enable);
     }
 
     public void ShowLoseScreen(bool enable)
     {
         HideAllScreens();
-        Show(_loseScreen, enable);
+        Show(loseScreen, enable);
     }
 
     public void HideAllScreens()
     {
-        Show(_gameScreen, false);
-        Show(_startScreen, false);
-        Show(_winScreen, false);
-        Show(_loseScreen, false);
+        Show(gameScreen, false);
+        Show(startScreen, false);
+        Show(winScreen, false);
+        Show(loseScreen, false);
     }
 
     /// <summary>Right after a payment: the money text shows the saved money at once and a running count stops.</summary>
     public void UpdateMoneyScreen()
     {
         StopRoutine(_moneyCounter);
-        ShowMoney(SavedMoney());
+        ShowMoney(_gameData.Money);
     }
 
     /// <summary>Marks a picked-piece cell filled: 0 gun, 1 barrel, 2 ammunition.</summary>
-    public void EnableAssembledItem(int index) => _gameScreen?.EnableAssembledItemCell(index);
+    public void EnableAssembledItem(int index) => gameScreen.EnableAssembledItemCell(index);
 
     public void ShowPowerUpNotification(string powerUpName, string powerUpDescription) =>
-        _notificationScreen?.SpawnPowerUpNotification(powerUpName, powerUpDescription);
+        notificationScreen.SpawnPowerUpNotification(powerUpName, powerUpDescription);
 
-    private static void Show(Behaviour? screen, bool show) => screen?.SceneObject.SetActive(show);
+    private static void Show(Behaviour screen, bool show) => screen.SceneObject.SetActive(show);
 
     private void ShowMoney(int amount)
     {
-        if (_moneyText is not null)
-            _moneyText.Value = amount.ToString(CultureInfo.InvariantCulture);
+        moneyText.Value = amount.ToString(CultureInfo.InvariantCulture);
     }
-
-    private static int SavedMoney() => GameData.Instance?.Money ?? 0;
 
     private IEnumerator CountMoney(int from)
     {
         float value = from;
-        int target = SavedMoney();
+        int target = _gameData.Money;
         float speed = 1f;
         while (value < target)
         {

@@ -16,53 +16,90 @@ namespace Kitbash.Game.UI;
 /// </summary>
 public sealed class UI_CheatScreen : Behaviour
 {
-    // Assigned by the scene; the sliders and toggles call the handlers through their events.
-    internal SceneObject? weaponWindow;
-    internal SceneObject? levelWindow;
-    internal SceneObject? cheatWindow;
-    internal SceneObject? openButton;
-    internal SceneObject? closeButton;
-    internal Text? levelNumber;
-    internal Text? xRotationText;
-    internal Text? yOffsetText;
-    internal Text? zOffsetText;
-    internal Text? burstText;
-    internal Text? penetrationText;
-    internal Text? ricochetCharacterText;
-    internal Text? ricochetObstacleText;
-    internal Text? moveSpeedText;
-    internal Text? controlSpeedText;
-    internal Text? controlCircularSpeedText;
-    internal Text? forwardLevelText;
-    internal Text? spreadLevelText;
-    internal Text? projetileSpeedText;
-    internal Text? weaponRateText;
-    internal Text? cameraMoveSpeedText;
-    internal float yOff;
-    internal float zOff;
+    public const string CameraMoveSpeedLabel = "Camera Move Speed: ";
+    public const string XRotationLabel = "x rotation: ";
+    public const string YOffsetLabel = "y offset: ";
+    public const string ZOffsetLabel = "z offset: ";
+    public const string BurstLabel = "Burst: ";
+    public const string PenetrationLabel = "Penetration: ";
+    public const string RicochetCharacterLabel = "Ricochet Character: ";
+    public const string RicochetObstacleLabel = "Ricochet Obstacle: ";
+    public const string ForwardLevelLabel = "Forward projectiles: ";
+    public const string SpreadLevelLabel = "Spread projectiles: ";
+    public const string ProjetileSpeedLabel = "projectiles speed: ";
+    public const string WeaponRateLabel = "Weapon rate: ";
+    public const string MoveSpeedLabel = "Move Speed: ";
+    public const string ControlSpeedLabel = "Control Slide: ";
+    public const string ControlCircularSpeedLabel = "Control Circular: ";
+    public const string LevelLabel = "LVL: ";
 
-    private GameSettings? _settings;
-    private GameCamera? _camera;
-    private GameData? _gameData;
-    private GameCore? _gameCore;
-    private IKeyInput? _keys;
+    // Authored by the screen builder, checked when the screen is created; the sliders and toggles call the
+    // handlers through their events.
+    public SceneObject weaponWindow = null!;
+    public SceneObject levelWindow = null!;
+    public SceneObject cheatWindow = null!;
+    public SceneObject openButton = null!;
+    public SceneObject closeButton = null!;
+    public Text levelNumber = null!;
+    public Text xRotationText = null!;
+    public Text yOffsetText = null!;
+    public Text zOffsetText = null!;
+    public Text burstText = null!;
+    public Text penetrationText = null!;
+    public Text ricochetCharacterText = null!;
+    public Text ricochetObstacleText = null!;
+    public Text moveSpeedText = null!;
+    public Text controlSpeedText = null!;
+    public Text controlCircularSpeedText = null!;
+    public Text forwardLevelText = null!;
+    public Text spreadLevelText = null!;
+    public Text projetileSpeedText = null!;
+    public Text weaponRateText = null!;
+    public Text cameraMoveSpeedText = null!;
+    public float yOff;
+    public float zOff;
+
+    private GameSettings _settings = null!;
+    private GameCamera _camera = null!;
+    private GameData _gameData = null!;
+    private GameCore _gameCore = null!;
+    private IKeyInput _keys = null!;
 
     protected override void OnCreate()
     {
-        _settings = GameSettings.Instance;
-        _camera = GameCamera.Instance;
-        _gameData = GameData.Instance;
-        _gameCore = GameCore.Instance;
-        _keys = Engine.Services.TryGet<IKeyInput>();
-        if (_settings is null || _camera is null || _gameData is null || _gameCore is null)
-            Log("UI_CheatScreen: the scene lacks the tuning, the camera, the saved progress or the game core; some controls do nothing");
-        if (cheatWindow is null)
-            Log($"UI_CheatScreen: {SceneObject.Name} has no window to show");
+        Required.Check(this, weaponWindow);
+        Required.Check(this, levelWindow);
+        Required.Check(this, cheatWindow);
+        Required.Check(this, openButton);
+        Required.Check(this, closeButton);
+        Required.Check(this, levelNumber);
+        Required.Check(this, xRotationText);
+        Required.Check(this, yOffsetText);
+        Required.Check(this, zOffsetText);
+        Required.Check(this, burstText);
+        Required.Check(this, penetrationText);
+        Required.Check(this, ricochetCharacterText);
+        Required.Check(this, ricochetObstacleText);
+        Required.Check(this, moveSpeedText);
+        Required.Check(this, controlSpeedText);
+        Required.Check(this, controlCircularSpeedText);
+        Required.Check(this, forwardLevelText);
+        Required.Check(this, spreadLevelText);
+        Required.Check(this, projetileSpeedText);
+        Required.Check(this, weaponRateText);
+        Required.Check(this, cameraMoveSpeedText);
+        _settings = Required.Find<GameSettings>(this);
+        _camera = Required.Find<GameCamera>(this);
+        _gameData = Required.Find<GameData>(this);
+        _keys = Required.Service<IKeyInput>(this);
     }
+
+    // The game core joins the scene last, after the screens.
+    protected override void OnStart() => _gameCore = Required.Find<GameCore>(this);
 
     protected override void OnUpdate()
     {
-        if (_keys is null || !_keys.WasPressed(Key.F1) || cheatWindow is null)
+        if (!_keys.WasPressed(Key.F1))
             return;
         if (cheatWindow.ActiveSelf)
             OnClose();
@@ -72,165 +109,145 @@ public sealed class UI_CheatScreen : Behaviour
 
     public void OnCameraMoveSpeedChange(float value)
     {
-        Label(cameraMoveSpeedText, "Camera Move Speed: ", value);
-        if (_settings is not null)
-            _settings.cameraParameters.moveSpeed = value;
+        Label(cameraMoveSpeedText, CameraMoveSpeedLabel, value);
+        _settings.cameraParameters.moveSpeed = value;
     }
 
     public void OnXAngleChange(float value)
     {
-        Label(xRotationText, "x rotation: ", value);
-        if (_camera is not null)
-            _camera.CameraRotation = new Vector3(value, 0f, 0f);
+        Label(xRotationText, XRotationLabel, value);
+        _camera.CameraRotation = new Vector3(value, 0f, 0f);
     }
 
     public void OnYOffsetChange(float value)
     {
-        Label(yOffsetText, "y offset: ", value);
+        Label(yOffsetText, YOffsetLabel, value);
         yOff = value;
         ApplyOffset();
     }
 
     public void OnZOffsetChange(float value)
     {
-        Label(zOffsetText, "z offset: ", value);
+        Label(zOffsetText, ZOffsetLabel, value);
         zOff = value;
         ApplyOffset();
     }
 
     public void OnWeaponBurstChange(float value)
     {
-        Label(burstText, "Burst: ", value);
-        if (_settings is not null)
-            _settings.playerParameters.projectileBurstLevel = (int)value;
+        Label(burstText, BurstLabel, value);
+        _settings.playerParameters.projectileBurstLevel = (int)value;
     }
 
     public void OnWeaponPenetrationChange(float value)
     {
-        Label(penetrationText, "Penetration: ", value);
-        if (_settings is not null)
-            _settings.playerParameters.projectilePenetrationLevel = (int)value;
+        Label(penetrationText, PenetrationLabel, value);
+        _settings.playerParameters.projectilePenetrationLevel = (int)value;
     }
 
     public void OnWeaponRicochetCharacterChange(float value)
     {
-        Label(ricochetCharacterText, "Ricochet Character: ", value);
-        if (_settings is not null)
-            _settings.playerParameters.projectileRicochetCharacterLevel = (int)value;
+        Label(ricochetCharacterText, RicochetCharacterLabel, value);
+        _settings.playerParameters.projectileRicochetCharacterLevel = (int)value;
     }
 
     public void OnWeaponRicochetObstacleChange(float value)
     {
-        Label(ricochetObstacleText, "Ricochet Obstacle: ", value);
-        if (_settings is not null)
-            _settings.playerParameters.projectileRicochetObstacleLevel = (int)value;
+        Label(ricochetObstacleText, RicochetObstacleLabel, value);
+        _settings.playerParameters.projectileRicochetObstacleLevel = (int)value;
     }
 
     public void OnForwardChange(float value)
     {
-        Label(forwardLevelText, "Forward projectiles: ", value);
-        if (_settings is not null)
-            _settings.playerParameters.projectileForwardLevel = (int)value;
+        Label(forwardLevelText, ForwardLevelLabel, value);
+        _settings.playerParameters.projectileForwardLevel = (int)value;
     }
 
     public void OnSpreadChange(float value)
     {
-        Label(spreadLevelText, "Spread projectiles: ", value);
-        if (_settings is not null)
-            _settings.playerParameters.projectileSpreadLevel = (int)value;
+        Label(spreadLevelText, SpreadLevelLabel, value);
+        _settings.playerParameters.projectileSpreadLevel = (int)value;
     }
 
     public void OnProjetileSpeedChange(float value)
     {
-        Label(projetileSpeedText, "projectiles speed: ", value);
-        if (_settings is not null)
-            _settings.playerParameters.projectileSpeed = value;
+        Label(projetileSpeedText, ProjetileSpeedLabel, value);
+        _settings.playerParameters.projectileSpeed = value;
     }
 
     public void OnWeaponRateChange(float value)
     {
-        Label(weaponRateText, "Weapon rate: ", value);
-        if (_settings is not null)
-            _settings.playerParameters.weaponRate = value;
+        Label(weaponRateText, WeaponRateLabel, value);
+        _settings.playerParameters.weaponRate = value;
     }
 
     public void OnMoveSpeedChange(float value)
     {
-        Label(moveSpeedText, "Move Speed: ", value);
-        if (_settings is not null)
-            _settings.playerParameters.moveSpeed = value;
+        Label(moveSpeedText, MoveSpeedLabel, value);
+        _settings.playerParameters.moveSpeed = value;
     }
 
     public void OnControlSpeedChange(float value)
     {
-        Label(controlSpeedText, "Control Slide: ", value);
-        if (_settings is not null)
-            _settings.playerParameters.controlSpeed = value;
+        Label(controlSpeedText, ControlSpeedLabel, value);
+        _settings.playerParameters.controlSpeed = value;
     }
 
     public void OnControlCircularSpeedChange(float value)
     {
-        Label(controlCircularSpeedText, "Control Circular: ", value);
-        if (_settings is not null)
-            _settings.playerParameters.circularSpeed = value;
+        Label(controlCircularSpeedText, ControlCircularSpeedLabel, value);
+        _settings.playerParameters.circularSpeed = value;
     }
 
     public void OnTrackingEnabled(bool isOn)
     {
-        if (_settings is not null)
-            _settings.playerParameters.projectileTracking = isOn;
+        _settings.playerParameters.projectileTracking = isOn;
     }
 
     public void OnMoveAttackEnabled(bool isOn)
     {
-        if (_settings is not null)
-            _settings.playerParameters.attackInMove = isOn;
+        _settings.playerParameters.attackInMove = isOn;
     }
 
     /// <summary>Moves the saved level by value (to any number, 0 and below included) and reloads through the transition.</summary>
     public void OnLevelChanged(int value)
     {
-        if (_gameData is null || _gameCore is null)
-            return;
         _gameData.Level = _gameData.Level + value;
         _gameCore.NextLevel();
-        if (levelNumber is not null)
-            levelNumber.Value = "LVL: " + _gameData.Level.ToString(CultureInfo.InvariantCulture);
+        levelNumber.Value = LevelLabel + _gameData.Level.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Shows the window; the game core only logs the pause, the game runs on.</summary>
     public void OnOpen()
     {
-        openButton?.SetActive(false);
-        cheatWindow?.SetActive(true);
-        closeButton?.SetActive(true);
-        _gameCore?.Pause(true);
+        openButton.SetActive(false);
+        cheatWindow.SetActive(true);
+        closeButton.SetActive(true);
+        _gameCore.Pause(true);
     }
 
     public void OnClose()
     {
-        openButton?.SetActive(true);
-        cheatWindow?.SetActive(false);
-        closeButton?.SetActive(false);
-        _gameCore?.Pause(false);
+        openButton.SetActive(true);
+        cheatWindow.SetActive(false);
+        closeButton.SetActive(false);
+        _gameCore.Pause(false);
     }
 
     public void OpenWeaponPanel() => Flip(weaponWindow);
 
     public void OpenLevelPanel() => Flip(levelWindow);
 
-    private static void Flip(SceneObject? panel) => panel?.SetActive(!panel.ActiveInHierarchy);
+    private static void Flip(SceneObject panel) => panel.SetActive(!panel.ActiveInHierarchy);
 
     private void ApplyOffset()
     {
         // The other offset is kept from its own slider; x is always 0.
-        if (_camera is not null)
-            _camera.CameraOffset = new Vector3(0f, yOff, zOff);
+        _camera.CameraOffset = new Vector3(0f, yOff, zOff);
     }
 
-    private static void Label(Text? label, string prefix, float value)
-    {
-        if (label is not null)
-            label.Value = prefix + value.ToString(CultureInfo.InvariantCulture);
-    }
+    /// <summary>A label's text for a value: its prefix and the value as decimal text (1.5, or 3 for a whole one).</summary>
+    public static string LabelText(string prefix, float value) => prefix + value.ToString(CultureInfo.InvariantCulture);
+
+    private static void Label(Text label, string prefix, float value) => label.Value = LabelText(prefix, value);
 }

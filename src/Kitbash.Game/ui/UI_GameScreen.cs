@@ -18,22 +18,33 @@ public sealed class UI_GameScreen : Behaviour
     public const float SlideDistance = 2500f;
     public const float SlideSeconds = 0.5f;
 
-    public Text? levelNumberText;
-    public UI_LevelProgressBar? levelProgressBar;
-    public Button? goButton;
-    public UI_AssembledItems? assembledItems;
+    // Authored by the screen builder; checked when the screen is first shown.
+    public Text levelNumberText = null!;
+    public UI_LevelProgressBar levelProgressBar = null!;
+    public Button goButton = null!;
+    public UI_AssembledItems assembledItems = null!;
+
+    private GameCore _gameCore = null!;
+
+    protected override void OnCreate()
+    {
+        Required.Check(this, levelNumberText);
+        Required.Check(this, levelProgressBar);
+        Required.Check(this, goButton);
+        Required.Check(this, assembledItems);
+        _gameCore = Required.Find<GameCore>(this);
+    }
 
     protected override void OnDisable() => GoButtonEnabled(true);
 
     public void SetLevelNumber(int number)
     {
-        if (levelNumberText is not null)
-            levelNumberText.Value = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", number);
+        levelNumberText.Value = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", number);
     }
 
-    public void UpdateLevelProgress(float value) => levelProgressBar?.UpdateLevelProgress(value);
+    public void UpdateLevelProgress(float value) => levelProgressBar.UpdateLevelProgress(value);
 
-    public void SetLevelProgressTarget(bool isBossLevel) => levelProgressBar?.SetTargetImage(isBossLevel);
+    public void SetLevelProgressTarget(bool isBossLevel) => levelProgressBar.SetTargetImage(isBossLevel);
 
     /// <summary>The "Go" button's click.</summary>
     public void OnGo()
@@ -41,17 +52,15 @@ public sealed class UI_GameScreen : Behaviour
         Log("OnGo");
         EnableLevelProgressBar(true);
         EnableAssembledItems(false);
-        GameCore.Instance?.GoLevel();
+        _gameCore.GoLevel();
         GoButtonEnabled(false);
     }
 
-    public void EnableLevelProgressBar(bool enable) => levelProgressBar?.SceneObject.SetActive(enable);
+    public void EnableLevelProgressBar(bool enable) => levelProgressBar.SceneObject.SetActive(enable);
 
     /// <summary>Shows or hides the picked-piece row; hidden, its cells are emptied.</summary>
     public void EnableAssembledItems(bool enable)
     {
-        if (assembledItems is null)
-            return;
         assembledItems.SceneObject.SetActive(enable);
         // Emptied on hiding and when a level starts, not on showing: the row shows only after the turn to the table,
         // and pieces picked during that turn must keep their marks.
@@ -60,23 +69,17 @@ public sealed class UI_GameScreen : Behaviour
     }
 
     /// <summary>Empties every picked-piece cell.</summary>
-    public void ResetAssembledItems() => assembledItems?.ResetCells();
+    public void ResetAssembledItems() => assembledItems.ResetCells();
 
-    public void EnableAssembledItemCell(int index) => assembledItems?.EnableCell(index, true);
+    public void EnableAssembledItemCell(int index) => assembledItems.EnableCell(index, true);
 
-    public void GoButtonEnabled(bool enable) => goButton?.SceneObject.SetActive(enable);
+    public void GoButtonEnabled(bool enable) => goButton.SceneObject.SetActive(enable);
 
-    public void RemoveAssembledItems()
-    {
-        if (assembledItems?.GetComponent<RectTransform>() is { } row)
-            StartRoutine(SlideOut(row));
-    }
+    // The row is a UI element, so it always has a rect transform.
+    public void RemoveAssembledItems() => StartRoutine(SlideOut(assembledItems.GetComponent<RectTransform>()!));
 
-    public void AppearLevelProgressbar()
-    {
-        if (levelProgressBar?.GetComponent<RectTransform>() is { } bar)
-            StartRoutine(SlideIn(bar));
-    }
+    // The bar is a UI element, so it always has a rect transform.
+    public void AppearLevelProgressbar() => StartRoutine(SlideIn(levelProgressBar.GetComponent<RectTransform>()!));
 
     private IEnumerator SlideIn(RectTransform target)
     {

@@ -12,21 +12,24 @@ namespace Kitbash.Game.UI;
 /// </summary>
 public sealed class UI_LevelProgressBar : Behaviour
 {
-    // Assigned by the scene.
-    internal Image? _levelBarFill;
-    internal float _updateTime = 0.1f;
-    internal Vector3 _maxOffsetPosition = new(-590f, 0f, 0f);
-    internal Image? _levelTargetImage;
-    internal Sprite? _chestTarget;
-    internal Sprite? _bossTarget;
+    // Authored by the screen builder; checked when the bar is first shown. The bar is updated before that, while
+    // its screen is still hidden, so nothing here waits for its creation.
+    public Image levelBarFill = null!;
+    public float updateTime = 0.1f;
+    public Vector3 maxOffsetPosition = new(-590f, 0f, 0f);
+    public Image levelTargetImage = null!;
+    public Sprite chestTarget = null!;
+    public Sprite bossTarget = null!;
 
-    // Read when needed: the bar is updated while its screen is hidden, before its own creation runs.
-    private RectTransform? FillRect => _levelBarFill?.RectTransform;
+    // The fill is a UI element, so it always has a rect transform.
+    private RectTransform FillRect => levelBarFill.RectTransform!;
 
     protected override void OnCreate()
     {
-        if (FillRect is null || _levelTargetImage is null)
-            Log($"UI_LevelProgressBar: {SceneObject.Name} lacks its fill or its end icon");
+        Required.Check(this, levelBarFill);
+        Required.Check(this, levelTargetImage);
+        Required.Check(this, chestTarget);
+        Required.Check(this, bossTarget);
     }
 
     protected override void OnStart() => SetFill(Position(0f));
@@ -43,35 +46,27 @@ public sealed class UI_LevelProgressBar : Behaviour
             SetLevelValue(value);
     }
 
-    public void SetTargetImage(bool isBossLevel)
-    {
-        if (_levelTargetImage is not null)
-            _levelTargetImage.Sprite = isBossLevel ? _bossTarget : _chestTarget;
-    }
+    public void SetTargetImage(bool isBossLevel) => levelTargetImage.Sprite = isBossLevel ? bossTarget : chestTarget;
 
     /// <summary>The fill's anchored place for a progress value; past the ends it stays full or empty, not a number reads as empty.</summary>
     public Vector2 Position(float value)
     {
         float v = float.IsNaN(value) ? 0f : MathX.Clamp01(value);
-        return new Vector2(_maxOffsetPosition.X * (1f - v), _maxOffsetPosition.Y * (1f - v));
+        return new Vector2(maxOffsetPosition.X * (1f - v), maxOffsetPosition.Y * (1f - v));
     }
 
     private IEnumerator Slide(float value)
     {
-        Vector2 start = FillRect?.AnchoredPosition ?? Vector2.Zero;
+        Vector2 start = FillRect.AnchoredPosition;
         Vector2 end = Position(value);
         // Slides overlap when updates come every frame; each writes every frame, so the bar trails the latest value.
-        for (float elapsed = 0f; elapsed < _updateTime; elapsed += Time.Delta)
+        for (float elapsed = 0f; elapsed < updateTime; elapsed += Time.Delta)
         {
-            SetFill(start + (end - start) * MathX.Clamp01(elapsed / _updateTime));
+            SetFill(start + (end - start) * MathX.Clamp01(elapsed / updateTime));
             yield return null;
         }
         SetFill(end);
     }
 
-    private void SetFill(Vector2 position)
-    {
-        if (FillRect is { } fill)
-            fill.AnchoredPosition = position;
-    }
+    private void SetFill(Vector2 position) => FillRect.AnchoredPosition = position;
 }

@@ -6,5 +6,9 @@ namespace Kitbash.Game.UI;
 /// <summary>The lose screen: its button restarts the level.</summary>
 public sealed class UI_LoseScreen : Behaviour
 {
-    public void OnRestartLevel() => GameCore.Instance?.RestartLevel();
+    private GameCore _gameCore = null!;
+
+    protected override void OnCreate() => _gameCore = Required.Find<GameCore>(this);
+
+    public void OnRestartLevel() => _gameCore.RestartLevel();
 }

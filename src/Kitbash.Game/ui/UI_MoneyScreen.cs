@@ -8,22 +8,18 @@ namespace Kitbash.Game.UI;
 /// <summary>A small money display that shows the saved money once, when it first becomes active.</summary>
 public sealed class UI_MoneyScreen : Behaviour
 {
-    public Text? moneyText;
+    // Authored by the screen builder; checked when the display is created.
+    public Text moneyText = null!;
 
-    private GameData? _gameData;
+    private GameData _gameData = null!;
 
     protected override void OnCreate()
     {
-        _gameData = GameData.Instance;
-        if (moneyText is null || _gameData is null)
-            Log($"UI_MoneyScreen: {SceneObject.Name} lacks its text or the saved progress");
+        Required.Check(this, moneyText);
+        _gameData = Required.Find<GameData>(this);
     }
 
     protected override void OnStart() => UpdateMoneyBar();
 
-    public void UpdateMoneyBar()
-    {
-        if (moneyText is not null && _gameData is not null)
-            moneyText.Value = _gameData.Money.ToString(CultureInfo.InvariantCulture);
-    }
+    public void UpdateMoneyBar() => moneyText.Value = _gameData.Money.ToString(CultureInfo.InvariantCulture);
 }

@@ -18,26 +18,27 @@ public sealed class UI_Notification : Behaviour
     public const float CurveSwing = 500f;
     public const float RestY = -650f;
 
-    public Text? header;
-    public Text? description;
+    // Authored by the notice's template; checked when the notice is created.
+    public Text header = null!;
+    public Text description = null!;
     public float lifeTime = 2f;
     public float animationTimeMultiplier = 1f;
-    // Assigned by the template.
-    internal AnimationCurve _onAddPositionCurve = AnimationCurve.Constant(0f, 1f, 0f);
-    internal AnimationCurve _onRemovePositionCurve = AnimationCurve.Constant(0f, 1f, 0f);
-    internal AnimationCurve _scaleCurve = AnimationCurve.Constant(0f, 1f, 1f);
+    public AnimationCurve onAddPositionCurve = AnimationCurve.Constant(0f, 1f, 0f);
+    public AnimationCurve onRemovePositionCurve = AnimationCurve.Constant(0f, 1f, 0f);
+    public AnimationCurve scaleCurve = AnimationCurve.Constant(0f, 1f, 1f);
     public Action<UI_Notification>? OnRemoved;
 
-    private RectTransform? _rectTransform;
+    private RectTransform _rectTransform = null!;
     private Vector3 _startPosition;
     private Vector3 _targetPosition;
     private Vector3 _endPosition;
 
     protected override void OnCreate()
     {
-        _rectTransform = GetComponent<RectTransform>();
-        if (_rectTransform is null)
-            Log($"UI_Notification: {SceneObject.Name} has no rect transform; it cannot slide");
+        _rectTransform = GetComponent<RectTransform>()!;
+        Required.Check(this, _rectTransform);
+        Required.Check(this, header);
+        Required.Check(this, description);
     }
 
     protected override void OnDisable() => OnRemoved?.Invoke(this);
@@ -45,8 +46,6 @@ public sealed class UI_Notification : Behaviour
     /// <summary>Places the notice off to the left and starts its slide in, stay and slide out.</summary>
     public void Spawn()
     {
-        if (_rectTransform is null)
-            return;
         float w = _rectTransform.Rect.Width;
         _startPosition = new Vector3(-w, RestY, 0f);
         _targetPosition = new Vector3(0f, RestY, 0f);
@@ -63,7 +62,7 @@ public sealed class UI_Notification : Behaviour
         float t = 0f;
         for (; t <= entry; t += Time.Delta)
         {
-            next.X = baseX + _onAddPositionCurve.Evaluate(t / entry) * CurveSwing;
+            next.X = baseX + onAddPositionCurve.Evaluate(t / entry) * CurveSwing;
             rect.AnchoredPosition3D = _startPosition + (next - _startPosition) * MathX.Clamp01(t / entry);
             yield return null;
         }
@@ -75,7 +74,7 @@ public sealed class UI_Notification : Behaviour
         float exit = ExitSeconds * animationTimeMultiplier;
         for (t = 0f; t <= exit; t += Time.Delta)
         {
-            _targetPosition.X = baseX + _onRemovePositionCurve.Evaluate(t / exit) * CurveSwing;
+            _targetPosition.X = baseX + onRemovePositionCurve.Evaluate(t / exit) * CurveSwing;
             rect.AnchoredPosition3D = _targetPosition + (_endPosition - _targetPosition) * MathX.Clamp01(t / exit);
             yield return null;
         }

@@ -9,13 +9,13 @@ namespace Kitbash.Game.UI;
 public sealed class UI_TransitionScreen : Behaviour
 {
     // Assigned by the scene.
-    internal CanvasGroup? _transitionCanvasGroup;
+    public CanvasGroup? transitionCanvasGroup;
     public float durationOn = 1f;
     public float durationOff = 1f;
 
     protected override void OnCreate()
     {
-        if (_transitionCanvasGroup is null)
+        if (transitionCanvasGroup is null)
             Log($"UI_TransitionScreen: {SceneObject.Name} has no canvas group to fade");
     }
 
@@ -23,8 +23,8 @@ public sealed class UI_TransitionScreen : Behaviour
     public void EnableTransition(bool enable, float delay)
     {
         StopAllRoutines();
-        if (_transitionCanvasGroup is not null)
-            StartRoutine(Fade(_transitionCanvasGroup, enable, delay));
+        if (transitionCanvasGroup is not null)
+            StartRoutine(Fade(transitionCanvasGroup, enable, delay));
     }
 
     private IEnumerator Fade(CanvasGroup group, bool enable, float delay)

@@ -36,7 +36,8 @@ public sealed class ResourceFolder : EngineSystem
     /// <summary>
     /// Lets files with <paramref name="extension"/> under <paramref name="folder"/> ("" for anywhere) be
     /// read by <paramref name="load"/>, which gets the requested path and the file's text and returns the
-    /// asset, or null (after logging why) for a malformed file, which then counts as missing.
+    /// asset, or null (after logging why) for a malformed file; <see cref="Load(string)"/> then gives null, and
+    /// <see cref="Exists"/> tells that from a missing file.
     /// </summary>
     public void RegisterLoader(string folder, string extension, Func<string, string, object?> load)
     {
@@ -54,34 +55,34 @@ public sealed class ResourceFolder : EngineSystem
         string? relative = Check(path);
         if (relative is null)
             return null;
-        string full = Path.Combine(_root, relative);
-
-        foreach (Loader loader in _loaders)
-        {
-            if (!loader.Covers(relative))
-                continue;
-            string file = relative.EndsWith(loader.Extension, StringComparison.OrdinalIgnoreCase) && File.Exists(full)
-                ? full
-                : full + loader.Extension;
-            if (File.Exists(file))
-                return RunLoader(loader, path, file);
-        }
-
-        string? found = File.Exists(full) ? full : FindByName(full);
-        if (found is null)
+        (Loader? loader, string? file) = Resolve(relative);
+        if (file is null)
             return null;
-        string assetPath = Path.GetRelativePath(_root, found).Replace('\\', '/');
+        if (loader is not null)
+            return RunLoader(loader, path, file);
+
+        string assetPath = Path.GetRelativePath(_root, file).Replace('\\', '/');
         try
         {
-            return s_textExtensions.Contains(Path.GetExtension(found))
-                ? new TextAsset(assetPath, File.ReadAllText(found))
-                : new BinaryAsset(assetPath, File.ReadAllBytes(found));
+            return s_textExtensions.Contains(Path.GetExtension(file))
+                ? new TextAsset(assetPath, File.ReadAllText(file))
+                : new BinaryAsset(assetPath, File.ReadAllBytes(file));
         }
         catch (IOException e)
         {
             Engine.Log.Log($"Resources: {assetPath} could not be read ({e.Message})");
             return null;
         }
+    }
+
+    /// <summary>
+    /// True when a file is at the path that <see cref="Load(string)"/> would read, whether or not it reads as an
+    /// asset; so a caller can tell a malformed file (true, yet Load gives null) from a missing one. Reads no file.
+    /// </summary>
+    public bool Exists(string path)
+    {
+        string? relative = Check(path);
+        return relative is not null && Resolve(relative).File is not null;
     }
 
     /// <summary>The asset at a path if it is a T; another kind of asset is logged and gives null.</summary>
@@ -106,6 +107,23 @@ public sealed class ResourceFolder : EngineSystem
             Engine.Log.Log($"Resources: {path} could not be loaded ({e.GetType().Name}: {e.Message})");
             return null;
         }
+    }
+
+    /// <summary>The file a checked path names and the loader that reads it (null for a plain text or binary asset).</summary>
+    private (Loader? Loader, string? File) Resolve(string relative)
+    {
+        string full = Path.Combine(_root, relative);
+        foreach (Loader loader in _loaders)
+        {
+            if (!loader.Covers(relative))
+                continue;
+            string file = relative.EndsWith(loader.Extension, StringComparison.OrdinalIgnoreCase) && File.Exists(full)
+                ? full
+                : full + loader.Extension;
+            if (File.Exists(file))
+                return (loader, file);
+        }
+        return (null, File.Exists(full) ? full : FindByName(full));
     }
 
     /// <summary>The path made relative and checked, or null (logged) when it would leave the root.</summary>

@@ -16,6 +16,9 @@ public static class Resources
     /// </summary>
     public static T? Load<T>(string path) where T : class => Folder.Load<T>(path);
 
+    /// <summary>See <see cref="ResourceFolder.Exists"/>.</summary>
+    public static bool Exists(string path) => Folder.Exists(path);
+
     /// <summary>See <see cref="ResourceFolder.RegisterLoader"/>.</summary>
     public static void RegisterLoader(string folder, string extension, Func<string, string, object?> load) =>
         Folder.RegisterLoader(folder, extension, load);

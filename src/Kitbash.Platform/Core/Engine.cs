@@ -149,6 +149,7 @@ public sealed class Engine : IDisposable
         }
         if (steps == maxSteps)
             _fixedAccumulator = MathF.Min(_fixedAccumulator, step);
+        Time.FixedStepFraction = Math.Clamp(_fixedAccumulator / step, 0f, 1f);
 
         Scene.RunUpdates();
         Scene.Routines.Run();

@@ -46,6 +46,13 @@ public sealed class Time
     /// <summary>Frames ticked so far; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
 
+    /// <summary>
+    /// How far this frame's game time has run past the last physics step, as a fraction of
+    /// <see cref="FixedDelta"/> from 0 up to 1; set after the frame's physics steps. Drawing blends
+    /// interpolated bodies between their last two steps by it; game logic has no use for it.
+    /// </summary>
+    public float FixedStepFraction { get; internal set; }
+
     /// <summary>True while the engine runs the physics steps of a frame.</summary>
     public bool InFixedStep { get; internal set; }
 

@@ -31,6 +31,7 @@ public sealed class HeadlessHost : IDisposable
         Engine.Screen.Resize(540, 960);
         Engine.Services.Register<IPointerInput>(_pointer);
         Engine.Services.Register<IKeyInput>(Keys);
+        Engine.Services.Register<IWindow>(Window);
         Engine.Services.Register(new DataFolder(DataFolder));
         Storage = new FileStorage(DataFolder);
         Preferences = new FilePreferences(Storage, Engine.Log);
@@ -61,6 +62,9 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>The scripted keyboard: a key pressed between steps reads as pressed in the next frame.</summary>
     public ScriptedKeys Keys { get; } = new();
+
+    /// <summary>The window the game sees: focus and minimising are set by the test; quitting is only counted.</summary>
+    public ScriptedWindow Window { get; } = new();
 
     /// <summary>Storage on the temporary data folder (registered as IStorage before configure runs, like the others below).</summary>
     public FileStorage Storage { get; }

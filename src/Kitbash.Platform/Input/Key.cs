@@ -5,4 +5,7 @@ public enum Key
 {
     /// <summary>The first function key: shows and hides developer tools.</summary>
     F1,
+
+    /// <summary>The escape key: opens and closes the pause panel.</summary>
+    Escape,
 }

@@ -108,27 +108,16 @@ public sealed partial class NavGrid
             if (_fieldClosed[c] || cg > _fieldDistance[c])
                 continue;
             _fieldClosed[c] = true;
-            int x = c % Width, z = c / Width;
-            for (int dz = -1; dz <= 1; dz++)
+            for (int direction = 0; direction < 8; direction++)
             {
-                for (int dx = -1; dx <= 1; dx++)
-                {
-                    if (dx == 0 && dz == 0)
-                        continue;
-                    int nx = x + dx, nz = z + dz;
-                    if (!IsWalkable(nx, nz))
-                        continue;
-                    bool diagonal = dx != 0 && dz != 0;
-                    if (diagonal && (!IsWalkable(x + dx, z) || !IsWalkable(x, z + dz)))
-                        continue;
-                    int next = nz * Width + nx;
-                    float d = cg + (diagonal ? Diagonal : 1f) * CellSize;
-                    if (_fieldClosed[next] || d >= _fieldDistance[next])
-                        continue;
-                    _fieldDistance[next] = d;
-                    _fieldNext[next] = c;
-                    Push(next, d, d);
-                }
+                if (!TryStep(c, direction, out int next, out float step))
+                    continue;
+                float d = cg + step;
+                if (_fieldClosed[next] || d >= _fieldDistance[next])
+                    continue;
+                _fieldDistance[next] = d;
+                _fieldNext[next] = c;
+                Push(next, d, d);
             }
         }
         _fieldGoal = goal;
@@ -282,31 +271,17 @@ public sealed partial class NavGrid
             _closed[c] = id;
             if (c == g)
                 break;
-            int x = c % Width, z = c / Width;
-            for (int dz = -1; dz <= 1; dz++)
+            for (int direction = 0; direction < 8; direction++)
             {
-                for (int dx = -1; dx <= 1; dx++)
-                {
-                    if (dx == 0 && dz == 0)
-                        continue;
-                    int nx = x + dx, nz = z + dz;
-                    if (!IsWalkable(nx, nz))
-                        continue;
-                    bool diagonal = dx != 0 && dz != 0;
-                    // No cutting corners: a diagonal step needs both cells beside it.
-                    if (diagonal && (!IsWalkable(x + dx, z) || !IsWalkable(x, z + dz)))
-                        continue;
-                    int n = nz * Width + nx;
-                    if (_closed[n] == id)
-                        continue;
-                    float ng = cg + (diagonal ? Diagonal : 1f) * CellSize;
-                    if (_seen[n] == id && ng >= _g[n])
-                        continue;
-                    _seen[n] = id;
-                    _g[n] = ng;
-                    _parent[n] = c;
-                    Push(n, ng + Heuristic(nx, nz, gx, gz), ng);
-                }
+                if (!TryStep(c, direction, out int n, out float step) || _closed[n] == id)
+                    continue;
+                float ng = cg + step;
+                if (_seen[n] == id && ng >= _g[n])
+                    continue;
+                _seen[n] = id;
+                _g[n] = ng;
+                _parent[n] = c;
+                Push(n, ng + Heuristic(n % Width, n / Width, gx, gz), ng);
             }
         }
 
@@ -314,6 +289,26 @@ public sealed partial class NavGrid
         for (int c = g; c >= 0; c = _parent[c])
             _cells.Add(c);
         _cells.Reverse();
+    }
+
+    private static readonly int[] s_stepX = [-1, 0, 1, -1, 1, -1, 0, 1];
+    private static readonly int[] s_stepZ = [-1, -1, -1, 0, 0, 1, 1, 1];
+
+    /// <summary>One of the eight steps from a cell: false onto a blocked cell, or diagonally past a blocked corner.</summary>
+    private bool TryStep(int cell, int direction, out int next, out float cost)
+    {
+        int x = cell % Width, z = cell / Width;
+        int dx = s_stepX[direction], dz = s_stepZ[direction];
+        next = (z + dz) * Width + x + dx;
+        cost = 0f;
+        if (!IsWalkable(x + dx, z + dz))
+            return false;
+        bool diagonal = dx != 0 && dz != 0;
+        // No cutting corners: a diagonal step needs both cells beside it.
+        if (diagonal && (!IsWalkable(x + dx, z) || !IsWalkable(x, z + dz)))
+            return false;
+        cost = (diagonal ? Diagonal : 1f) * CellSize;
+        return true;
     }
 
     /// <summary>Octile distance in world units: the exact cost over open cells.</summary>

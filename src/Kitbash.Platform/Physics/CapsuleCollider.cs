@@ -4,7 +4,17 @@ using Jitter2.Collision.Shapes;
 namespace Kitbash.Platform.Physics;
 
 /// <summary>Which local axis a capsule runs along.</summary>
-public enum CapsuleAxis { X = 0, Y = 1, Z = 2 }
+public enum CapsuleAxis
+{
+    /// <summary>Along the object's local x axis.</summary>
+    X = 0,
+
+    /// <summary>Along the object's local y axis (the default).</summary>
+    Y = 1,
+
+    /// <summary>Along the object's local z axis.</summary>
+    Z = 2,
+}
 
 /// <summary>A capsule of <see cref="Radius"/> and total <see cref="Height"/> (caps included) along <see cref="Direction"/>.</summary>
 public sealed class CapsuleCollider : Collider

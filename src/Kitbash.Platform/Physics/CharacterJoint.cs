@@ -119,8 +119,10 @@ public sealed class CharacterJoint : Behaviour
     /// <summary>True while the joint holds its bodies together in the simulation.</summary>
     public bool IsConnected => _socket is not null;
 
+    /// <summary>Registers the joint; it connects at the next physics step once both bodies are simulated.</summary>
     protected override void OnEnable() => Engine.GetOrAddSystem<PhysicsWorld>().AddJoint(this);
 
+    /// <summary>Lets the bodies go at once; enabling it again makes the joint anew from the poses of then.</summary>
     protected override void OnDisable() => Engine.GetSystem<PhysicsWorld>()?.RemoveJoint(this);
 
     internal void Attach(PhysicsBody own, PhysicsBody? connected, BallSocket socket, ConeLimit cone, TwistAngle twist, AngularServo? friction)

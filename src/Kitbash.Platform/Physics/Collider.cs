@@ -5,8 +5,8 @@ using Kitbash.Platform.Scenes;
 namespace Kitbash.Platform.Physics;
 
 /// <summary>
-/// A collision shape on its object, in the object's local frame and scaled by its world scale when the body
-/// is built. It belongs to the nearest <see cref="Rigidbody"/> up its hierarchy (found when it is enabled);
+/// A collision shape on its object, in the object's local frame and scaled by its world scale; a later change
+/// of that scale (of the object or a parent) resizes the shape at the next physics step. It belongs to the nearest <see cref="Rigidbody"/> up its hierarchy (found when it is enabled);
 /// without one it is a static body that follows its transform. Disabling it turns its collision off.
 /// The layer is its object's <see cref="SceneObject.Layer"/>.
 /// </summary>
@@ -22,6 +22,7 @@ public abstract class Collider : Behaviour
     internal int Layer;
     internal Vector3 PlacedTranslation;
     internal Quaternion PlacedRotation;
+    internal Vector3 PlacedScale;
 
     /// <summary>Centre of the shape in the object's local frame (scaled with the object).</summary>
     public Vector3 Center
@@ -50,10 +51,13 @@ public abstract class Collider : Behaviour
     /// <summary>The body this collider belongs to, or null while it is static or disabled.</summary>
     public Rigidbody? AttachedRigidbody => Body?.Owner;
 
+    /// <summary>Joins the collider to its body; its shape is built at the next physics step or ray cast.</summary>
     protected override void OnEnable() => Engine.GetOrAddSystem<PhysicsWorld>().Attach(this);
 
+    /// <summary>Takes the shape out of the world at once, so rays and contacts stop meeting it now.</summary>
     protected override void OnDisable() => Body?.World.Detach(this);
 
+    /// <summary>Frees the collider's own static body, if it had one.</summary>
     protected override void OnDestroy() => StaticBody?.World.Remove(StaticBody);
 
     /// <summary>Makes the Jitter2 primitive for this collider; called once.</summary>

@@ -44,15 +44,30 @@ internal sealed class PhysicsBody
     public int Group;
     public int JointCount;
     public int Index = -1;
+    /// <summary>The sync ordering it was last placed in, so each body is placed once per step.</summary>
+    public int OrderStamp;
 
     /// <summary>Centre of mass in the frame's rotation, world units from the frame's origin.</summary>
     public Vector3 CenterOfMass;
 
+    /// <summary>Awake when the step began; a body woken during the step had its pairs tested only from the next.</summary>
+    public bool ActiveAtStepStart;
+
     public Vector3 LastPosition;
     public Quaternion LastRotation = Quaternion.Identity;
 
-    public JVector StartPosition;
-    public JQuaternion StartOrientation;
+    /// <summary>The frame's pose when the last step began (after any teleport) and when it ended.</summary>
+    public Vector3 StepStartPosition;
+    public Quaternion StepStartRotation = Quaternion.Identity;
+    public Vector3 StepEndPosition;
+    public Quaternion StepEndRotation = Quaternion.Identity;
+
+    /// <summary>The step poses above belong to a step this body interpolated through.</summary>
+    public bool HasStepPoses;
+
+    /// <summary>Where a swept body's centre of mass was, and how it was turned, when the step began.</summary>
+    public JVector SweepStartPosition;
+    public JQuaternion SweepStartOrientation;
 
     public bool IsDynamic => Owner is { IsKinematic: false };
 
@@ -60,6 +75,16 @@ internal sealed class PhysicsBody
 
     public Vector3 FramePositionOf(in JVector bodyPosition, in Quaternion rotation) =>
         (Vector3)bodyPosition - Vector3.Transform(CenterOfMass, rotation);
+
+    /// <summary>Where the Jitter2 body puts the frame now: its world position and rotation.</summary>
+    public (Vector3 Position, Quaternion Rotation) SimulatedFramePose
+    {
+        get
+        {
+            Quaternion r = Body.Orientation;
+            return (FramePositionOf(Body.Position, r), r);
+        }
+    }
 
     public override string ToString() => $"body of {Frame.SceneObject.Name}";
 }

@@ -168,6 +168,7 @@ public sealed partial class PhysicsWorld
             body.Body.MotionType = MotionType.Static;
         body.IsSimulated = false;
         body.Swept = false;
+        body.HasStepPoses = false;
     }
 
     private static void RemoveAllShapes(RigidBody body)
@@ -219,6 +220,7 @@ public sealed partial class PhysicsWorld
             _placeCentre[i] = centre;
             _placeRotation[i] = Quaternion.Normalize(toFrame * ct.Rotation * c.AxisRotation);
             _placeScale[i] = scale;
+            c.PlacedScale = scale;
             c.Layer = c.SceneObject.Layer;
             float volume = c.Volume(scale);
             totalVolume += volume;
@@ -246,7 +248,10 @@ public sealed partial class PhysicsWorld
             if (attachedNow && fits)
                 continue;
             if (attachedNow)
+            {
+                NoteContinuingTouches(jb, shape.ShapeId);
                 jb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            }
             c.FitPrimitive(shape.Primitive, _placeScale[i], apply: true);
             shape.Translation = translation;
             shape.Transformation = JMatrix.CreateFromQuaternion(rotation);
@@ -300,6 +305,7 @@ public sealed partial class PhysicsWorld
         body.Body.AffectedByGravity = rb.UseGravity;
         body.Body.Damping = (DampingPerStep(rb.Drag), DampingPerStep(rb.AngularDrag));
         body.Group = rb.CollisionGroup;
+        body.Body.EnableCcd = rb.ContinuousCollision;
     }
 
     // Jitter2 multiplies velocity by (1 - damping) each step; a drag of d per second gives 1 / (1 + d dt).
@@ -314,144 +320,5 @@ public sealed partial class PhysicsWorld
             if (!c.IsTrigger && _layerHasSolid[c.Layer])
                 return false;
         return true;
-    }
-
-    /// <summary>
-    /// Before the step: bodies of destroyed objects leave, static bodies take their transform's pose,
-    /// kinematic ones get the velocity that reaches it, and dynamic ones whose transform was set are teleported.
-    /// </summary>
-    private void PushPoses(float dt)
-    {
-        float perSecond = 1f / dt;
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            PhysicsBody b = _bodies[i];
-            if (!b.IsSimulated)
-                continue;
-            if (b.Frame.SceneObject.IsDestroying)
-            {
-                Park(b);
-                continue;
-            }
-            RefreshLayers(b);
-            if (b.Owner is not { } rb)
-                FollowTransform(b);
-            else if (rb.IsKinematic)
-                DriveKinematic(b, rb, perSecond);
-            else
-                TeleportIfMoved(b, rb);
-            if (b.Swept)
-            {
-                b.StartPosition = b.Body.Position;
-                b.StartOrientation = b.Body.Orientation;
-            }
-        }
-    }
-
-    // A layer change on the object takes effect at the next step.
-    private void RefreshLayers(PhysicsBody b)
-    {
-        bool changed = false;
-        foreach (Collider c in b.Colliders)
-        {
-            int layer = c.SceneObject.Layer;
-            if (layer != c.Layer && layer is >= 0 and < Layers.Count)
-            {
-                c.Layer = layer;
-                changed = true;
-            }
-        }
-        if (changed)
-        {
-            b.Swept = IsSwept(b);
-            b.Body.SetActivationState(true);
-        }
-    }
-
-    private static void FollowTransform(PhysicsBody b)
-    {
-        Vector3 p = b.Frame.Position;
-        Quaternion r = b.Frame.Rotation;
-        if (p == b.LastPosition && r == b.LastRotation)
-            return;
-        b.Body.Position = p + Vector3.Transform(b.CenterOfMass, r);
-        b.Body.Orientation = r;
-        b.LastPosition = p;
-        b.LastRotation = r;
-    }
-
-    private static void DriveKinematic(PhysicsBody b, Rigidbody rb, float perSecond)
-    {
-        Vector3 p = rb.HasMovePosition ? rb.MoveTargetPosition : b.Frame.Position;
-        Quaternion r = rb.HasMoveRotation ? rb.MoveTargetRotation : b.Frame.Rotation;
-        b.LastPosition = p;
-        b.LastRotation = r;
-        RigidBody jb = b.Body;
-        Vector3 offset = p + Vector3.Transform(b.CenterOfMass, r) - jb.Position;
-        Quaternion turn = r * Quaternion.Conjugate(jb.Orientation);
-        if (turn.W < 0f)
-            turn = -turn;
-        float s = MathF.Sqrt(turn.X * turn.X + turn.Y * turn.Y + turn.Z * turn.Z);
-        // Rounding leaves the body a hair off its target; chasing that would keep it awake for ever.
-        bool still = offset.LengthSquared() < 1e-12f && s < 1e-6f;
-        Vector3 velocity = still ? Vector3.Zero : offset * perSecond;
-        Vector3 angular = still || s < 1e-7f ? Vector3.Zero
-            : new Vector3(turn.X, turn.Y, turn.Z) * (2f * MathF.Atan2(s, turn.W) / s * perSecond);
-        if (still && jb.Velocity == JVector.Zero && jb.AngularVelocity == JVector.Zero)
-            return;
-        jb.Velocity = velocity;
-        jb.AngularVelocity = angular;
-    }
-
-    private static void TeleportIfMoved(PhysicsBody b, Rigidbody rb)
-    {
-        bool move = rb.HasMovePosition || rb.HasMoveRotation;
-        Transform frame = b.Frame;
-        if (move)
-        {
-            if (rb.HasMovePosition && rb.HasMoveRotation)
-                frame.SetPositionAndRotation(rb.MoveTargetPosition, rb.MoveTargetRotation);
-            else if (rb.HasMovePosition)
-                frame.Position = rb.MoveTargetPosition;
-            else
-                frame.Rotation = rb.MoveTargetRotation;
-            rb.HasMovePosition = rb.HasMoveRotation = false;
-        }
-        Vector3 p = frame.Position;
-        Quaternion r = frame.Rotation;
-        if (!move && p == b.LastPosition && r == b.LastRotation)
-            return;
-        b.Body.Position = p + Vector3.Transform(b.CenterOfMass, r);
-        b.Body.Orientation = r;
-        b.LastPosition = p;
-        b.LastRotation = r;
-    }
-
-    /// <summary>After the step: awake dynamic bodies move their transforms; kinematic moves land on their targets.</summary>
-    private void PullPoses()
-    {
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            PhysicsBody b = _bodies[i];
-            if (!b.IsSimulated || b.Owner is not { } rb)
-                continue;
-            Transform frame = b.Frame;
-            if (rb.IsKinematic)
-            {
-                if (!rb.HasMovePosition && !rb.HasMoveRotation)
-                    continue;
-                frame.SetPositionAndRotation(b.LastPosition, b.LastRotation);
-                rb.HasMovePosition = rb.HasMoveRotation = false;
-            }
-            else
-            {
-                if (!b.Body.IsActive)
-                    continue;
-                Quaternion r = b.Body.Orientation;
-                frame.SetPositionAndRotation(b.FramePositionOf(b.Body.Position, r), r);
-            }
-            b.LastPosition = frame.Position;
-            b.LastRotation = frame.Rotation;
-        }
     }
 }

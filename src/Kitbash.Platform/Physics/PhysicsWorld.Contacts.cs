@@ -15,6 +15,10 @@ public sealed partial class PhysicsWorld
     private Dictionary<PairKey, TouchingPair> _touchingNow = new();
     private readonly List<QueuedContact> _queue = new();
     private readonly List<Arbiter> _arbiterScratch = new();
+    // Solid pairs whose arbiter went with a shape that was taken off only to be resized or moved: the touch
+    // goes on, so the arbiter made again once the pair is tested is no first touch.
+    private readonly Dictionary<PairKey, (RigidBody A, RigidBody B)> _continuingTouches = new();
+    private readonly List<RigidBody> _wakeScratch = new();
 
     // Sweep state, held in fields so the cached filter delegates capture nothing per call.
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
@@ -44,8 +48,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Two shapes touch in this step; the first step of a touch queues a contact for each side. The normal is a
-    /// unit vector from a toward b.
+    /// Two shapes touch in this step; the first step of a touch queues a contact for each side, with the
+    /// point on the other shape and <paramref name="normal"/> (unit, from a toward b) turned toward the receiver.
     /// </summary>
     private void Touch(ColliderShape a, ColliderShape b, Vector3 pointOnB, Vector3 pointOnA, Vector3 normal)
     {
@@ -68,7 +72,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Pairs not seen this step have parted, unless neither body was tested: a sleeping body next to a static
-    /// one (or another sleeper) is skipped by the narrow phase but still touches.
+    /// one (or another sleeper) is skipped by the narrow phase but still touches, and so is a body in the step
+    /// that wakes it.
     /// </summary>
     private void EndContactStep()
     {
@@ -77,12 +82,21 @@ public sealed partial class PhysicsWorld
             if (_touchingNow.ContainsKey(kv.Key))
                 continue;
             RigidBody? a = kv.Value.A.RigidBody, b = kv.Value.B.RigidBody;
-            if (a is not null && b is not null && !a.IsActive && !b.IsActive)
+            if (a is not null && b is not null && Untested(a) && Untested(b))
                 _touchingNow.Add(kv.Key, kv.Value);
         }
         (_touchingBefore, _touchingNow) = (_touchingNow, _touchingBefore);
         _touchingNow.Clear();
+        // Tested without making an arbiter again: the resized shapes have parted.
+        foreach (KeyValuePair<PairKey, (RigidBody A, RigidBody B)> kv in _continuingTouches)
+        {
+            (RigidBody a, RigidBody b) = kv.Value;
+            if (!a.IsValid || !b.IsValid || !(Untested(a) && Untested(b)))
+                _continuingTouches.Remove(kv.Key);
+        }
     }
+
+    private static bool Untested(RigidBody body) => !body.IsActive || body.Tag is PhysicsBody { ActiveAtStepStart: false };
 
     /// <summary>A solid pair's arbiter was made: its first contact point, reported to both sides.</summary>
     private void OnBeginCollide(PhysicsBody raiser, Arbiter arbiter)
@@ -93,7 +107,7 @@ public sealed partial class PhysicsWorld
         ref ContactData data = ref arbiter.Handle.Data;
         ColliderShape? s1 = ShapeOf(arbiter.Body1, data.Key.Key1);
         ColliderShape? s2 = ShapeOf(arbiter.Body2, data.Key.Key2);
-        if (s1 is null || s2 is null)
+        if (s1 is null || s2 is null || _continuingTouches.Remove(PairKey.Of(s1.ShapeId, s2.ShapeId)))
             return;
         JVector p1 = arbiter.Body1.Position, p2 = arbiter.Body2.Position;
         Vector3 onBody1 = p1, onBody2 = p2, normal = Vector3.UnitY;
@@ -136,7 +150,7 @@ public sealed partial class PhysicsWorld
             PhysicsBody b = _bodies[i];
             if (!b.IsSimulated || !b.Swept)
                 continue;
-            JVector start = b.StartPosition;
+            JVector start = b.SweepStartPosition;
             JVector travel = b.Body.Position - start;
             foreach (Collider c in b.Colliders)
             {
@@ -145,7 +159,7 @@ public sealed partial class PhysicsWorld
                     continue;
                 _sweeping = shape;
                 _sweepHitCount = 0;
-                _world.DynamicTree.SweepCast(shape, b.StartOrientation, start, travel, 1f, _sweepPre, _sweepPost,
+                _world.DynamicTree.SweepCast(shape, b.SweepStartOrientation, start, travel, 1f, _sweepPre, _sweepPost,
                     out _, out _, out _, out _, out _);
                 ReportSweepHits(shape, start, travel);
             }
@@ -239,6 +253,27 @@ public sealed partial class PhysicsWorld
             if (c.IsActiveAndEnabled)
                 c.RunContact(contact);
         }
+    }
+
+    /// <summary>
+    /// The shape is about to be taken off and put back changed: its solid touches are to go on, and the bodies
+    /// on both sides wake, since what held them has changed.
+    /// </summary>
+    private void NoteContinuingTouches(RigidBody body, ulong shapeId)
+    {
+        foreach (Arbiter a in body.Contacts)
+        {
+            ref ContactData data = ref a.Handle.Data;
+            if (data.Key.Key1 != shapeId && data.Key.Key2 != shapeId)
+                continue;
+            _continuingTouches[PairKey.Of(data.Key.Key1, data.Key.Key2)] = (a.Body1, a.Body2);
+            _wakeScratch.Add(a.Body1);
+            _wakeScratch.Add(a.Body2);
+        }
+        foreach (RigidBody b in _wakeScratch)
+            if (b.MotionType != MotionType.Static)
+                b.SetActivationState(true);
+        _wakeScratch.Clear();
     }
 
     /// <summary>Drops the arbiters of one shape, so contacts it made while solid stop pushing now.</summary>

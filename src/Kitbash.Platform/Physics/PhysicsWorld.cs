@@ -9,10 +9,11 @@ namespace Kitbash.Platform.Physics;
 /// <summary>
 /// The rigid-body world of one engine, over Jitter2 (get it with <c>engine.GetOrAddSystem&lt;PhysicsWorld&gt;()</c>;
 /// the first physics component adds it). Each fixed step, after every behaviour's physics step: bodies that
-/// were added or changed are built, transforms of kinematic and static bodies that moved are pushed into the
-/// world (kinematic ones travel there by velocity, so they push), the world steps, report-only bodies sweep
-/// their motion for contacts, dynamic poses are pulled into their transforms, and the first touches of the
-/// step are delivered as <see cref="Component.OnContact"/> to both objects, in the order they were found.
+/// were added or changed, or whose colliders' world scale changed, are built; transforms of kinematic and
+/// static bodies that moved are pushed into the world (kinematic ones travel there by velocity, so they
+/// push); the world steps; report-only bodies sweep their motion for contacts; dynamic poses are pulled into
+/// their transforms, parents before children; and the first touches of the step are delivered as
+/// <see cref="Component.OnContact"/> to both objects, in the order they were found.
 /// Single-threaded and deterministic: the same scene and inputs give the same motion. Kinematic and static
 /// bodies never test each other, so a kinematic trigger notices dynamic bodies only.
 /// </summary>
@@ -26,6 +27,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     private float _stepSeconds = 0.02f;
     private bool _disposed;
 
+    /// <summary>
+    /// An empty world with 2 substeps and 8 solver iterations, resting bodies allowed to sleep, and projectiles
+    /// reporting whatever they meet without pushing (each other excepted). Made by the engine on first use.
+    /// </summary>
     public PhysicsWorld()
     {
         _world = new World
@@ -116,6 +121,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     internal World JitterWorld => _world;
 
+    /// <summary>One physics step of dt seconds, in the order the class summary gives; does nothing once shut down.</summary>
     protected override void FixedStep(float dt)
     {
         if (_disposed)
@@ -130,6 +136,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         DeliverContacts();
     }
 
+    /// <summary>Frees the Jitter2 world; later steps and queries do nothing.</summary>
     protected override void Shutdown()
     {
         if (_disposed)

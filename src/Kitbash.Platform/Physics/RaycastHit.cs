@@ -23,6 +23,7 @@ public readonly struct RaycastHit
     /// <summary>Distance from the ray's origin to <see cref="Point"/>, in world units.</summary>
     public float Distance { get; }
 
+    /// <summary>The collider the ray met.</summary>
     public Collider Collider { get; }
 
     /// <summary>The body the collider belongs to, or null for a static collider.</summary>

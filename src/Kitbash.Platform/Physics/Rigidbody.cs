@@ -17,6 +17,8 @@ public sealed class Rigidbody : Behaviour
     private float _drag;
     private float _angularDrag = 0.05f;
     private int _collisionGroup;
+    private bool _continuousCollision;
+    private bool _interpolate;
     private Vector3? _centerOfMass;
 
     // Motion kept here while the body is not simulated (before its first step, while disabled).
@@ -100,6 +102,40 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>
+    /// Continuous collision for a fast dynamic body (off by default): Jitter2 predicts contacts along the step's
+    /// motion, so the body stops at a collider thinner than its travel in one step instead of passing through.
+    /// It costs extra collision work per body, and a predicted contact may report its first touch a step before
+    /// the bodies meet. Report-only bodies (projectiles) need no switch: they sweep their motion anyway.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => _continuousCollision;
+        set
+        {
+            _continuousCollision = value;
+            Body?.World.OnSettingsChanged(Body);
+        }
+    }
+
+    /// <summary>
+    /// Draws the body, and the objects below it, at a pose blended between its last two physics steps (off by
+    /// default), so it moves evenly although steps (50 a second) and frames (60) do not line up; the drawing
+    /// lags the simulation by up to one step. Game code still reads the stepped pose from the transform and the
+    /// body; the renderer asks <see cref="PhysicsWorld.GetRenderMatrix"/>. Switching it on takes effect from the
+    /// end of the next step.
+    /// </summary>
+    public bool Interpolate
+    {
+        get => _interpolate;
+        set
+        {
+            _interpolate = value;
+            if (Body is { } b)
+                b.HasStepPoses = false;
+        }
+    }
+
     /// <summary>Velocity of the centre of mass in world units per second; a kinematic body ignores writes.</summary>
     public Vector3 Velocity
     {
@@ -151,12 +187,16 @@ public sealed class Rigidbody : Behaviour
     /// <summary>True while the physics world has this body asleep (resting, costing nothing).</summary>
     public bool IsSleeping => Body is { IsSimulated: true } b && !b.Body.IsActive;
 
+    /// <summary>Takes over the live colliders below it that belonged to a body further up (or were static).</summary>
     protected override void OnCreate() => Engine.GetOrAddSystem<PhysicsWorld>().Adopt(this);
 
+    /// <summary>The body joins the simulation at the next physics step with the motion kept while it was out.</summary>
     protected override void OnEnable() => Engine.GetOrAddSystem<PhysicsWorld>().Enable(this);
 
+    /// <summary>The body leaves the simulation at once; its velocity and pending forces are dropped.</summary>
     protected override void OnDisable() => Body?.World.Disable(this);
 
+    /// <summary>The body leaves the world; colliders still live below it join the next body up or turn static.</summary>
     protected override void OnDestroy() => Body?.World.Remove(Body);
 
     /// <summary>Pushes the body: a force acts over the next step, an impulse or velocity change at once. Kinematic bodies ignore it.</summary>

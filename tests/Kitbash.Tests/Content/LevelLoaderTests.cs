@@ -1,6 +1,7 @@
 using Kitbash.Content;
 using Kitbash.Content.Levels;
 using Kitbash.Game.Flow;
+using Kitbash.Game.Weapons;
 using Kitbash.Platform.Assets;
 using Kitbash.Platform.Hosting;
 using Kitbash.Platform.Rendering;
@@ -23,14 +24,16 @@ public class LevelLoaderTests
         Assert.Equal(2, grounds.Count);   // the upper ground and the yard the elevator goes down to
         Assert.All(grounds, g => Assert.NotNull(g.SceneObject.GetComponent<MeshRenderer>()));
         Assert.True(root.Children.Count(c => c.SceneObject.GetComponent<MeshRenderer>() is not null) >= 4);
-        Assert.NotNull(level._splineComputer);
-        Assert.NotNull(level._splineComputer2);
-        Assert.NotNull(level._elevatorEnter);
-        Assert.NotNull(level._elevatorMain);
+        Assert.NotNull(level.splineComputer);
+        Assert.NotNull(level.splineComputer2);
+        Assert.NotNull(level.elevatorEnter);
+        Assert.NotNull(level.elevatorMain);
         Assert.NotNull(level.startDoor);
         Assert.Equal(2, level.enemyGroups.Count);
-        Assert.Equal(5, level._splineComputer.Triggers.Count + level._splineComputer2.Triggers.Count);
+        Assert.Equal(5, level.splineComputer.Triggers.Count + level.splineComputer2.Triggers.Count);
+        Assert.Equal(3, level.weaponWorkshop!.charcterPoints.Length);
         Assert.DoesNotContain(world.Log, l => l.StartsWith("LevelLoader") || l.StartsWith("LoadLevel") || l.Contains("Error"));
+        Assert.DoesNotContain(world.Log, l => l.Contains("is not set") || l.Contains("the scene has no") || l.Contains("service is registered"));
     }
 
     [Fact]
@@ -66,7 +69,7 @@ public class LevelLoaderTests
     [InlineData("{ \"props\": null }")]
     [InlineData("{ \"prop\": [] }")]
     [InlineData("null")]
-    public void AMalformedFileLogsOneLineAndCountsAsMissing(string text)
+    public void AMalformedFileLogsOneLineAndGivesNoTemplateYetExists(string text)
     {
         using var folder = new AssetsFolder();
         folder.Write("Levels/Level_3", text);
@@ -76,20 +79,26 @@ public class LevelLoaderTests
         Assert.Single(host.LogLines, l => l.StartsWith("LevelLoader: Levels/Level_3 is not a readable level"));
         Assert.Null(Resources.Load("Levels/Level_9"));
         Assert.Single(host.LogLines);
+        Assert.True(Resources.Exists("Levels/Level_3"));
+        Assert.False(Resources.Exists("Levels/Level_9"));
     }
 
-    [Fact]
-    public void AMalformedLevelFallsBackToTheFirstLevel()
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("{ \"isBossLevel\": true, \"grond\": null }")]   // a misspelt member
+    public void AMalformedLevelIsReportedWithoutCostingThePlayerTheirLevel(string text)
     {
         using var folder = new AssetsFolder();
-        folder.Write("Levels/Level_3", "{ not json");
+        folder.Write("Levels/Level_3", text);
         File.Copy(Path.Combine(ContentAssembly.AssetsFolder, "Levels", "Level_1.json"), Path.Combine(folder.Path, "Levels", "Level_1.json"));
         using var world = GameWorld.Start(GameWorld.SaveText(new { level = 3 }), shippedLevels: true,
             configure: engine => engine.GetOrAddSystem<ResourceFolder>().Root = folder.Path);
 
-        Assert.Equal("Level_1", world.Core.CurrentLevel?.SceneObject.Name);
-        Assert.Equal(1, world.Data.Level);
-        Assert.Single(world.Log, l => l.StartsWith("LevelLoader: Levels/Level_3"));
+        Assert.Null(world.Core.CurrentLevel);
+        Assert.Equal((3, "3"), (world.Data.Level, world.Saved("level")));
+        Assert.Equal(
+            ["LevelLoader: Levels/Level_3 is not a readable level", "LoadLevel() - Error! Level at Levels/Level_3 - Not found!"],
+            world.Log.Where(l => l.StartsWith("LevelLoader") || l.StartsWith("LoadLevel")).Select(l => l.Split(" (")[0]));
     }
 
     [Fact]

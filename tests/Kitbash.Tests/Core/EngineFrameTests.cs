@@ -87,6 +87,20 @@ public class EngineFrameTests
         Assert.Equal(MathF.Min(frame, 1f / 3f) * scale * frames, host.Time.SinceStart, 3);
     }
 
+    [Theory]   // 1/60 s frames against 0.02 s steps: a frame adds five sixths of a step
+    [InlineData(1, 5f / 6f)]
+    [InlineData(2, 4f / 6f)]
+    [InlineData(3, 0.5f)]
+    [InlineData(6, 0f)]
+    public void FixedStepFractionIsTheTimeLeftOverPastTheLastStep(int frames, float fraction)
+    {
+        using var host = new HeadlessHost();
+
+        host.Step(frames);
+
+        Assert.Equal(fraction, host.Time.FixedStepFraction, 1e-4f);
+    }
+
     // A short frame leaves a carry just under one step, then a stall brings the most one frame can hold:
     // the cap is that most, 1 + floor((1/3 s) / step), so the stall loses no game time.
     [Theory]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Xunit.Abstractions;
 
 namespace Kitbash.Tests.Desktop;
@@ -39,6 +40,30 @@ public class WindowSmokeTests(ITestOutputHelper output)
     }
 
     [SkippableFact]
+    public void TheGameWindowOpensPortraitAtMostMostOfTheScreensHeight()
+    {
+        string? reason = WindowProbeProcess.WhyItCannotRun();
+        Skip.If(reason is not null, reason);
+
+        string shot = Path.Combine(Path.GetTempPath(), $"kitbash-fit-{Guid.NewGuid():N}.png");
+        try
+        {
+            ProbeRun run = WindowProbeProcess.Run("20", shot, "fit");
+
+            Assert.True(run.Exited && run.ExitCode == 0, run.Describe());
+            string[] size = (run.Value("render") ?? "0x0").Split('x');
+            int width = int.Parse(size[0], CultureInfo.InvariantCulture), height = int.Parse(size[1], CultureInfo.InvariantCulture);
+            Assert.Equal(height * 9 / 16, width);
+            // Under the test display (1024 high) 85 % of its height, not the fixed 960 of the tools.
+            Assert.Equal(870, height);
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    [SkippableFact]
     public void TheGameStartsOverACorruptSaveAndAClickOnStartBeginsTheRound()
     {
         string? reason = WindowProbeProcess.WhyItCannotRun();
@@ -62,6 +87,38 @@ public class WindowSmokeTests(ITestOutputHelper output)
         {
             File.Delete(shot);
             File.Delete(save);
+        }
+    }
+
+    [SkippableFact]
+    public void TheProbeFightShowsSpeechBubblesOverTheRunningEnemies()
+    {
+        string? reason = WindowProbeProcess.WhyItCannotRun();
+        Skip.If(reason is not null, reason);
+
+        string shot = Path.Combine(Path.GetTempPath(), $"kitbash-combat-{Guid.NewGuid():N}.png");
+        try
+        {
+            ProbeRun run = WindowProbeProcess.Run("45", shot, "combat");
+
+            Assert.True(run.Exited && run.ExitCode == 0, run.Describe());
+            PngImage image = PngImage.Read(shot);
+            int white = 0, shirt = 0;
+            for (int y = 0; y < image.Height; y++)
+                for (int x = 0; x < image.Width; x++)
+                {
+                    (byte r, byte g, byte b, _) = image[x, y];
+                    if (r > 245 && g > 245 && b > 245)
+                        white++;   // bubbles: nothing else in the yard is white
+                    else if (r > 140 && g < 110 && b < 110 && r - g > 60)
+                        shirt++;
+                }
+            Assert.True(white > 2000, $"{white} white pixels");
+            Assert.True(shirt > 300, $"{shirt} shirt pixels");
+        }
+        finally
+        {
+            File.Delete(shot);
         }
     }
 

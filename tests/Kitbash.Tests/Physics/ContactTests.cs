@@ -62,6 +62,29 @@ public class ContactTests
         Assert.Equal(2, ground.Recorder().Count);
     }
 
+    [Fact]
+    public void BodyRestingOnTheGroundKeepsItsTouchWhileEitherIsResized()
+    {
+        using var host = new HeadlessHost();
+        SceneObject ground = PhysicsScene.Ground(host.Scene);
+        Rigidbody ball = PhysicsScene.Ball(host.Scene, "ball", new Vector3(0, 0.5f, 0), 0.5f);
+        host.StepSeconds(2f);
+        Assert.Equal(1, ball.Recorder().Count);
+
+        ball.Transform.LocalScale = new Vector3(1.2f);
+        host.StepSeconds(1f);
+        ground.Transform.LocalScale = new Vector3(1.1f, 1f, 1.1f);
+        host.StepSeconds(1f);
+
+        Assert.Equal(0.6f, ball.Transform.Position.Y, 0.03f);   // resting on it at its new size
+        Assert.Equal(1, ball.Recorder().Count);
+        Assert.Equal(1, ground.Recorder().Count);
+
+        ball.Transform.Position = new Vector3(0, 2, 0);   // a real new touch still counts
+        host.StepSeconds(2f);
+        Assert.Equal(2, ball.Recorder().Count);
+    }
+
     [Theory]
     [InlineData(PairMode.Solid, 1, true)]
     [InlineData(PairMode.Report, 1, false)]
@@ -92,6 +115,34 @@ public class ContactTests
         Assert.Equal(1, zone.Recorder().Count);
         Assert.Equal(1, ball.Recorder().Count);
         Assert.True(ball.Transform.Position.Y < 1f, $"ball held at {ball.Transform.Position}");
+    }
+
+    [Fact]
+    public void BodyRestingInATriggerReportsOnceNotOnWakingAndAgainOnlyAfterLeavingAndComingBack()
+    {
+        using var host = new HeadlessHost();
+        PhysicsScene.Ground(host.Scene);
+        SceneObject zone = PhysicsScene.StaticBox(host.Scene, "zone", new Vector3(0, 1, 0), new Vector3(3, 2, 3), trigger: true);
+        Rigidbody ball = PhysicsScene.Ball(host.Scene, "ball", new Vector3(0, 1, 0), 0.3f);
+        ContactRecorder inZone = zone.Recorder();
+
+        host.StepSeconds(3f);
+        Assert.True(ball.IsSleeping);
+        Assert.Equal(1, inZone.Count);
+
+        ball.Velocity = new Vector3(0.2f, 0, 0);   // wakes and rolls a little, still inside
+        host.StepSeconds(0.5f);
+        Assert.True(MathF.Abs(ball.Transform.Position.X) < 1f, $"ball left the zone: {ball.Transform.Position}");
+        Assert.Equal(1, inZone.Count);
+
+        ball.Transform.Position = new Vector3(5, 0.3f, 0);
+        host.StepSeconds(0.5f);
+        Assert.Equal(1, inZone.Count);
+
+        ball.Transform.Position = new Vector3(0, 0.3f, 0);
+        host.StepSeconds(0.5f);
+        Assert.Equal(2, inZone.Count);
+        Assert.All(inZone.Received, r => Assert.Same(ball.SceneObject, r.Contact.Other));
     }
 
     [Fact]

@@ -46,6 +46,44 @@ public class RaycastTests
         Assert.Equal(expected == "enemy", h.Rigidbody is not null);
     }
 
+    public enum BodyKind { Static, Kinematic, Dynamic }
+
+    [Theory]   // a unit box at z 5; rays along +z pass 0.8 or 0.4 off its centre
+    [InlineData(BodyKind.Static, false, 2f, 0.8f, 4f)]
+    [InlineData(BodyKind.Static, true, 2f, 0.8f, 4f)]
+    [InlineData(BodyKind.Kinematic, false, 2f, 0.8f, 4f)]
+    [InlineData(BodyKind.Dynamic, true, 2f, 0.8f, 4f)]
+    [InlineData(BodyKind.Static, false, 0.5f, 0.4f, -1f)]
+    [InlineData(BodyKind.Kinematic, true, 0.5f, 0.4f, -1f)]
+    [InlineData(BodyKind.Dynamic, false, 0.5f, 0.4f, -1f)]
+    [InlineData(BodyKind.Dynamic, false, 1f, 0.4f, 4.5f)]   // no change: stays as built
+    public void ColliderFollowsALaterScaleOfItsObjectOrParentFromTheNextStep(BodyKind kind, bool scaleParent, float scale,
+        float rayOffset, float expectedDistance)
+    {
+        using var host = new HeadlessHost();
+        host.Engine.GetOrAddSystem<PhysicsWorld>().Gravity = Vector3.Zero;
+        var holder = new SceneObject("holder");
+        holder.Transform.Position = new Vector3(0, 1, 5);
+        var crate = new SceneObject("crate");
+        crate.Transform.SetParent(holder.Transform, keepWorld: false);
+        if (kind != BodyKind.Static)
+            crate.AddComponent<Rigidbody>().IsKinematic = kind == BodyKind.Kinematic;
+        crate.AddComponent<BoxCollider>();
+        host.Scene.Add(holder);
+        var ray = new Ray(new Vector3(0, 1 + rayOffset, 0), Vector3.UnitZ);
+        host.StepSeconds(0.05f);
+        Assert.Equal(rayOffset < 0.5f, PhysicsQuery.Raycast(ray));
+
+        (scaleParent ? holder : crate).Transform.LocalScale = new Vector3(scale);
+        host.StepSeconds(0.05f);
+
+        bool hit = PhysicsQuery.Raycast(ray, 100f, Layers.All, out RaycastHit h);
+        Assert.Equal(expectedDistance >= 0f, hit);
+        if (hit)
+            Assert.Equal(expectedDistance, h.Distance, 0.001f);
+        ContactTests.AssertNear(new Vector3(0, 1, 5), crate.Transform.Position, 1e-4f);
+    }
+
     [Fact]
     public void RayStartingInsideAColliderHitsItAtDistanceZeroFacingBack()
     {

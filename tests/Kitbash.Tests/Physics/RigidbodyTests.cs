@@ -167,6 +167,40 @@ public class RigidbodyTests
         Assert.Equal(Vector3.Zero, body.CenterOfMass);
     }
 
+    [Theory]   // a 0.1 limb box thrown at a 0.08 wall from ten starting points spread over one step's travel
+    [InlineData(6f, false)]
+    [InlineData(12f, false)]
+    [InlineData(6f, true)]
+    [InlineData(12f, true)]
+    public void ContinuousCollisionKeepsAFastSmallBodyFromPassingThroughAThinWall(float speed, bool continuous)
+    {
+        int through = 0;
+        for (int start = 0; start < 10; start++)
+        {
+            using var host = new HeadlessHost();
+            PhysicsScene.StaticBox(host.Scene, "wall", new Vector3(0, 1, 1), new Vector3(2, 2, 0.08f));
+            var limb = new SceneObject("limb");
+            limb.Transform.Position = new Vector3(0, 1, start * speed * 0.002f);
+            limb.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, start * 0.3f);
+            Rigidbody body = limb.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            body.ContinuousCollision = continuous;
+            body.Velocity = new Vector3(0, 0, speed);
+            limb.AddComponent<BoxCollider>().Size = new Vector3(0.1f);
+            host.Scene.Add(limb);
+
+            host.StepSeconds(0.5f);
+
+            if (limb.Transform.Position.Z > 1f)
+                through++;
+        }
+
+        if (continuous)
+            Assert.Equal(0, through);
+        else
+            Assert.True(through > 0, "the wall stopped every box even without continuous collision: the case proves nothing");
+    }
+
     private static void AddBox(SceneObject parent, Vector3 at, float size)
     {
         var child = new SceneObject("box");

@@ -17,15 +17,26 @@ public class FileStorageTests
     [InlineData("")]
     public void PathsLeavingTheDataFolderAreRefused(string path)
     {
-        using var host = new HeadlessHost();
-        FileStorage storage = host.Storage;
+        // The data folder sits in a folder of this test's own, so nothing written beside it can come from elsewhere.
+        string own = Path.Combine(Path.GetTempPath(), "kitbash-storage-" + Guid.NewGuid().ToString("N"));
+        string data = Path.Combine(own, "data");
+        Directory.CreateDirectory(data);
+        try
+        {
+            var storage = new FileStorage(data);
 
-        Assert.Throws<ArgumentException>(() => storage.WriteText(path, "x"));
-        Assert.Throws<ArgumentException>(() => storage.ReadText(path));
-        Assert.Throws<ArgumentException>(() => storage.AppendText(path, "x"));
-        Assert.Throws<ArgumentException>(() => storage.Delete(path));
-        Assert.Throws<ArgumentException>(() => storage.Move("a.json", path));
-        Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(host.DataFolder)!, "outside.json")));
+            Assert.Throws<ArgumentException>(() => storage.WriteText(path, "x"));
+            Assert.Throws<ArgumentException>(() => storage.ReadText(path));
+            Assert.Throws<ArgumentException>(() => storage.AppendText(path, "x"));
+            Assert.Throws<ArgumentException>(() => storage.Delete(path));
+            Assert.Throws<ArgumentException>(() => storage.Move("a.json", path));
+            Assert.Equal([data], Directory.GetFileSystemEntries(own));
+            Assert.Empty(Directory.GetFileSystemEntries(data));
+        }
+        finally
+        {
+            Directory.Delete(own, recursive: true);
+        }
     }
 
     [Fact]

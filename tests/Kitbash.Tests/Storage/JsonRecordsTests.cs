@@ -70,7 +70,7 @@ public class JsonRecordsTests
         Assert.Contains('\n', indented);
         Assert.True(JsonRecords.TryRead(compact, out ProgressRecord? a, out _));
         Assert.True(JsonRecords.TryRead(indented, out ProgressRecord? b, out _));
-        Assert.Equal(a.level, b.level);
+        Assert.Equal((4, 4), (a.level, b.level));
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
 using Kitbash.Platform.UI;
+using static Kitbash.Content.Screens.UiBuilder;
 
 namespace Kitbash.WindowProbe.Demo;
 
@@ -18,70 +19,47 @@ public static class DemoPanel
 
     public static void Build(Scene scene)
     {
-        var canvasObject = new SceneObject("Demo canvas");
-        canvasObject.AddComponent<RectTransform>();
-        canvasObject.AddComponent<Canvas>().PlaneDistance = 1f;
-        canvasObject.AddComponent<CanvasScaler>();
+        SceneObject canvasObject = Canvas("Demo canvas", planeDistance: 1f);
 
-        // The inverted mask: a round window at the top right through which the scene shows unshaded.
-        RectTransform window = Element(canvasObject, "Mask window", new Vector2(-200f, -560f), new Vector2(300f, 300f), new Vector2(1f, 1f));
-        Image windowShape = window.AddComponent<Image>();
-        windowShape.Sprite = Sprite.Circle;
-        windowShape.RaycastTarget = false;
+        // The inverted mask: a round window at the top right through which the scene shows unshaded. It is
+        // centred on its offset from that corner, so the shade around it stays on screen.
+        RectTransform window = Element(canvasObject, "Mask window", new Vector2(-200f, -560f), new Vector2(300f, 300f), new Vector2(1f, 1f), pivot: new Vector2(0.5f));
+        AddImage(window, Sprite.Circle, Color.White);
         window.AddComponent<Mask>().ShowMaskGraphic = false;
-        RectTransform shade = Element(window, "Shade", new Vector2(0f, 0f), new Vector2(600f, 600f));
-        Image shadeImage = shade.AddComponent<Image>();
-        shadeImage.Color = new Color(0.05f, 0.05f, 0.12f, 0.55f);
-        shadeImage.RaycastTarget = false;
+        RectTransform shade = Element(window, "Shade", Vector2.Zero, new Vector2(600f, 600f));
+        Image shadeImage = AddImage(shade, null, new Color(0.05f, 0.05f, 0.12f, 0.55f));
         shadeImage.Material.SetInt(Graphic.StencilCompProperty, Graphic.StencilNotEqual);
         Label(window, "inverted mask", new Vector2(0f, -340f), 34f, Color.White);
 
-        RectTransform panel = Element(canvasObject, "Panel", new Vector2(0f, 64f), new Vector2(980f, 600f), new Vector2(0.5f, 0f), pivot: new Vector2(0.5f, 0f));
-        Image panelImage = panel.AddComponent<Image>();
-        panelImage.Sprite = Sprite.RoundedRect with { Roundness = 0.12f };
-        panelImage.Color = Paper;
+        RectTransform panel = Element(canvasObject, "Panel", new Vector2(0f, 64f), new Vector2(980f, 600f), new Vector2(0.5f, 0f));
+        AddImage(panel, Sprite.RoundedRect with { Roundness = 0.12f }, Paper, raycastTarget: true);
 
         Label(panel, "Workshop", new Vector2(0f, 235f), 76f, Ink, bold: true);
         Label(panel, "Pick a gun body, a barrel and ammunition", new Vector2(0f, 165f), 40f, Ink);
         Label(panel, "small print: text stays crisp at every size", new Vector2(0f, 120f), 24f, Ink);
 
         RectTransform buttonRect = Element(panel, "Button", new Vector2(-230f, 20f), new Vector2(380f, 110f));
-        Image buttonImage = buttonRect.AddComponent<Image>();
-        buttonImage.Sprite = Sprite.RoundedRect;
-        buttonImage.Color = Accent;
+        AddImage(buttonRect, Sprite.RoundedRect, Accent, raycastTarget: true);
         Button button = buttonRect.AddComponent<Button>();
         Text buttonLabel = Label(buttonRect, "GO", Vector2.Zero, 64f, Color.White, bold: true);
         int clicks = 0;
         button.OnClick += () => buttonLabel.Value = $"GO x{++clicks}";
 
         RectTransform toggleRect = Element(panel, "Toggle", new Vector2(170f, 20f), new Vector2(90f, 90f));
-        Image toggleBox = toggleRect.AddComponent<Image>();
-        toggleBox.Sprite = Sprite.RoundedRect;
-        toggleBox.Color = Ink;
+        AddImage(toggleRect, Sprite.RoundedRect, Ink, raycastTarget: true);
         RectTransform check = Element(toggleRect, "Check", Vector2.Zero, new Vector2(70f, 70f));
-        Image checkImage = check.AddComponent<Image>();
-        checkImage.Sprite = Sprite.Check;
-        checkImage.Color = Accent;
-        checkImage.RaycastTarget = false;
+        Image checkImage = AddImage(check, Sprite.Check, Accent);
         Toggle toggle = toggleRect.AddComponent<Toggle>();
         toggle.Checkmark = checkImage;
         toggle.IsOn = true;
         Label(panel, "sound", new Vector2(310f, 20f), 40f, Ink);
 
         RectTransform sliderRect = Element(panel, "Slider", new Vector2(0f, -90f), new Vector2(760f, 36f));
-        Image track = sliderRect.AddComponent<Image>();
-        track.Sprite = Sprite.RoundedRect with { Roundness = 1f };
-        track.Color = new Color(0.78f, 0.78f, 0.74f);
-        RectTransform fill = Element(sliderRect, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(1f, 1f));
-        Image fillImage = fill.AddComponent<Image>();
-        fillImage.Sprite = Sprite.RoundedRect with { Roundness = 1f };
-        fillImage.Color = Accent;
-        fillImage.RaycastTarget = false;
+        AddImage(sliderRect, Sprite.RoundedRect with { Roundness = 1f }, new Color(0.78f, 0.78f, 0.74f), raycastTarget: true);
+        RectTransform fill = Fill(sliderRect.SceneObject, "Fill");
+        AddImage(fill, Sprite.RoundedRect with { Roundness = 1f }, Accent);
         RectTransform handle = Element(sliderRect, "Handle", Vector2.Zero, new Vector2(70f, 70f));
-        Image handleImage = handle.AddComponent<Image>();
-        handleImage.Sprite = Sprite.Circle;
-        handleImage.Color = Ink;
-        handleImage.RaycastTarget = false;
+        AddImage(handle, Sprite.Circle, Ink);
         Slider slider = sliderRect.AddComponent<Slider>();
         slider.FillRect = fill;
         slider.HandleRect = handle;
@@ -94,36 +72,17 @@ public static class DemoPanel
 
         RectTransform faded = Element(panel, "Faded group", new Vector2(0f, -230f), new Vector2(760f, 90f));
         faded.AddComponent<CanvasGroup>().Alpha = 0.35f;
-        Image fadedImage = faded.AddComponent<Image>();
-        fadedImage.Sprite = Sprite.RoundedRect;
-        fadedImage.Color = Ink;
+        AddImage(faded, Sprite.RoundedRect, Ink, raycastTarget: true);
         RectTransform coin = Element(faded, "Coin", new Vector2(-300f, 0f), new Vector2(70f, 70f));
-        coin.AddComponent<Image>().Sprite = Sprite.Coin;
+        AddImage(coin, Sprite.Coin, Color.White, raycastTarget: true);
         Label(faded, "a canvas group at 35% alpha", new Vector2(40f, 0f), 40f, Color.White);
 
         scene.Add(canvasObject);
     }
 
-    private static Text Label(Component parent, string text, Vector2 position, float size, Color color, bool bold = false) =>
-        Label(parent.SceneObject, text, position, size, color, bold);
-
-    private static Text Label(SceneObject parent, string text, Vector2 position, float size, Color color, bool bold = false)
+    private static Text Label(Component parent, string text, Vector2 position, float size, Color color, bool bold = false)
     {
         RectTransform rt = Element(parent, "Label " + text, position, new Vector2(900f, size * 1.4f));
-        Text label = rt.AddComponent<Text>();
-        label.Value = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Bold = bold;
-        label.RaycastTarget = false;
-        return label;
+        return AddText(rt, text, size, color, bold, wrap: true);
     }
-
-    private static RectTransform Element(Component parent, string name, Vector2 position, Vector2 size,
-                                         Vector2? anchorMin = null, Vector2? anchorMax = null, Vector2? pivot = null) =>
-        Element(parent.SceneObject, name, position, size, anchorMin, anchorMax, pivot);
-
-    private static RectTransform Element(SceneObject parent, string name, Vector2 position, Vector2 size,
-                                         Vector2? anchorMin = null, Vector2? anchorMax = null, Vector2? pivot = null) =>
-        UIElement.Create(parent, name, position, size, anchorMin ?? new Vector2(0.5f), anchorMax ?? anchorMin ?? new Vector2(0.5f), pivot ?? new Vector2(0.5f));
 }

@@ -55,7 +55,7 @@ public class GameSoundsTests
 
         world.Core.LevelLose();
         Assert.Equal(["tap", "gameOver"], Played(world));
-        world.Host.Step();
+        world.Host.StepSeconds(1.5f);   // the panel fades in and its button slides up
         world.Host.Tap(ButtonOn<UI_LoseScreen>(world).GetComponent<RectTransform>()!.PivotScreenPoint);
         world.Host.Step();
         Assert.Equal(["tap", "gameOver", "tap"], Played(world));

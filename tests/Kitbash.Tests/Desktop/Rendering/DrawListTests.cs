@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kitbash.Desktop.Rendering;
 using Kitbash.Platform.Hosting;
+using Kitbash.Platform.Physics;
 using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
 
@@ -93,6 +94,36 @@ public class DrawListTests
         Assert.Equal([0f, 6f], list.Shadows.Select(s => s.M14));
         Assert.Equal([alpha, alpha * 0.5f], list.Shadows.Select(s => s.M41));
         Assert.All(list.Shadows, s => Assert.Equal(BlobShadow.GroundOffset, s.M24));
+    }
+
+    [Fact]
+    public void InterpolatedBodiesAndWhatTheyCarryAreDrawnAtTheirBlendedPoseWithTheirShadows()
+    {
+        using var host = new HeadlessHost();
+        MeshRenderer crate = Add(host, Mesh.Cube, new Vector3(0f, 1f, 0f), Color.White);
+        Rigidbody body = crate.SceneObject.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Interpolate = true;
+        body.Velocity = new Vector3(0f, 0f, 30f);
+        crate.SceneObject.AddComponent<SphereCollider>().Radius = 0.5f;
+        var lid = new SceneObject("lid");
+        lid.Transform.SetParent(crate.Transform, keepWorld: false);
+        lid.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+        MeshRenderer lidRenderer = lid.AddComponent<MeshRenderer>();
+        lidRenderer.Mesh = Mesh.Sphere;
+        host.Step(8);   // a frame between two steps
+        PhysicsWorld physics = host.Engine.GetSystem<PhysicsWorld>()!;
+        Vector3 drawnCrate = physics.GetRenderMatrix(crate.Transform).Translation;
+        Assert.True(crate.Transform.Position.Z - drawnCrate.Z > 0.05f, "the frame fell on a step: nothing to blend");
+
+        DrawList list = Collect(host);
+
+        Matrix4x4 cube = list.Batches.Single(b => b.Mesh == Mesh.Cube).Instances[0];
+        Matrix4x4 sphere = list.Batches.Single(b => b.Mesh == Mesh.Sphere).Instances[0];
+        Assert.Equal((drawnCrate.X, drawnCrate.Y, drawnCrate.Z), (cube.M14, cube.M24, cube.M34));
+        Assert.Equal(drawnCrate.Z, sphere.M34, 1e-4f);
+        Assert.Equal(1.6f, sphere.M24, 1e-4f);
+        Assert.All(list.Shadows, s => Assert.Equal(drawnCrate.Z, s.M34, 1e-4f));
     }
 
     private static DrawList Collect(HeadlessHost host)

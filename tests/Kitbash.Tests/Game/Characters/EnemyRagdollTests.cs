@@ -10,13 +10,13 @@ namespace Kitbash.Tests.Game.Characters;
 
 public class EnemyRagdollTests
 {
-    private const float WallZ = 0.9f;
-    private const float WallHalfThickness = 0.05f;
+    private const float WallHalfThickness = 0.03f;
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(6)]   // other bodies made and destroyed before the one that dies
-    public void AHumanoidKilledAlongPlusZNextToAThinWallComesToRestInOnePieceOnItsSide(int destroyedFirst)
+    [InlineData(0, 0.9f)]
+    [InlineData(6, 0.9f)]   // other bodies made and destroyed before the one that dies
+    [InlineData(0, 0.45f)]  // the arms reach the wall within a step or two of the kick
+    public void AHumanoidKilledAlongPlusZNextToAThinWallComesToRestInOnePieceOnItsSide(int destroyedFirst, float wallZ)
     {
         using var world = GameWorld.Start();   // a player behind keeps the body until it is passed
         HeadlessHost host = world.Host;
@@ -25,7 +25,7 @@ public class EnemyRagdollTests
         ground.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
         host.Scene.Add(ground);
         var wall = new SceneObject("wall");
-        wall.Transform.Position = new Vector3(0, 1.5f, WallZ);
+        wall.Transform.Position = new Vector3(0, 1.5f, wallZ);
         wall.AddComponent<BoxCollider>().Size = new Vector3(6, 3, 2 * WallHalfThickness);
         host.Scene.Add(wall);
 
@@ -54,10 +54,14 @@ public class EnemyRagdollTests
         hit.AddDamage(DamageType.Physical, 15);
         Assert.Equal(1f, hit.direction.Z, 0.05f);
 
+        List<CharacterJoint> joints = root.GetComponentsInChildren<CharacterJoint>();
+        // Where each socket sits on the parent limb, so the drawn limbs can be checked to stay joined too.
+        Dictionary<CharacterJoint, Vector3> sockets = joints.ToDictionary(j => j,
+            j => j.ConnectedBody!.Transform.InverseTransformPoint(j.Transform.TransformPoint(j.Anchor)));
+
         enemy.characterData.Damage(hit);
 
         Rigidbody[] limbs = enemy.ragdollBody!.ragdollRigidBody;
-        List<CharacterJoint> joints = root.GetComponentsInChildren<CharacterJoint>();
         float worstGap = 0f;
         for (int frame = 0; frame < 240; frame++)   // 4 s
         {
@@ -67,13 +71,14 @@ public class EnemyRagdollTests
                 // The shape's centre: a limb's pivot is its joint end, which may dip as the limb lies at an angle.
                 Vector3 p = limb.Transform.TransformPoint(limb.GetComponent<Collider>()!.Center);
                 Assert.True(p.Y > 0f, $"{limb.SceneObject.Name} under the ground at {p}");
-                Assert.True(p.Z < WallZ - WallHalfThickness, $"{limb.SceneObject.Name} through the wall at {p}");
+                Assert.True(p.Z < wallZ - WallHalfThickness, $"{limb.SceneObject.Name} through the wall at {p}");
             }
             foreach (CharacterJoint j in joints)
             {
                 Assert.True(j.IsConnected, $"{j.SceneObject.Name} let go at frame {frame}");
                 // The kick stretches the joints for a moment; from 0.2 s on they must hold.
-                worstGap = MathF.Max(worstGap, frame >= 12 ? j.AnchorGap : 0f);
+                float drawnGap = Vector3.Distance(j.Transform.TransformPoint(j.Anchor), j.ConnectedBody!.Transform.TransformPoint(sockets[j]));
+                worstGap = MathF.Max(worstGap, frame >= 12 ? MathF.Max(j.AnchorGap, drawnGap) : 0f);
             }
         }
 

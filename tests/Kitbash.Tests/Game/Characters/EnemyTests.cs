@@ -12,11 +12,14 @@ namespace Kitbash.Tests.Game.Characters;
 
 public class EnemyTests
 {
-    private static void Floor(HeadlessHost host)
+    /// <summary>The main scene with a walkable floor round the player.</summary>
+    private static GameWorld Yard()
     {
+        GameWorld world = GameWorld.Start();
         var level = new SceneObject("floor");
         level.AddComponent<NavSurface>().Size = new Vector2(60f, 60f);
-        host.Scene.Add(level);
+        world.Host.Scene.Add(level);
+        return world;
     }
 
     private static EnemyCharacter Enemy(HeadlessHost host, Vector3 at, float moveSpeed = 3.5f)
@@ -40,9 +43,8 @@ public class EnemyTests
     [Fact]
     public void AnEnemyOfAGroupNeverActivatedNeverMovesEvenWhenShot()
     {
-        using var world = GameWorld.Start();
+        using var world = Yard();
         HeadlessHost host = world.Host;
-        Floor(host);
         EnemyCharacter enemy = Enemy(host, new Vector3(0, 0, 10));
         EnemyCharacterGroup group = Group(host, enemy);
         host.Step();
@@ -59,9 +61,8 @@ public class EnemyTests
     [Fact]
     public void OnTheActivationFrameAnEnemyOnlyPicksItsTargetAndRunsFromTheNext()
     {
-        using var world = GameWorld.Start();
+        using var world = Yard();
         HeadlessHost host = world.Host;
-        Floor(host);
         EnemyCharacter enemy = Enemy(host, new Vector3(0, 0, 10));
         EnemyCharacterGroup group = Group(host, enemy);
         host.Step();
@@ -82,9 +83,8 @@ public class EnemyTests
     [Fact]
     public void TheDestinationIsRefreshedEverySecondFrameAtSixtyFramesPerSecond()
     {
-        using var world = GameWorld.Start();
+        using var world = Yard();
         HeadlessHost host = world.Host;
-        Floor(host);
         EnemyCharacter enemy = Enemy(host, new Vector3(0, 0, 20));
         Group(host, enemy).ActivateGroup(world.Core.CurrentLevel);
         host.Step(2);
@@ -107,9 +107,8 @@ public class EnemyTests
     [Fact]
     public void TwoEnemiesReachingThePlayerInOneFrameReportTheLossOnce()
     {
-        using var world = GameWorld.Start();
+        using var world = Yard();
         HeadlessHost host = world.Host;
-        Floor(host);
         EnemyCharacter a = Enemy(host, new Vector3(-0.3f, 0, 0.9f));
         EnemyCharacter b = Enemy(host, new Vector3(0.3f, 0, 0.9f));
         Group(host, a, b).ActivateGroup(world.Core.CurrentLevel);
@@ -126,9 +125,8 @@ public class EnemyTests
     [Fact]
     public void AnEnemyThatRunsUpToThePlayerAroundACrateEndsTheLevel()
     {
-        using var world = GameWorld.Start();
+        using var world = Yard();
         HeadlessHost host = world.Host;
-        Floor(host);
         host.Scene.Add(CombatArena.Crate(new Vector3(0f, 1f, 4f), new Vector3(3f, 2f, 1f)));
         EnemyCharacter enemy = Enemy(host, new Vector3(0, 0, 8));
         Group(host, enemy).ActivateGroup(world.Core.CurrentLevel);
@@ -146,9 +144,8 @@ public class EnemyTests
     [Fact]
     public void KillingTheLastMemberReportsNoneLeftAndTheRideGoesOn()
     {
-        using var world = GameWorld.Start();
+        using var world = Yard();
         HeadlessHost host = world.Host;
-        Floor(host);
         EnemyCharacter a = Enemy(host, new Vector3(-2, 0, 15));
         EnemyCharacter b = Enemy(host, new Vector3(2, 0, 15));
         EnemyCharacter idle = Enemy(host, new Vector3(6, 0, 15));
@@ -172,16 +169,16 @@ public class EnemyTests
     }
 
     [Theory]   // the first draw of a fresh engine decides; 51 in 101 show a line
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    public void PlayQuoteShowsALineOnlyForDrawsOfFiftyOrMore(ulong seed)
+    [InlineData(0)]
+    [InlineData(49)]
+    [InlineData(50)]
+    [InlineData(100)]
+    public void PlayQuoteShowsALineOnlyForDrawsOfFiftyOrMore(int wantedDraw)
     {
+        // A seed whose engine draws the wanted number first.
+        ulong seed = 1;
+        while (new Rng(seed).Range(0, 101) != wantedDraw)
+            seed++;
         var oracle = new Rng(seed);
         int draw = oracle.Range(0, 101);
         string line = EnemyCharacter.Quotes[oracle.Range(0, EnemyCharacter.Quotes.Length)];

@@ -113,4 +113,27 @@ public class VFXPoolTests
         Assert.False(again.Effect.IsDestroyed);
         Assert.True(again.Effect.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void EveryEffectOfTheMainSceneIsAParticleBurstThatHidesItselfWhenDone()
+    {
+        using var world = Support.GameWorld.Start();
+        foreach (VFXType type in Enum.GetValues<VFXType>())
+        {
+            VFXManager.VFXInstance vfx = VFXManager.PlayVFX(type, new Vector3(0, 1, 5), Vector3.UnitY)!;
+            world.Host.Step(2);
+            var particles = vfx.Effect.GetComponent<Kitbash.Platform.Particles.ParticleSystem>()!;
+            Assert.True(particles.ParticleCount > 0, $"{type} shows nothing");
+            Assert.Equal(Vector3.UnitY, vfx.Effect.Transform.Forward, new Vector3Comparer(1e-4f));
+
+            world.Host.StepSeconds(2f);
+            Assert.False(vfx.Effect.ActiveSelf, $"{type} never hides");
+        }
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
 }

@@ -64,6 +64,30 @@ public class GameCoreLevelLoadTests
         world.Host.Step(5);
     }
 
+    [Theory]
+    [InlineData("Levels/Level_5.json", "{ \"isBossLevel\": tru", "Resources: Levels/Level_5 could not be loaded")]   // the loader throws
+    [InlineData("Levels/Level_5.broken", "", "broken: Levels/Level_5")]                                          // the loader logs and gives nothing
+    public void ALevelFileThatDoesNotReadIsReportedAndTheSavedLevelStays(string file, string text, string reason)
+    {
+        var shelf = LevelShelf.Standard().Remove(5).Put(file, text);
+        using var world = GameWorld.Start(GameWorld.SaveText(new { level = 5, money = 70 }), shelf, configure: engine =>
+            engine.GetOrAddSystem<ResourceFolder>().RegisterLoader("Levels", ".broken", (path, _) =>
+            {
+                engine.Log.Log("broken: " + path);
+                return null;
+            }));
+        world.Host.Step(3);
+
+        int loaderLine = world.Log.ToList().FindIndex(l => l.StartsWith(reason));
+        int gameLine = world.Log.ToList().IndexOf("LoadLevel() - Error! Level at Levels/Level_5 - Not found!");
+        Assert.InRange(loaderLine, 0, gameLine - 1);
+        Assert.Null(world.Core.CurrentLevel);
+        Assert.Empty(shelf.Built);
+        Assert.Equal((5, 70), (world.Data.Level, world.Data.Money));
+        Assert.Equal(("5", "70"), (world.Saved("level"), world.Saved("money")));
+        Assert.Equal(typeof(UI_StartSceen), world.ShownScreen);
+    }
+
     [Fact]
     public void AResourceThatIsNotALevelTemplateLogsItsPathAndLoadsNothing()
     {
@@ -96,8 +120,8 @@ public class GameCoreLevelLoadTests
         using var world = GameWorld.Start(GameWorld.SaveText(new { level = 6, money = 320 }), shelf);
 
         var ui = world.Host.Scene.Find<GameUI>()!;
-        Assert.Equal(Sprite.Boss, world.GameScreen.levelProgressBar!._levelTargetImage!.Sprite);
-        Assert.Equal("320", ui._moneyText!.Value);
+        Assert.Equal(Sprite.Boss, world.GameScreen.levelProgressBar.levelTargetImage.Sprite);
+        Assert.Equal("320", ui.moneyText.Value);
         Assert.True(world.Input.EnableItemSelection);
         Assert.False(world.Input.EnableAim);
         Assert.Equal(typeof(UI_StartSceen), world.ShownScreen);
@@ -118,7 +142,7 @@ public class GameCoreLevelLoadTests
 
         Assert.Equal(bound, world.Core.CurrentLevel?.SceneObject.Name);
         UI_LevelProgressBar bar = world.GameScreen.levelProgressBar!;
-        Assert.Equal(bar.Position(progress), bar._levelBarFill!.RectTransform!.AnchoredPosition);
+        Assert.Equal(bar.Position(progress), bar.levelBarFill.RectTransform!.AnchoredPosition);
     }
 
     [Fact]

@@ -29,10 +29,10 @@ public class LevelControllerTests
     {
         using GameWorld world = TestLevel.Start(TestLevel.Create());
 
-        Assert.Same(Level(world)._splineComputer, Follower(world).Path);
+        Assert.Same(Level(world).splineComputer, Follower(world).Path);
         Assert.Equal(0f, Follower(world).FollowSpeed);
         Assert.Equal(Vector3.Zero, world.Player.Transform.Position);
-        Vector3 toScreen = Vector3.Normalize(Level(world)._levelStartScene!.tv!.Transform.Position);
+        Vector3 toScreen = Vector3.Normalize(Level(world).levelStartScene!.tv.Transform.Position);
         Assert.True(Vector3.Distance(toScreen, world.Player.character!.Transform.Forward) < 1e-4f);
     }
 
@@ -56,7 +56,7 @@ public class LevelControllerTests
 
         world.Host.StepSeconds(1.75f);   // 4 units per second: 7 of the 35
 
-        RectTransform fill = world.Host.Scene.Find<UI_LevelProgressBar>()!._levelBarFill!.RectTransform!;
+        RectTransform fill = world.Host.Scene.Find<UI_LevelProgressBar>()!.levelBarFill.RectTransform!;
         Assert.Equal(0.2f, world.Player.Moved / Level(world).totalLength, 1);
         Assert.InRange(fill.AnchoredPosition.X, -590f * 0.85f, -590f * 0.75f);
     }
@@ -117,14 +117,14 @@ public class LevelControllerTests
 
         level.OnElevatorOpenDoors();
         level.OnElevatorOpenDoors();
-        level._elevatorMain!.OnElevatorFinishedMove += () =>
+        level.elevatorMain!.OnElevatorFinishedMove += () =>
             placed.Add((Follower(world).Path, Follower(world).TravelledDistance, world.Player.isMoving));
         level.OnElevatorMove();
         Assert.False(world.Player.isMoving);
         world.Host.StepSeconds(2.05f);
 
         Assert.Single(placed);   // the test's own handler comes after the level's two
-        Assert.Same(level._splineComputer2, placed[0].Path);
+        Assert.Same(level.splineComputer2, placed[0].Path);
         Assert.Equal(0f, placed[0].Distance);
         Assert.True(placed[0].Moving);
         world.Host.StepSeconds(0.5f);
@@ -173,8 +173,7 @@ public class LevelControllerTests
         Level(world).OnLevelFinish();
         world.Haptics.Clear();
 
-        world.Host.StepSeconds(0.8f);
-        List<SceneObject> pieces = Level(world).Transform.Children.Select(c => c.SceneObject).Where(o => o.Name == "Money").ToList();
+        List<SceneObject> pieces = StepUntilPieces(world);
         Assert.Equal(10, pieces.Count);
         Vector3 caseAt = Level(world).SceneObject.GetComponentInChildren<CaseController>()!.Transform.Position;
         Assert.All(pieces, p => Assert.Equal(caseAt.Y, p.Transform.Position.Y, 3));
@@ -196,8 +195,7 @@ public class LevelControllerTests
         camera.Target = null;
         camera.Transform.Position = new Vector3(0f, 4f, -120f);
         Level(world).OnLevelFinish();
-        world.Host.StepSeconds(0.8f);
-        Transform piece = Level(world).Transform.Children.First(c => c.SceneObject.Name == "Money");
+        Transform piece = StepUntilPieces(world)[0].Transform;
 
         var steps = new List<float>();
         Vector3 last = piece.Position;
@@ -211,6 +209,19 @@ public class LevelControllerTests
 
         Assert.Equal(1f / 60f, steps[first], 4);
         Assert.Equal(22f / 60f, steps[first + 60], 4);
+    }
+
+    /// <summary>Steps to the frame the case opens and hands back the money pieces it released, still unmoved.</summary>
+    private static List<SceneObject> StepUntilPieces(GameWorld world)
+    {
+        for (int i = 0; i < 120; i++)
+        {
+            List<SceneObject> pieces = Level(world).Transform.Children.Select(c => c.SceneObject).Where(o => o.Name == "Money").ToList();
+            if (pieces.Count > 0)
+                return pieces;
+            world.Host.Step();
+        }
+        return [];
     }
 
     [Fact]
@@ -232,7 +243,7 @@ public class LevelControllerTests
 
         Assert.False(world.Player.isMoving);
         Assert.Equal(0f, Follower(world).FollowSpeed);
-        Assert.Same(level._splineComputer, Follower(world).Path);
+        Assert.Same(level.splineComputer, Follower(world).Path);
         Assert.Equal(typeof(UI_WinScreen), world.ShownScreen);
         Assert.DoesNotContain(world.Rounds, r => r.Status == ProgressionStatus.Fail);
         Assert.Single(world.Log, l => l == "LevelWin");

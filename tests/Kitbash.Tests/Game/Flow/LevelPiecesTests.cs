@@ -24,7 +24,7 @@ public class LevelPiecesTests
         SceneObject cabin = ElevatorTemplate.Build("Lift", 0f);
         cabin.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
         Elevator elevator = cabin.GetComponent<Elevator>()!;
-        Transform left = elevator.doorLeft!.Transform, right = elevator.doorRight!.Transform;
+        Transform left = elevator.doorLeft.Transform, right = elevator.doorRight.Transform;
         left.LocalScale = right.LocalScale = new Vector3(doorScale, 1f, 1f);
         world.Host.Scene.Add(cabin);
         Vector3 leftStart = left.LocalPosition, rightStart = right.LocalPosition;
@@ -51,7 +51,7 @@ public class LevelPiecesTests
         world.Host.Scene.Add(cabin);
         Transform player = world.Player.Transform;
         player.Position = new Vector3(0f, 0f, 10f);
-        Vector3 doorStart = elevator.doorLeft!.Transform.LocalPosition;
+        Vector3 doorStart = elevator.doorLeft.Transform.LocalPosition;
         int finished = 0;
         elevator.OnElevatorFinishedMove += () => finished++;
 
@@ -97,8 +97,8 @@ public class LevelPiecesTests
         Assert.Equal(new[] { landed }, opened);
         AssertNear(landed, box.Transform.Position);
         Assert.Equal(new Vector3(12f), box.Transform.LocalScale);
-        AssertNear(new Vector3(0f, 0f, -90f), Signed(controller.top!.Transform.LocalEulerAngles), 1e-3f);
-        Assert.True(controller.particles!.SceneObject.ActiveSelf);
+        AssertNear(new Vector3(0f, 0f, -90f), Signed(controller.top.Transform.LocalEulerAngles), 1e-3f);
+        Assert.True(controller.particles.SceneObject.ActiveSelf);
         Assert.Equal(2, world.Haptics.Kinds.Skip(hapticsBefore).Count(k => k == HapticKind.LightImpact));
 
         world.Host.StepSeconds(2f);

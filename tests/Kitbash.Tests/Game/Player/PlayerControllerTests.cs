@@ -33,7 +33,7 @@ public class PlayerControllerTests
         Assert.Equal(before + 2f, player.Moved, 0.1f);
 
         before = player.Moved;
-        player.SetSplineComputer(world.Core.CurrentLevel!._splineComputer2);
+        player.SetSplineComputer(world.Core.CurrentLevel!.splineComputer2);
         player.EnableMove(true);
         world.Host.Step();
         Assert.Equal(before, player.Moved, 3);

@@ -92,13 +92,59 @@ public class GameDataTests
     }
 
     [Fact]
-    public void StartUpOnAFreshFolderSavesEightTimesAndLeavesNoTemporaryFile()
+    public void StartUpOnAFreshFolderSavesTwiceAndLeavesNoTemporaryFile()
     {
         using var world = GameWorld.Start();
 
-        // One write of the defaults, then one per copied value.
-        Assert.Equal(8, world.Storage.Writes.Count);
+        // The defaults written for the missing file, then the loaded values in one save.
+        Assert.Equal(2, world.Storage.Writes.Count);
         Assert.Single(Directory.GetFileSystemEntries(Path.Combine(world.DataFolder, "data")));
+    }
+
+    [Fact]
+    public void StartUpCopiesTheSavedValuesFirstAndWritesThemInOneSave()
+    {
+        using var world = GameWorld.Start(GameWorld.SaveText(new { level = 7, zone = 2, attempt = 4, money = 250, sound = false, vibration = false }));
+
+        var write = Assert.Single(world.Storage.Writes);
+        Assert.Equal(File.ReadAllText(world.SaveFile), write.Text);
+        Assert.Equal(
+        [
+            ("dataVersion", "0"), ("level", "7"), ("questionIndex", "0"), ("questionIndexObstacle", "0"), ("zone", "2"),
+            ("bestScore", "0"), ("attempt", "4"), ("money", "250"), ("sound", "false"), ("vibration", "false"), ("countShown", "1"),
+        ], world.SavedMembers());
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]   // one read short of giving up
+    public void ASaveThatCannotBeReadAtFirstIsReadAgainNotSetAside(int failedReads)
+    {
+        using var world = GameWorld.Start(GameWorld.SaveText(new { level = 9, money = 500 }), configure: engine =>
+            ((FaultyStorage)engine.Services.Get<IStorage>()).FailReads = failedReads);
+
+        Assert.Equal((9, 500), (world.Data.Level, world.Data.Money));
+        Assert.Equal("LEVEL 9", world.GameScreen.levelNumberText!.Value);
+        Assert.Equal(("9", "500"), (world.Saved("level"), world.Saved("money")));
+        Assert.False(File.Exists(world.SaveFile + ".corrupt"));
+    }
+
+    [Fact]
+    public void ASaveThatStaysUnreadableIsNeitherSetAsideNorWrittenOver()
+    {
+        string saved = GameWorld.SaveText(new { level = 9, money = 500 });
+        using var world = GameWorld.Start(saved, configure: engine =>
+            ((FaultyStorage)engine.Services.Get<IStorage>()).FailReads = int.MaxValue);
+
+        world.Core.StartLevel();
+        world.Data.Money = 40;
+
+        Assert.Single(world.Log, l => l.Contains("USER_DATA.json") && l.Contains("could not be read after 3 tries"));
+        Assert.Single(world.Log, l => l.StartsWith("GameData: the saved progress could not be read"));
+        Assert.Equal((1, 40), (world.Data.Level, world.Data.Money));
+        Assert.Equal(saved, File.ReadAllText(world.SaveFile));
+        Assert.False(File.Exists(world.SaveFile + ".corrupt"));
+        Assert.NotNull(world.Core.CurrentLevel);
     }
 
     [Fact]

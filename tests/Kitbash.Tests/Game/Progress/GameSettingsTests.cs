@@ -1,4 +1,4 @@
-using Kitbash.Content;
+using Kitbash.Content.Tuning;
 using Kitbash.Game.Progress;
 using Kitbash.Tests.Game.Support;
 
@@ -11,7 +11,7 @@ public class GameSettingsTests
     {
         using var world = GameWorld.Start();
         GameSettings settings = world.Settings;
-        GameSettings.PlayerParameters authored = MainScene.PlayerTuning;
+        GameSettings.PlayerParameters authored = GameTuning.Player;
         ref GameSettings.PlayerParameters p = ref settings.playerParameters;
         p.moveSpeed = 9f;
         p.controlSpeed = 2f;
@@ -69,7 +69,7 @@ public class GameSettingsTests
     public void CopyTakesTheFourteenFieldsFromDamageOn()
     {
         var target = new GameSettings.PlayerParameters { moveSpeed = 1f, controlSpeed = 2f, circularSpeed = 3f, boundValue = 4f };
-        GameSettings.PlayerParameters source = MainScene.PlayerTuning;
+        GameSettings.PlayerParameters source = GameTuning.Player;
         source.moveSpeed = 10f;
         source.controlSpeed = 20f;
         source.circularSpeed = 30f;

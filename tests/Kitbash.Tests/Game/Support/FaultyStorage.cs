@@ -4,13 +4,16 @@ using Kitbash.Platform.Storage;
 namespace Kitbash.Tests.Game.Support;
 
 /// <summary>
-/// The host's file storage with a switch that makes every write fail as a full disk does, and a record of the
-/// writes that went through.
+/// The host's file storage with a switch that makes every write fail as a full disk does, a count of reads that
+/// fail as a locked file does, and a record of the writes that went through.
 /// </summary>
 internal sealed class FaultyStorage(IStorage inner) : IStorage
 {
     /// <summary>When set, every write throws before it reaches the disk.</summary>
     public bool FailWrites { get; set; }
+
+    /// <summary>This many of the next reads throw, as a file held open by another program makes them.</summary>
+    public int FailReads { get; set; }
 
     /// <summary>Every write that went through: the relative path and the whole text.</summary>
     public List<(string Path, string Text)> Writes { get; } = new();
@@ -23,7 +26,15 @@ internal sealed class FaultyStorage(IStorage inner) : IStorage
 
     public void CreateFolder(string relativePath) => inner.CreateFolder(relativePath);
 
-    public string? ReadText(string relativePath) => inner.ReadText(relativePath);
+    public string? ReadText(string relativePath)
+    {
+        if (FailReads > 0)
+        {
+            FailReads--;
+            throw new IOException("The process cannot access the file because it is being used by another process");
+        }
+        return inner.ReadText(relativePath);
+    }
 
     public void WriteText(string relativePath, string text)
     {

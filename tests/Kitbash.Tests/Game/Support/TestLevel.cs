@@ -47,9 +47,9 @@ internal static class TestLevel
         var root = new SceneObject("TestLevel");
         LevelController level = root.AddComponent<LevelController>();
         if (firstPath)
-            level._splineComputer = Path(root, "Path", new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, FirstLength));
+            level.splineComputer = Path(root, "Path", new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, FirstLength));
         if (secondPath)
-            level._splineComputer2 = Path(root, "Path2", new Vector3(0f, LiftHeight, FirstLength), new Vector3(0f, LiftHeight, FirstLength + SecondLength));
+            level.splineComputer2 = Path(root, "Path2", new Vector3(0f, LiftHeight, FirstLength), new Vector3(0f, LiftHeight, FirstLength + SecondLength));
         for (int g = 0; g < groupSizes.Length; g++)
         {
             var group = new SceneObject($"Group{g}");
@@ -70,14 +70,14 @@ internal static class TestLevel
             table.Transform.SetParent(root.Transform, keepWorld: false);
             level.weaponWorkshop = table.GetComponent<WeaponWorkshop>();
         }
-        if (route && level._splineComputer is { } path)
+        if (route && level.splineComputer is { } path)
         {
             path.AddTrigger(0.25f, 0, "Group0").OnPassed += level.OnGroupActivate;
             path.AddTrigger(1f, 0, "Finish").OnPassed += _ => level.OnLevelFinish();
         }
         SceneObject start = StartSceneTemplate.Build(new Vector3(-1f, 0f, 4.5f), new Vector3(-1.9f, 1.7f, 4.3f));
         start.Transform.SetParent(root.Transform, keepWorld: false);
-        level._levelStartScene = start.GetComponent<LevelStartController>();
+        level.levelStartScene = start.GetComponent<LevelStartController>()!;
         if (elevators)
         {
             SceneObject enter = ElevatorTemplate.Build("ElevatorEnter", 0f, doorsOnly: true);
@@ -87,8 +87,8 @@ internal static class TestLevel
             SceneObject main = ElevatorTemplate.Build("ElevatorMain", LiftHeight);
             main.Transform.SetParent(root.Transform, keepWorld: false);
             main.Transform.LocalPosition = new Vector3(0f, 0f, FirstLength);
-            level._elevatorEnter = enter.GetComponent<Elevator>();
-            level._elevatorMain = main.GetComponent<Elevator>();
+            level.elevatorEnter = enter.GetComponent<Elevator>();
+            level.elevatorMain = main.GetComponent<Elevator>();
         }
         return root;
     }

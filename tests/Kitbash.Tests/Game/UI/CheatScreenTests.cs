@@ -1,5 +1,6 @@
 using System.Numerics;
-using Kitbash.Content;
+using Kitbash.Content.Tuning;
+using Kitbash.Content.Screens;
 using Kitbash.Game.Player;
 using Kitbash.Game.Progress;
 using Kitbash.Game.UI;
@@ -28,6 +29,7 @@ public class CheatScreenTests
         screen.closeButton = Panel("Close", false);
         screen.weaponWindow = Panel("Weapon", false);
         screen.weaponWindow.Transform.SetParent(screen.cheatWindow.Transform, keepWorld: false);
+        screen.levelWindow = Panel("LevelPanel", false);
         screen.levelNumber = Label("Level");
         screen.xRotationText = Label("X");
         screen.yOffsetText = Label("Y");
@@ -37,7 +39,16 @@ public class CheatScreenTests
         screen.projetileSpeedText = Label("ProjectileSpeed");
         screen.controlSpeedText = Label("Control");
         screen.cameraMoveSpeedText = Label("CameraMove");
+        screen.ricochetCharacterText = Label("RicochetCharacter");
+        screen.ricochetObstacleText = Label("RicochetObstacle");
+        screen.moveSpeedText = Label("MoveSpeed");
+        screen.controlCircularSpeedText = Label("Circular");
+        screen.forwardLevelText = Label("Forward");
+        screen.spreadLevelText = Label("Spread");
+        screen.weaponRateText = Label("Rate");
         world.Host.Scene.Add(canvas);
+        world.Host.Step();
+        Assert.DoesNotContain(world.Log, l => l.StartsWith("UI_CheatScreen"));
         return screen;
     }
 
@@ -97,7 +108,7 @@ public class CheatScreenTests
 
         Assert.Equal("Level_1", world.Core.CurrentLevel?.SceneObject.Name);
         Assert.Equal(0, world.Data.Level);
-        Assert.Equal(MainScene.PlayerTuning.projectileBurstLevel, world.Settings.playerParameters.projectileBurstLevel);
+        Assert.Equal(GameTuning.Player.projectileBurstLevel, world.Settings.playerParameters.projectileBurstLevel);
         Assert.Equal(2f, world.Settings.playerParameters.controlSpeed);
     }
 
@@ -141,5 +152,24 @@ public class CheatScreenTests
         screen.OpenWeaponPanel();
 
         Assert.False(screen.weaponWindow.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheBuiltTuningWindowOpensOnF1AndItsSlidersDriveTheHandlers()
+    {
+        using var world = GameWorld.Start();
+        UI_CheatScreen screen = world.Host.Scene.Objects.Select(o => o.GetComponent<UI_CheatScreen>()).First(c => c is not null)!;
+        Assert.Equal(TuningScreenBuilder.ShowOpenButton, screen.openButton!.ActiveSelf);
+        Assert.False(screen.cheatWindow!.ActiveSelf);
+        Assert.Equal("Burst: " + GameTuning.Player.projectileBurstLevel, screen.burstText!.Value);
+
+        world.Host.Keys.Press(Key.F1);
+        world.Host.Step();
+        Assert.True(screen.cheatWindow.ActiveSelf);
+        Slider burst = screen.burstText.Transform.Parent!.SceneObject.GetComponentsInChildren<Slider>().First();
+        burst.Value = 4f;
+
+        Assert.Equal("Burst: 4", screen.burstText.Value);
+        Assert.Equal(4, world.Settings.playerParameters.projectileBurstLevel);
     }
 }

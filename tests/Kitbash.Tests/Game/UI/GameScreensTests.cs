@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kitbash.Content;
+using Kitbash.Content.Screens;
 using Kitbash.Game.UI;
 using Kitbash.Platform.Scenes;
 using Kitbash.Platform.UI;
@@ -15,7 +15,7 @@ public class GameScreensTests
         using var world = GameWorld.Start(GameWorld.SaveText(new { level = 4 }));
         world.Host.Step();
         Button start = ButtonOn<UI_StartSceen>(world);
-        Assert.Equal(GameUIBuilder.StartLabel, Label(start));
+        Assert.Equal(GameScreens.StartLabel, Label(start));
 
         world.Host.Tap(new Vector2(270f, 900f));   // off the button
         Assert.Equal(0, world.Data.Attempt);
@@ -49,7 +49,7 @@ public class GameScreensTests
         using var world = GameWorld.Start(GameWorld.SaveText(new { level = 2 }));
         world.Core.StartLevel();
         world.Core.LevelWin();
-        world.Host.Step();
+        world.Host.StepSeconds(0.7f);   // the button slides up from below the screen
 
         world.Host.Tap(ButtonOn<UI_WinScreen>(world).GetComponent<RectTransform>()!.PivotScreenPoint);
         world.Host.Step();   // the click comes at the end of the release frame; the transition runs one frame later
@@ -59,7 +59,7 @@ public class GameScreensTests
 
         world.Core.StartLevel();
         world.Core.LevelLose();
-        world.Host.Step();
+        world.Host.StepSeconds(0.7f);
         world.Host.Tap(ButtonOn<UI_LoseScreen>(world).GetComponent<RectTransform>()!.PivotScreenPoint);
         world.Host.Step();
 
@@ -97,16 +97,29 @@ public class GameScreensTests
 
     [Theory]
     [InlineData(50, false, 300, "300")]     // without animation the saved amount shows at once
-    [InlineData(200, true, 300, "300")]
     [InlineData(400, true, 300, "300")]     // a start above the target shows the target at once
-    public void TheMoneyCounterEndsOnTheSavedAmount(int from, bool animate, int saved, string shown)
+    [InlineData(200, true, 300, "200")]     // with animation the counter starts where it was asked to
+    public void TheMoneyCounterShowsItsFirstAmountAtOnce(int from, bool animate, int saved, string shown)
+    {
+        using var world = GameWorld.Start(GameWorld.SaveText(new { money = saved }));
+
+        world.UI.UpdateMoney(from, animate);
+
+        Assert.Equal(shown, world.UI.moneyText.Value);
+    }
+
+    [Theory]
+    [InlineData(50, false, 300)]
+    [InlineData(200, true, 300)]
+    [InlineData(400, true, 300)]
+    public void TheMoneyCounterEndsOnTheSavedAmount(int from, bool animate, int saved)
     {
         using var world = GameWorld.Start(GameWorld.SaveText(new { money = saved }));
 
         world.UI.UpdateMoney(from, animate);
         world.Host.Step(240);
 
-        Assert.Equal(shown, world.UI._moneyText!.Value);
+        Assert.Equal(saved.ToString(), world.UI.moneyText.Value);
     }
 
     [Fact]
@@ -118,7 +131,7 @@ public class GameScreensTests
         for (int i = 0; i < 200; i++)
         {
             world.Host.Step();
-            shown.Add(int.Parse(world.UI._moneyText!.Value));
+            shown.Add(int.Parse(world.UI.moneyText.Value));
         }
 
         Assert.Equal(0, shown[50]);           // steps below one whole unit are dropped

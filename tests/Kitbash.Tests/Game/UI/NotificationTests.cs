@@ -15,7 +15,7 @@ public class NotificationTests
         SceneObject canvas = TestCanvas.Create();
         RectTransform at = UIElement.Create(canvas, "Notifications", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One, new Vector2(0.5f));
         UI_NotificationScreen screen = at.SceneObject.AddComponent<UI_NotificationScreen>();
-        screen._notificationTemplate = new Template("Notice", () =>
+        screen.notificationTemplate = new Template("Notice", () =>
         {
             var o = new SceneObject("Notice") { Layer = Layers.UI };
             RectTransform rt = o.AddComponent<RectTransform>();
@@ -76,7 +76,7 @@ public class NotificationTests
         UI_NotificationScreen screen = Screen(host);
         screen.SpawnPowerUpNotification("a", "b");
         UI_Notification notice = screen.activeNotifications[0];
-        notice._onAddPositionCurve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.5f, 1f), new Keyframe(1f, 0f));
+        notice.onAddPositionCurve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.5f, 1f), new Keyframe(1f, 0f));
         RectTransform rt = notice.GetComponent<RectTransform>()!;
 
         host.StepSeconds(0.125f);   // half-way: the straight slide is at -200, the curve's 500 at half weight adds 250

@@ -17,13 +17,13 @@ public class UIComponentsTests
         RectTransform fill = TestCanvas.Element(frame.SceneObject, "Fill", Vector2.Zero, new Vector2(590f, 30f));
         RectTransform icon = TestCanvas.Element(frame.SceneObject, "Icon", new Vector2(320f, 0f), new Vector2(90f, 90f));
         UI_LevelProgressBar bar = frame.SceneObject.AddComponent<UI_LevelProgressBar>();
-        bar._levelBarFill = fill.SceneObject.AddComponent<Image>();
-        bar._levelTargetImage = icon.SceneObject.AddComponent<Image>();
-        bar._chestTarget = Sprite.Chest;
-        bar._bossTarget = Sprite.Boss;
+        bar.levelBarFill = fill.SceneObject.AddComponent<Image>();
+        bar.levelTargetImage = icon.SceneObject.AddComponent<Image>();
+        bar.chestTarget = Sprite.Chest;
+        bar.bossTarget = Sprite.Boss;
         frame.SceneObject.SetActive(active);
         host.Scene.Add(canvas);
-        return (bar, fill, bar._levelTargetImage);
+        return (bar, fill, bar.levelTargetImage);
     }
 
     [Theory]   // the controller does not clamp progress, and a level of length 0 must not turn the bar to nonsense
@@ -143,6 +143,6 @@ public class UIComponentsTests
 
         Assert.Equal(0, world.Data.Money);
         Assert.Equal("0", world.Saved("money"));
-        Assert.Equal("0", world.UI._moneyText!.Value);
+        Assert.Equal("0", world.UI.moneyText.Value);
     }
 }
