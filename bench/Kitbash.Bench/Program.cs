@@ -6,6 +6,7 @@ public static class Program
     {
         ["core"] = _ => CoreBench.Run(),
         ["physics"] = _ => PhysicsBench.Run(),
+        ["firing"] = _ => FiringBench.Run(),
         ["combat"] = _ => CombatBench.Run(),
         ["autoplay"] = AutoplayBench.Run,
     };

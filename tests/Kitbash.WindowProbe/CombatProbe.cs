@@ -53,7 +53,11 @@ public sealed class CombatProbe : Behaviour
     {
         // The player stands at the yard's near end, the camera over its shoulder.
         if (GameCore.Instance?.PlayerController is { } player)
+        {
             player.Transform.Position = Yard;
+            // The camera follows the character, which faces the start scene's screen on a fresh level: face the yard.
+            player.character.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        }
         if (Scene.Find<Camera>() is { } camera)
             camera.Transform.Position = Yard + new Vector3(0f, 2.2f, -2.5f);
     }

@@ -3,7 +3,9 @@ using System.Numerics;
 using Kitbash.Desktop.Hosting;
 using Kitbash.Platform.Input;
 using Kitbash.Platform.Scenes;
+using Kitbash.Game.Weapons;
 using Kitbash.WindowProbe.Demo;
+using Kitbash.WindowProbe.Firing;
 
 namespace Kitbash.WindowProbe;
 
@@ -15,10 +17,12 @@ namespace Kitbash.WindowProbe;
 /// level and the run at those frames, clears each enemy group as it wakes, and stops game time FREEZE frames after
 /// the finish), "save FILE" (the saved progress the run starts from), "faults" (a
 /// failing pointer and a failing layer, in place of the pointer and any tap, and a build that throws
-/// at its end), "shots DIR" (plays the first level with the pointer and saves its main moments as PNGs in DIR) and
-/// "fit" (the window sized to the screen as the game opens it, instead of 540 x 960). Exit code 0 when the window opened and the screenshot was written.
-/// "shots FOLDER" alone, as the first arguments, saves the README's screenshots of the game played by the autoplay bot
-/// (see <see cref="ShotsCommand"/>).
+/// at its end), "shots DIR" (plays the first level with the pointer and saves its main moments as PNGs in DIR),
+/// "fit" (the window sized to the screen as the game opens it, instead of 540 x 960) and "firing KIND [hose] [near]"
+/// (a firing range: the player's gun shooting KIND ammunition at a group of enemies, with the hose barrel and the
+/// group near when asked). Exit code 0 when the window opened and the screenshot was written. "shots FOLDER" alone,
+/// as the first arguments, saves the README's screenshots of the game played by the autoplay bot (see
+/// <see cref="ShotsCommand"/>).
 /// </summary>
 public static class Program
 {
@@ -28,7 +32,7 @@ public static class Program
             return ShotsCommand.Run(args[1..]);
         if (args.Length < 2 || !int.TryParse(args[0], out int frames) || frames < 1)
         {
-            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [combat] [tap X Y AT_FRAME] [play START_AT GO_AT [FREEZE]] [save USER_DATA_FILE] [faults] [shots DIR] [fit]");
+            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [combat] [tap X Y AT_FRAME] [play START_AT GO_AT [FREEZE]] [save USER_DATA_FILE] [faults] [shots DIR] [fit] [firing KIND [hose] [near]]");
             return 64;
         }
         WindowResize? resize = null;
@@ -36,6 +40,7 @@ public static class Program
         bool demo = false;
         bool combat = false;
         bool faults = false;
+        (WeaponAmmo.AmmoType Kind, bool Hose, float Distance)? firing = null;
         (float X, float Y, int AtFrame)? tap = null;
         (int StartAt, int GoAt, int Freeze)? play = null;
         bool fit = false;
@@ -57,6 +62,22 @@ public static class Program
             {
                 shotsFolder = args[i + 1];
                 i += 1;
+            }
+            else if (args[i] == "firing" && i + 1 < args.Length && Enum.TryParse(args[i + 1], out WeaponAmmo.AmmoType kind))
+            {
+                i++;
+                bool hose = false;
+                float distance = 9f;
+                for (; i + 1 < args.Length; i++)
+                {
+                    if (args[i + 1] == "hose")
+                        hose = true;
+                    else if (args[i + 1] == "near")
+                        distance = 4.5f;
+                    else
+                        break;
+                }
+                firing = (kind, hose, distance);
             }
             else if (args[i] == "tap" && i + 3 < args.Length && float.TryParse(args[i + 1], CultureInfo.InvariantCulture, out float tx)
                      && float.TryParse(args[i + 2], CultureInfo.InvariantCulture, out float ty) && int.TryParse(args[i + 3], out int tapAt))
@@ -118,7 +139,10 @@ public static class Program
                     {
                         host.Engine.Services.Register<IPointerInput>(pointer);
                     }
-                    (demo ? DemoScene.Build : (Action<DesktopHost>)DesktopHost.BuildGame)(host);
+                    if (firing is { } f)
+                        FiringRange.Build(host, f.Kind, f.Hose, f.Distance);
+                    else
+                        (demo ? DemoScene.Build : (Action<DesktopHost>)DesktopHost.BuildGame)(host);
                     if (combat)
                         CombatProbe.Build(host.Engine.Scene);
                     if (faults)

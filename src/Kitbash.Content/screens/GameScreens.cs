@@ -73,7 +73,8 @@ public static class GameScreens
         start.OnClick += screen.OnStartLevel;
 
         UI_SettingsPanel settings = screen.AddComponent<UI_SettingsPanel>();
-        Button gear = AddButton(s, "SettingsButton", "", new Vector2(40f, -40f), new Vector2(140f, 140f), s_panelSolid, new Vector2(0f, 1f));
+        // Under the money counter, clear of the tuning window's button in the top-left corner.
+        Button gear = AddButton(s, "SettingsButton", "", new Vector2(-40f, -190f), new Vector2(140f, 140f), s_panelSolid, new Vector2(1f, 1f));
         Gear(gear.SceneObject);
         settings.panel = BuildPanel(s, "SettingsPanel", "SETTINGS", out RectTransform card);
         Button done = AddButton(card.SceneObject, "DoneButton", "DONE", new Vector2(0f, -330f), new Vector2(460f, 160f), s_green);

@@ -85,13 +85,14 @@ public static class EnemyTemplates
                 animator.AddDriver(new SwingDriver(limb, Vector3.UnitX, amplitude, 1.6f) { Phase = phase });
         animator.AddDriver(new FlinchDriver(torso.Transform));
 
-        CharacterCollider bodyZone = Zone(root.Transform, "BodyZone", new Vector3(0f, 1.0f, 0f), 1f, out SceneObject bodyZoneObject);
+        // The zones meet at the shoulders without overlapping, so a shot at the head is not also a body hit.
+        CharacterCollider bodyZone = Zone(root.Transform, "BodyZone", new Vector3(0f, 0.75f, 0f), 1f, out SceneObject bodyZoneObject);
         BoxCollider bodyBox = bodyZoneObject.AddComponent<BoxCollider>();
-        bodyBox.Size = new Vector3(0.5f, 1.3f, 0.36f);
+        bodyBox.Size = new Vector3(0.56f, 1.5f, 0.36f);
         bodyBox.IsTrigger = true;
-        CharacterCollider headZone = Zone(root.Transform, "HeadZone", new Vector3(0f, 1.65f, 0f), HeadMultiplier, out SceneObject headZoneObject);
+        CharacterCollider headZone = Zone(root.Transform, "HeadZone", new Vector3(0f, 1.66f, 0f), HeadMultiplier, out SceneObject headZoneObject);
         SphereCollider headSphere = headZoneObject.AddComponent<SphereCollider>();
-        headSphere.Radius = 0.17f;
+        headSphere.Radius = 0.16f;
         headSphere.IsTrigger = true;
 
         (Canvas bubble, Text text) = Bubble(root.Transform);

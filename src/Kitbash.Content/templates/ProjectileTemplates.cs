@@ -79,14 +79,16 @@ public static class ProjectileTemplates
         body.Mass = 0.1f;
         body.Drag = 0f;
         body.AngularDrag = 0f;
+        // Drawn between its steps, so a shot flies smoothly at any frame rate.
+        body.Interpolate = true;
         root.AddComponent<SphereCollider>().Radius = ColliderRadius;
         Projectile projectile = root.AddComponent<Projectile>();
         projectile._rigidbody = body;
 
-        // The template's own small core: it stays inside whatever look is loaded, and shows when none is.
+        // The template's own small core: thin enough to stay inside every loaded look, and shows when none is.
         var core = new SceneObject("Core");
         core.Transform.SetParent(root.Transform, keepWorld: false);
-        core.Transform.LocalScale = new Vector3(0.1f);
+        core.Transform.LocalScale = new Vector3(0.04f);
         MeshRenderer r = core.AddComponent<MeshRenderer>();
         r.Mesh = Mesh.Sphere;
         r.Color = s_core;

@@ -19,6 +19,12 @@ public static class WeaponTemplates
     private static readonly Color s_barrel = Color.FromHex("#9CA3AF")!.Value;
     private static readonly Color s_hose = Color.FromHex("#10B981")!.Value;
 
+    /// <summary>
+    /// An open tube one unit across and one high along y, in many rings, so a bulge can run along it (the primitive
+    /// cylinder has rings only at its ends).
+    /// </summary>
+    public static readonly Mesh HoseMesh = BuildHoseMesh(rings: 24, segments: 16);
+
     /// <summary>A quick gun: damage 10, 22 units per second, a volley every 0.3 s.</summary>
     public static readonly Template<Weapon> Blaster = new("Gun_Blaster", () => BuildGun("Gun_Blaster", damage: 10f, speed: 22f, attackRate: 0.3f, s_accent));
 
@@ -111,7 +117,7 @@ public static class WeaponTemplates
     {
         SceneObject root = Piece("Barrel_Hose", new Vector3(0.14f, 0.14f, 0.42f), new Vector3(0f, 0f, 0.18f));
         // The hose runs along the barrel's forward axis; the bulge travels along the cylinder's own height.
-        SceneObject hose = TemplateParts.Part(root, Mesh.Cylinder, s_hose, new Vector3(0f, 0f, 0.18f), new Vector3(0.07f, 0.36f, 0.07f), new Vector3(90f, 0f, 0f));
+        SceneObject hose = TemplateParts.Part(root, HoseMesh, s_hose, new Vector3(0f, 0f, 0.18f), new Vector3(0.07f, 0.36f, 0.07f), new Vector3(90f, 0f, 0f));
         TemplateParts.Part(root, Mesh.Cylinder, s_barrel, new Vector3(0f, 0f, 0.38f), new Vector3(0.1f, 0.04f, 0.1f), new Vector3(90f, 0f, 0f));
         WeaponBarrel barrel = root.AddComponent<WeaponBarrel>();
         barrel.count = 2;
@@ -127,7 +133,7 @@ public static class WeaponTemplates
     private static SceneObject BuildAmmo(WeaponAmmo.AmmoType type)
     {
         SceneObject root = Piece("Ammo_" + type, new Vector3(0.3f, 0.3f, 0.4f), Vector3.Zero);
-        SceneObject model = AmmoModels.Build(type, size: 1.2f);
+        SceneObject model = AmmoModels.Build(type, size: 0.8f);
         model.Transform.SetParent(root.Transform, keepWorld: false);
         WeaponAmmo ammo = root.AddComponent<WeaponAmmo>();
         ammo.ammoType = type;
@@ -152,5 +158,27 @@ public static class WeaponTemplates
         anchor.Transform.SetParent(parent.Transform, keepWorld: false);
         anchor.Transform.LocalPosition = position;
         return anchor.Transform;
+    }
+
+    private static Mesh BuildHoseMesh(int rings, int segments)
+    {
+        var vertices = new Vector3[(rings + 1) * (segments + 1)];
+        var normals = new Vector3[vertices.Length];
+        for (int i = 0; i <= rings; i++)
+            for (int j = 0; j <= segments; j++)
+            {
+                float phi = 2f * MathF.PI * j / segments;
+                var around = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
+                vertices[i * (segments + 1) + j] = around * 0.5f + new Vector3(0f, 0.5f - i / (float)rings, 0f);
+                normals[i * (segments + 1) + j] = around;
+            }
+        var indices = new List<int>(rings * segments * 6);
+        for (int i = 0; i < rings; i++)
+            for (int j = 0; j < segments; j++)
+            {
+                int upper = i * (segments + 1) + j, lower = upper + segments + 1;
+                indices.AddRange([upper, lower, lower + 1, upper, lower + 1, upper + 1]);
+            }
+        return new Mesh("Hose", vertices, normals, indices.ToArray());
     }
 }

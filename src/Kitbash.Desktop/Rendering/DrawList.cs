@@ -16,6 +16,9 @@ internal sealed class DrawList
     /// <summary>Colours with at least this alpha count as opaque.</summary>
     public const float OpaqueAlpha = 0.999f;
 
+    /// <summary>The material value, 0 to 1, of where a bulge runs along a mesh's height (its local y from -0.5 to 0.5).</summary>
+    public const string BulgeProperty = "_Bulge";
+
     private readonly Dictionary<Mesh, InstanceBatch> _byMesh = new(ReferenceEqualityComparer.Instance);
     private readonly List<InstanceBatch> _batches = new();
     private readonly List<SingleDraw> _singles = new();
@@ -46,8 +49,10 @@ internal sealed class DrawList
             if (color.A <= 0f)
                 continue;
             Matrix4x4 m = physics?.GetRenderMatrix(r.Transform) ?? r.Transform.LocalToWorld;
-            if (r.Material.Unlit || color.A < OpaqueAlpha)
-                _singles.Add(new SingleDraw(r.Mesh, m, color, r.Material.Unlit, Vector3.DistanceSquared(m.Translation, eye)));
+            // A swelling mesh is moved vertex by vertex in the single draw's shader, so it cannot join a batch.
+            float bulge = r.Material.HasProperty(BulgeProperty) ? r.Material.GetFloat(BulgeProperty) : -1f;
+            if (r.Material.Unlit || color.A < OpaqueAlpha || bulge >= 0f)
+                _singles.Add(new SingleDraw(r.Mesh, m, color, r.Material.Unlit, Vector3.DistanceSquared(m.Translation, eye), bulge));
             else
                 BatchOf(r.Mesh).Instances.Add(Pack(m, color.R, color.G, color.B));
             if (r.CastShadow && BlobShadow.TryPlace(m, out Matrix4x4 disc, out float alpha))

@@ -163,6 +163,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _single.SetDiffuse(d.Color.ToRaylib());
         _single.Set("unlit", d.Unlit ? 1f : 0f);
+        _single.Set("bulge", d.Bulge);
         Raylib.DrawMesh(_meshes.Get(d.Mesh), _single.Material, Matrix4x4.Transpose(d.World));
         DrawCalls++;
         Renderers++;

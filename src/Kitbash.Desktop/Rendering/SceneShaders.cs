@@ -35,12 +35,19 @@ internal static class SceneShaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform float bulge;           // where the swelling runs, 0 to 1 along local y; 0 or below: none
         out vec3 vPos;
         out vec3 vNormal;
         void main() {
-            vPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 p = vertexPosition;
+            if (bulge > 0.0) {
+                // A ring that swells the mesh outward by up to 60 %, a fifth of its height wide.
+                float d = (p.y - (bulge - 0.5)) / 0.1;
+                p.xz *= 1.0 + 0.6 * exp(-d * d);
+            }
+            vPos = (matModel * vec4(p, 1.0)).xyz;
             vNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(p, 1.0);
         }
         """;
 

@@ -3,8 +3,11 @@ using Kitbash.Platform.Rendering;
 
 namespace Kitbash.Desktop.Rendering;
 
-/// <summary>A renderer drawn on its own: see-through or unlit. World is in System.Numerics layout.</summary>
-internal readonly record struct SingleDraw(Mesh Mesh, Matrix4x4 World, Color Color, bool Unlit, float DistanceSquared)
+/// <summary>
+/// A renderer drawn on its own: see-through, unlit, or swelling with its material's "_Bulge" (Bulge is that value,
+/// or -1 when the material has none). World is in System.Numerics layout.
+/// </summary>
+internal readonly record struct SingleDraw(Mesh Mesh, Matrix4x4 World, Color Color, bool Unlit, float DistanceSquared, float Bulge = -1f)
 {
     public bool Transparent => Color.A < DrawList.OpaqueAlpha;
 }

@@ -7,8 +7,8 @@ public sealed class AttackData
 {
     public static readonly int DamageTypeCount = Enum.GetValues<DamageType>().Length;
 
-    private readonly Character _target;
-    private readonly Character? _source;
+    private Character _target;
+    private Character? _source;
     public Vector3 direction;
     private readonly int[] m_Damages = new int[DamageTypeCount];
 
@@ -17,6 +17,27 @@ public sealed class AttackData
     {
         _target = target;
         _source = source;
+        SetDirection();
+    }
+
+    /// <summary>
+    /// Makes this record a fresh attack of target by source: every damage slot 0 and the direction taken anew. A
+    /// weapon reuses one record for its hits, so hits allocate nothing; nobody may keep a record past its hit.
+    /// </summary>
+    public AttackData Reset(Character target, Character? source)
+    {
+        _target = target;
+        _source = source;
+        Array.Clear(m_Damages);
+        direction = Vector3.Zero;
+        SetDirection();
+        return this;
+    }
+
+    private void SetDirection()
+    {
+        Character target = _target;
+        Character? source = _source;
         if (source is not null)
         {
             Vector3 offset = target.Transform.Position - source.Transform.Position;

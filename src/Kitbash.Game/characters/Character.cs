@@ -44,6 +44,7 @@ public class Character : Behaviour
     public event Action? OnDeathAction;
 
     private protected Camera? _camera;
+    private protected GameCore? _gameCore;
 
     public CharacterData characterData => _characterData;
     public Rigidbody? rigidbody => _rigidbody;
@@ -69,6 +70,8 @@ public class Character : Behaviour
         _animator = SceneObject.GetComponentInChildren<Animator>(includeInactive: true);
         _ragdollBody = GetComponent<RagdollBody>();
         _camera = Scene.Find<Camera>();
+        // Optional: without a game core there is no player to chase or to pass a body.
+        _gameCore = GameCore.Instance;
         InitCharacter();
     }
 
@@ -132,7 +135,7 @@ public class Character : Behaviour
 
     private IEnumerator RemoveBody()
     {
-        if (GameCore.Instance?.PlayerController is not { } player)
+        if (_gameCore?.PlayerController is not { } player)
         {
             yield return Wait.Seconds(RemoveWithoutPlayerSeconds);
             SceneObject.SetActive(false);

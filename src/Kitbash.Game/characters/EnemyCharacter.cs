@@ -58,7 +58,7 @@ public sealed class EnemyCharacter : Character
     {
         base.OnCreate();
         // The shared set lives on the game core; an enemy made in a level takes it from there.
-        enabledEnemiesDataSO ??= GameCore.Instance?.enabledEnemiesDataSO;
+        enabledEnemiesDataSO ??= _gameCore?.enabledEnemiesDataSO;
         Required.Check(this, navMeshAgent);
     }
 
@@ -110,7 +110,7 @@ public sealed class EnemyCharacter : Character
         Vector3 offset = target - Transform.Position;
         float reach = stop + ReachTolerance;
         if (offset.X * offset.X + offset.Z * offset.Z <= reach * reach)
-            GameCore.Instance?.LevelLose();
+            _gameCore?.LevelLose();
         if (isDead || Target is null)
             return;
         SetState(agent is not null && agent.RemainingDistance <= stop ? CharacterState.Attack : CharacterState.Run);
@@ -205,7 +205,7 @@ public sealed class EnemyCharacter : Character
 
     private void UpdateTarget()
     {
-        Character? player = GameCore.Instance?.PlayerController?.character;
+        Character? player = _gameCore?.PlayerController?.character;
         if (player is null || player.isDead)
             SetState(CharacterState.Idle);
         else

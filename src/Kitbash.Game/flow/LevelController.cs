@@ -10,6 +10,7 @@ using Kitbash.Game.Weapons;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Paths;
 using Kitbash.Platform.Rendering;
+using Kitbash.Platform.Routines;
 using Kitbash.Platform.Scenes;
 
 namespace Kitbash.Game.Flow;
@@ -202,7 +203,7 @@ public sealed class LevelController : Behaviour
     private IEnumerator MoveObjectTo(Transform objectTransform, Vector3 targetPosition)
     {
         float speed = 1f;
-        yield return Platform.Routines.Wait.Seconds(Rng.Range(0f, MaxMoneyDelay));
+        yield return Wait.Seconds(Rng.Range(0f, MaxMoneyDelay));
         objectTransform.Rotation = Rng.Rotation();
         while (true)
         {

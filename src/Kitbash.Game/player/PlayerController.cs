@@ -248,6 +248,7 @@ public sealed class PlayerController : Behaviour
         _character.EnableHands(true, true);
         _character.EnableWeapon(true);
         _character.isDead = false;
+        _character.weaponController?.RemoveWeapon();
     }
 
     /// <summary>Back to the origin, standing, with aiming allowed again: the state a freshly loaded level expects.</summary>

@@ -24,6 +24,7 @@ public sealed partial class Projectile : Behaviour
 
     public Rigidbody? _rigidbody;
     public SceneObject? projectileVisual;
+    /// <summary>Longest homing flight, in seconds from the launch.</summary>
     public float lifeTime = 3f;
     public float lifeDistance = 50f;
     public Vector3 startPosition;
@@ -38,7 +39,8 @@ public sealed partial class Projectile : Behaviour
     private Weapon? _weapon;
     private Character? _trackingTarget;
     public bool isTracking;
-    private readonly Dictionary<int, Character> _hitTargets = new();
+    // Sized when made, so the first hits of a fresh projectile allocate nothing in the physics step.
+    private readonly Dictionary<int, Character> _hitTargets = new(8);
     private float _rotationAngle = 90f;
     private string _targetLayer = EnemyLayerName;
     private readonly List<string> _attackEffectsKeys = new();
@@ -51,6 +53,9 @@ public sealed partial class Projectile : Behaviour
     private readonly RicochetData _ricochet = new();
     private int _groundLayer;
     private int _targetLayerIndex;
+    private ProjectileManager _pool = null!;
+    private GameSettings _settings = null!;
+    private EnabledEnemiesDataSO _enemies = null!;
 
     /// <summary>True while the projectile waits in the pool; the pool keeps it so a double return pools once.</summary>
     internal bool IsPooled;
@@ -68,6 +73,9 @@ public sealed partial class Projectile : Behaviour
         _rigidbody ??= GetComponent<Rigidbody>();
         if (_rigidbody is null)
             Log($"Projectile on {SceneObject.Name} has no Rigidbody; it cannot fly");
+        _pool = Required.Find<ProjectileManager>(this);
+        _settings = Required.Find<GameSettings>(this);
+        _enemies = Required.Find<GameCore>(this)?.enabledEnemiesDataSO!;
         _groundLayer = Layers.NameToLayer("Ground");
         _targetLayerIndex = Layers.NameToLayer(_targetLayer);
     }
@@ -81,14 +89,11 @@ public sealed partial class Projectile : Behaviour
         spawnTime = Time.SinceStart;
         startPosition = weapon.Transform.Position;
         SceneObject.SetActive(true);
-        if (GameSettings.Instance is { } settings)
-        {
-            GameSettings.PlayerParameters p = settings.playerParameters;
-            _penetrationsCount = p.projectilePenetrationLevel;
-            _ricochetCharacterCount = p.projectileRicochetCharacterLevel;
-            _ricochetObstacleCount = p.projectileRicochetObstacleLevel;
-            isTracking = p.projectileTracking;
-        }
+        GameSettings.PlayerParameters p = _settings.playerParameters;
+        _penetrationsCount = p.projectilePenetrationLevel;
+        _ricochetCharacterCount = p.projectileRicochetCharacterLevel;
+        _ricochetObstacleCount = p.projectileRicochetObstacleLevel;
+        isTracking = p.projectileTracking;
         if (isTracking)
             _trackingTarget = weapon.GetCharacterTarget();
         // A snapshot: effects attached later do not reach this flight's hits before the damage.
@@ -103,8 +108,11 @@ public sealed partial class Projectile : Behaviour
 
     protected override void OnPhysicsStep()
     {
+        // Not launched by a weapon: nothing steers it.
+        if (_weapon is null)
+            return;
         // Shots still in flight when their level goes have no weapon to hit with: they end here, quietly.
-        if (_weapon is null || _weapon.IsDestroyed || _weapon.IsDestroying)
+        if (_weapon.IsDestroyed || _weapon.IsDestroying)
         {
             Free();
             return;
@@ -136,10 +144,7 @@ public sealed partial class Projectile : Behaviour
             _rigidbody.Velocity = Vector3.Zero;
             _rigidbody.AngularVelocity = Vector3.Zero;
         }
-        if (ProjectileManager.Instance is { } pool)
-            pool.ReturnProjectile(this);
-        else
-            Log("Projectile.Free: no ProjectileManager to return to");
+        _pool.ReturnProjectile(this);
     }
 
     private void StraightFlight()
@@ -181,6 +186,10 @@ public sealed partial class Projectile : Behaviour
             Quaternion goal = MathX.LookRotation(_targetDirection, Vector3.UnitY);
             _rigidbody.MoveRotation(MathX.RotateTowards(Transform.Rotation, goal, _rotationAngle * dt));
         }
+        // A shot too fast for its turn rate circles its target for ever, out of the pool and past any distance
+        // limit (the circle can stay within it): a homing flight ends once it has lasted its lifetime.
+        if (Time.SinceStart - spawnTime > lifeTime)
+            Free();
     }
 
     protected override void OnContact(Contact contact)
@@ -253,12 +262,10 @@ public sealed partial class Projectile : Behaviour
     /// <summary>The nearest enabled enemy not hit in this flight strictly within the ricochet radius of the source.</summary>
     private RicochetData? FindRicochetTarget(Character source)
     {
-        if (GameCore.Instance?.enabledEnemiesDataSO is not { } enemies)
-            return null;
         float best = _ricochetCharacteRadius * _ricochetCharacteRadius;
         RicochetData? result = null;
         Vector3 from = source.Transform.Position;
-        foreach (Character candidate in enemies.Items)
+        foreach (Character candidate in _enemies.Items)
         {
             if (_hitTargets.ContainsKey(RuntimeHelpers.GetHashCode(candidate)))
                 continue;

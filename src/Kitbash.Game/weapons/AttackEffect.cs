@@ -4,7 +4,8 @@ namespace Kitbash.Game.Weapons;
 
 /// <summary>
 /// A shared effect a weapon can carry: it may add to an attack before the damage and react to it afterwards,
-/// scaled by its stacking level. Attached by its <see cref="name"/>.
+/// scaled by its stacking level. Attached by its <see cref="name"/>. The attack record is the weapon's own and is
+/// reused for its next hit: an effect must not keep it.
 /// </summary>
 public abstract class AttackEffect
 {

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Kitbash.Game.Effects;
-using Kitbash.Game.Progress;
 using Kitbash.Game.Projectiles;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Routines;
@@ -49,12 +48,7 @@ public sealed partial class Weapon
     {
         if (_ammo is null)
             return;
-        if (ProjectileManager.Instance is not { } pool)
-        {
-            Log("UpdateProjectilesVisual: no ProjectileManager in the scene");
-            return;
-        }
-        pool.SetProjectileType(_ammo.ammoType);
+        _pool.SetProjectileType(_ammo.ammoType);
     }
 
     /// <summary>Regular fire: a volley once the fire orders have added up to the attack rate, then a burst.</summary>
@@ -101,8 +95,8 @@ public sealed partial class Weapon
             float step = width / (2f * m);
             for (int k = 1; k <= m; k++)
             {
-                projectilesSpreadDirections.Add(TurnAboutUp(d, k * step));
-                projectilesSpreadDirections.Add(TurnAboutUp(d, -k * step));
+                projectilesSpreadDirections.Add(WeaponBarrel.TurnAboutUp(d, k * step));
+                projectilesSpreadDirections.Add(WeaponBarrel.TurnAboutUp(d, -k * step));
             }
         }
         foreach (Vector3 direction in projectilesSpreadDirections)
@@ -134,7 +128,8 @@ public sealed partial class Weapon
         }
     }
 
-    private static int BurstLevel() => GameSettings.Instance?.playerParameters.projectileBurstLevel ?? 0;
+    // Read on every pass, so a change on the tuning screen reaches the next burst volley.
+    private int BurstLevel() => _settings.playerParameters.projectileBurstLevel;
 
     /// <summary>One volley: the muzzle effect, then every shot of the barrel, at once or each after its own delay.</summary>
     private void ShootProjectile()
@@ -162,12 +157,7 @@ public sealed partial class Weapon
 
     private void SpawnProjectile(Vector3 spawnPosition, Vector3 spawnDirection)
     {
-        if (ProjectileManager.Instance is not { } pool)
-        {
-            Log("SpawnProjectile: no ProjectileManager in the scene");
-            return;
-        }
-        Projectile projectile = pool.GetProjectile();
+        Projectile projectile = _pool.GetProjectile();
         projectile.Transform.Position = spawnPosition + Vector3.Normalize(spawnDirection) * MuzzleOffset;
         projectile.direction = spawnDirection;
         projectile.Transform.Rotation = MathX.LookRotation(spawnDirection);
@@ -180,7 +170,4 @@ public sealed partial class Weapon
         }
         projectile.Init(this);
     }
-
-    private static Vector3 TurnAboutUp(Vector3 v, float degrees) =>
-        Vector3.Transform(v, Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * (MathF.PI / 180f)));
 }

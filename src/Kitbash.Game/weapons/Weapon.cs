@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kitbash.Game.Characters;
+using Kitbash.Game.Progress;
+using Kitbash.Game.Projectiles;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Scenes;
 
@@ -27,6 +29,9 @@ public sealed partial class Weapon : Item
     public float hitElapsed;
     private Character? _character;
 
+    private ProjectileManager _pool = null!;
+    private GameSettings _settings = null!;
+
     public WeaponBarrel? barrel => _barrel;
     public WeaponAmmo? ammo => _ammo;
     public Character? owner => _character;
@@ -34,6 +39,8 @@ public sealed partial class Weapon : Item
     protected override void OnCreate()
     {
         base.OnCreate();
+        _pool = Required.Find<ProjectileManager>(this);
+        _settings = Required.Find<GameSettings>(this);
         // Templates set it; one built without gets the data on its own object, or one made for it.
         if (weaponData is null)
         {

@@ -25,6 +25,8 @@ public sealed partial class WeaponBarrel : Item
     {
         base.OnCreate();
         _hoseBulge = GetComponent<AnimateHoseBulge>();
+        if (type == BarrelType.Circle && !(minRadius > 0f))
+            Log($"WeaponBarrel {SceneObject.Name}: a circle barrel needs a minRadius above 0; its shots leave without spreading");
     }
 
     public override void UsedBy(Character character) { }
@@ -92,16 +94,19 @@ public sealed partial class WeaponBarrel : Item
         if (count <= 0)
             return;
         Matrix4x4 toWorld = Transform.LocalToWorld;
+        // The aim disc is scaled by maxRadius / minRadius; a disc of radius 0 gives no spread instead of NaN.
+        float spread = minRadius > 0f ? maxRadius / minRadius : 0f;
         for (int i = 0; i < count; i++)
         {
             Vector2 c = Rng.InsideUnitCircle();
             var local = new Vector3(c.X * minRadius, c.Y * minRadius, 0f);
             Vector3 start = Vector3.Transform(local, toWorld);
-            Vector3 aim = local + new Vector3(0f, 0f, spreadDistance) + local * (maxRadius / minRadius);
+            Vector3 aim = local + new Vector3(0f, 0f, spreadDistance) + local * spread;
             shots.Add(new ShootInfo(start, Vector3.Normalize(Vector3.Transform(aim, toWorld) - start)));
         }
     }
 
-    private static Vector3 TurnAboutUp(Vector3 v, float degrees) =>
+    /// <summary>A direction turned about the world vertical; fans and spreads stay level whatever holds them.</summary>
+    internal static Vector3 TurnAboutUp(Vector3 v, float degrees) =>
         Vector3.Transform(v, Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * (MathF.PI / 180f)));
 }

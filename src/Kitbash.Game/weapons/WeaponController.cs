@@ -37,12 +37,20 @@ public sealed class WeaponController : Behaviour
     // The ride asked for the ammunition's look before the ammunition was mounted: it is given once it is.
     private bool _projectilesPending;
     private PlayerController? _playerController;
+    private GameSettings _settings = null!;
+    private GameUI _gameUI = null!;
 
     public Weapon? weapon => _weapon;
     public WeaponBarrel? selectedWeaponBarrel => _selectedWeaponBarrel;
     public WeaponAmmo? selectedWeaponAmmo => _selectedWeaponAmmo;
 
-    protected override void OnStart() => _playerController = GameCore.Instance?.PlayerController;
+    // At the start, not at creation: the main scene adds the game core after the player.
+    protected override void OnStart()
+    {
+        _playerController = Required.Find<GameCore>(this)?.PlayerController;
+        _settings = Required.Find<GameSettings>(this);
+        _gameUI = Required.Find<GameUI>(this);
+    }
 
     protected override void OnUpdate()
     {
@@ -192,8 +200,7 @@ public sealed class WeaponController : Behaviour
     /// <summary>Turns the holder toward a world direction, its forward moving at most controlSpeed × frame time.</summary>
     public void Aim(Vector3 aimDirection)
     {
-        float speed = GameSettings.Instance?.playerParameters.controlSpeed ?? 0f;
-        Vector3 forward = MathX.MoveTowards(Transform.Forward, aimDirection, speed * Time.Delta);
+        Vector3 forward = MathX.MoveTowards(Transform.Forward, aimDirection, _settings.playerParameters.controlSpeed * Time.Delta);
         Transform.Rotation = MathX.LookRotation(forward);
     }
 
@@ -217,7 +224,7 @@ public sealed class WeaponController : Behaviour
             Log("WeaponAssembled()");
             return true;
         }
-        GameUI.Instance?.EnableGoButton(false);
+        _gameUI.EnableGoButton(false);
         return false;
     }
 

@@ -19,6 +19,10 @@ public sealed partial class WeaponData : Behaviour
     private readonly Stats _baseStats = new();
 
     private GameSettings? _settings;
+    // One record for every hit of this weapon, so a fire-fight allocates nothing per hit; a hit made while another
+    // is being resolved (an effect or a death reacting with this weapon) gets a record of its own.
+    private AttackData? _hitRecord;
+    private bool _resolving;
 
     protected override void OnCreate()
     {
@@ -64,7 +68,25 @@ public sealed partial class WeaponData : Behaviour
     /// </summary>
     public void Attack(Character targetCharacter, Character sourceCharacter, float damageMultiplier, List<string>? attackEffectKeys)
     {
-        var data = new AttackData(targetCharacter, sourceCharacter);
+        AttackData data = _resolving || _hitRecord is null
+            ? new AttackData(targetCharacter, sourceCharacter)
+            : _hitRecord.Reset(targetCharacter, sourceCharacter);
+        _hitRecord ??= data;
+        bool outer = !_resolving;
+        _resolving = true;
+        try
+        {
+            Resolve(targetCharacter, sourceCharacter, damageMultiplier, attackEffectKeys, data);
+        }
+        finally
+        {
+            if (outer)
+                _resolving = false;
+        }
+    }
+
+    private void Resolve(Character targetCharacter, Character sourceCharacter, float damageMultiplier, List<string>? attackEffectKeys, AttackData data)
+    {
         float weaponPart = (int)stats.damage;
         float attackerPart = sourceCharacter.characterData.stats.damage;
         int draw = Rng.Range(0, 100);

@@ -143,8 +143,10 @@ public sealed partial class PhysicsWorld
     {
         for (Transform? t = obj.Transform; t is not null; t = t.Parent)
         {
-            foreach (Component c in t.SceneObject.Components)
-                if (c is Rigidbody rb && !rb.IsDestroying && !rb.IsDestroyed)
+            // By index: it runs on every enabling of a collider, and a foreach over the read-only list boxes.
+            IReadOnlyList<Component> components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody rb && !rb.IsDestroying && !rb.IsDestroyed)
                     return rb;
         }
         return null;

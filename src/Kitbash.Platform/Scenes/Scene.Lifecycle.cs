@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -161,22 +162,53 @@ public sealed partial class Scene
             CreateAndEnable(obj.Components[i]);
         if (obj.Transform.ChildCount == 0)
             return;
-        foreach (Transform child in obj.Transform.Children.ToArray())
-            if (child.Parent == obj.Transform)
-                ActivateTree(child.SceneObject);
+        Transform[] children = CopyChildren(obj.Transform, out int childCount);
+        try
+        {
+            for (int i = 0; i < childCount; i++)
+                if (children[i].Parent == obj.Transform)
+                    ActivateTree(children[i].SceneObject);
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+        }
+    }
+
+    // Pooled copies: pooled objects are switched on and off every shot, and a fresh array each time was garbage.
+    private static Transform[] CopyChildren(Transform parent, out int count)
+    {
+        count = parent.ChildCount;
+        Transform[] copy = ArrayPool<Transform>.Shared.Rent(Math.Max(1, count));
+        for (int i = 0; i < count; i++)
+            copy[i] = parent.GetChild(i);
+        return copy;
     }
 
     private void DeactivateTree(SceneObject obj)
     {
-        foreach (Component c in obj.Components)
+        // By index: a foreach over the read-only list boxes its enumerator.
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            Component c = components[i];
             if (c is Behaviour b)
                 b.StopAllRoutines();
             Disable(c);
         }
-        foreach (Transform child in obj.Transform.Children.ToArray())
-            if (child.SceneObject.ActiveSelf)
-                DeactivateTree(child.SceneObject);
+        if (obj.Transform.ChildCount == 0)
+            return;
+        Transform[] children = CopyChildren(obj.Transform, out int childCount);
+        try
+        {
+            for (int i = 0; i < childCount; i++)
+                if (children[i].SceneObject.ActiveSelf)
+                    DeactivateTree(children[i].SceneObject);
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+        }
     }
 
     private void CreateAndEnable(Component c)

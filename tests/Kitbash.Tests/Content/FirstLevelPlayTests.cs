@@ -1,5 +1,7 @@
+using Kitbash.Content.Tuning;
 using Kitbash.Game.Characters;
 using Kitbash.Game.Flow;
+using Kitbash.Game.Player;
 using Kitbash.Game.UI;
 using Kitbash.Tests.Game.Support;
 
@@ -35,6 +37,8 @@ public class FirstLevelPlayTests
         Assert.True(level.IsFinished);
         Assert.True(stoppedForAGroup);
         Assert.True(wentDown);
+        // The camera keeps its authored height while the player rides down and on through the yard.
+        Assert.Equal(GameTuning.CameraOffset.Y, world.Host.Scene.Find<GameCamera>()!.Transform.Position.Y, 2);
         Assert.NotEqual(doorsAt, level.elevatorEnter.doorLeft.Transform.LocalPosition);
         Assert.Equal(typeof(UI_WinScreen), world.ShownScreen);
         Assert.Equal(120, world.Data.Money);

@@ -6,7 +6,7 @@ namespace Kitbash.Tests.Desktop;
 /// <summary>
 /// Opens the real window in a child process through the window probe and judges what it saved and
 /// printed: the demo scene lit and with the red cube placed at +x on the right, the game over a corrupt
-/// save, and a window that outlives a failing tick and a failing layer.
+/// save, the firing range's volleys in flight, and a window that outlives a failing tick and a failing layer.
 /// </summary>
 public class WindowSmokeTests(ITestOutputHelper output)
 {
@@ -115,6 +115,36 @@ public class WindowSmokeTests(ITestOutputHelper output)
                 }
             Assert.True(white > 2000, $"{white} white pixels");
             Assert.True(shirt > 300, $"{shirt} shirt pixels");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    [SkippableFact]
+    public void TheFiringRangesShotsFlyDressedAsTheirAmmunition()
+    {
+        string? reason = WindowProbeProcess.WhyItCannotRun();
+        Skip.If(reason is not null, reason);
+
+        string shot = Path.Combine(Path.GetTempPath(), $"kitbash-firing-{Guid.NewGuid():N}.png");
+        try
+        {
+            ProbeRun run = WindowProbeProcess.Run("72", shot, "firing", "Corn");
+
+            Assert.True(run.Exited && run.ExitCode == 0, run.Describe());
+            // Corn-yellow pixels in the air between the gun (lower right) and the enemies: the volleys in flight.
+            PngImage image = PngImage.Read(shot);
+            int corn = 0;
+            for (int y = image.Height * 3 / 10; y < image.Height / 2; y++)
+                for (int x = 0; x < image.Width * 6 / 10; x++)
+                {
+                    (byte r, byte g, byte b, _) = image[x, y];
+                    if (r > 180 && g > 140 && b < 90 && r - b > 120)
+                        corn++;
+                }
+            Assert.True(corn > 300, $"{corn} corn-yellow pixels in flight");
         }
         finally
         {

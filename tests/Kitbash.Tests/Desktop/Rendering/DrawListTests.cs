@@ -78,6 +78,22 @@ public class DrawListTests
     }
 
     [Fact]
+    public void ASwellingMeshIsDrawnSinglyWithItsBulgeAndOthersKeepTheirBatch()
+    {
+        using var host = new HeadlessHost();
+        MeshRenderer hose = Add(host, Mesh.Cylinder, new Vector3(0f, 0f, 3f), Color.Green);
+        hose.Material.SetFloat("_Bulge", 0.4f);
+        Add(host, Mesh.Cylinder, new Vector3(1f, 0f, 3f), Color.Green);
+        host.Step();
+
+        DrawList list = Collect(host);
+
+        Assert.Equal(0.4f, Assert.Single(list.Singles).Bulge);
+        Assert.False(list.Singles[0].Transparent);
+        Assert.Single(Assert.Single(list.Batches).Instances);
+    }
+
+    [Fact]
     public void OnlyShadowCastersAboveTheGroundGetADiscAndSeeThroughOnesGetAFainterOne()
     {
         using var host = new HeadlessHost();

@@ -88,4 +88,40 @@ public class EnemyRagdollTests
         foreach (Rigidbody limb in limbs)
             Assert.InRange(limb.Velocity.Length(), 0f, 0.15f);
     }
+
+    [Theory]   // shot from each side in the open: the body falls away from the shooter and lies still
+    [InlineData(0f, -5f)]
+    [InlineData(5f, 0f)]
+    [InlineData(-4f, 3f)]
+    public void AHumanoidFallsAlongTheAttackDirectionAndLiesStill(float shooterX, float shooterZ)
+    {
+        using var world = GameWorld.Start();
+        HeadlessHost host = world.Host;
+        var ground = new SceneObject("ground") { Layer = Layers.Ground };
+        ground.Transform.Position = new Vector3(0, -0.5f, 10);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+        host.Scene.Add(ground);
+        SceneObject root = EnemyTemplates.Build(Fighters.Stats(health: 10f));
+        root.Transform.Position = new Vector3(0, 0, 10);
+        host.Scene.Add(root);
+        host.StepSeconds(0.2f);
+        EnemyCharacter enemy = root.GetComponent<EnemyCharacter>()!;
+        var shooter = new SceneObject("shooter");
+        shooter.Transform.Position = new Vector3(shooterX, 1.2f, 10 + shooterZ);
+        Character source = shooter.AddComponent<Character>();
+        host.Scene.Add(shooter);
+        Rigidbody torso = enemy.ragdollBody!.ragdollRigidBody[0];
+        Vector3 before = torso.Transform.Position;
+        var hit = new AttackData(enemy, source);
+        hit.AddDamage(DamageType.Physical, 15);
+
+        enemy.characterData.Damage(hit);
+        host.StepSeconds(4f);
+
+        Vector3 moved = torso.Transform.Position - before;
+        var along = Vector2.Normalize(new Vector2(hit.direction.X, hit.direction.Z));
+        Assert.InRange(Vector2.Dot(new Vector2(moved.X, moved.Z), along), 0.3f, 2.5f);
+        Assert.InRange(torso.Transform.Position.Y, 0f, 0.4f);
+        Assert.All(enemy.ragdollBody.ragdollRigidBody, b => Assert.InRange(b.Velocity.Length(), 0f, 0.15f));
+    }
 }

@@ -216,6 +216,27 @@ public class ProjectileFlightTests
     }
 
     [Fact]
+    public void AHomingShotWhoseTargetWentWithItsLevelFliesOnAsIfItHadNone()
+    {
+        using FiringRange range = FiringRange.Start();
+        range.Tuning.projectileTracking = true;
+        var target = range.Enemy(new Vector3(0f, 0f, 30f));
+        range.Player.Target = target;
+        range.Scene.Destroy(target.SceneObject);
+        range.Host.Step();
+        Weapon gun = range.Gun(new Vector3(0f, 1f, 0f), speed: 20f, barrel: range.Barrel(), ammo: range.Ammo());
+
+        Projectile shot = FireOne(range, gun);
+        range.Host.Step(3);
+
+        Assert.Null(shot.trackingTarget);
+        Assert.False(shot.isTracking);
+        Assert.True(MathX.Angle(Vector3.UnitZ, shot.direction) < 0.01f);
+        range.Host.StepSeconds(3f);
+        Assert.False(shot.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void AHomingShotWhoseTargetDiesFliesOnAlongItsLastHorizontalBearing()
     {
         using FiringRange range = FiringRange.Start();
@@ -239,6 +260,27 @@ public class ProjectileFlightTests
     }
 
     [Fact]
+    public void AHomingShotThatCannotTurnTightEnoughToHitEndsAfterItsLifetime()
+    {
+        using FiringRange range = FiringRange.Start();
+        range.Tuning.projectileTracking = true;
+        // Off to the side and close: at 30 units a second and 90 degrees a second the shot only circles it.
+        var target = range.Enemy(new Vector3(4f, 0f, 0f));
+        range.Player.Target = target;
+        Weapon gun = range.Gun(new Vector3(0f, 1f, 0f), speed: 30f, barrel: range.Barrel(), ammo: range.Ammo());
+        range.Host.Step();
+        Projectile shot = FireOne(range, gun);
+
+        range.Host.StepSeconds(2.9f);
+        Assert.True(shot.isTracking);
+        Assert.True(Vector3.Distance(shot.Transform.Position, shot.startPosition) < shot.lifeDistance);
+        range.Host.StepSeconds(0.2f);
+
+        Assert.False(shot.SceneObject.ActiveSelf);
+        Assert.Equal(100f, target.characterData.health);
+    }
+
+    [Fact]
     public void AnEnemysShotTargetsThePlayerLayer()
     {
         using FiringRange range = FiringRange.Start();
@@ -254,7 +296,7 @@ public class ProjectileFlightTests
     // Impact effects that became visible since the last look.
     private static int NewImpacts(FiringRange range, HashSet<SceneObject> shown)
     {
-        var now = range.Scene.Objects.Where(o => o.Name == "Impact" && o.ActiveSelf).ToHashSet();
+        var now = range.Scene.Objects.Where(o => o.Name.StartsWith("vfx_projectile_impact", StringComparison.Ordinal) && o.ActiveSelf).ToHashSet();
         int fresh = now.Count(o => !shown.Contains(o));
         shown.Clear();
         shown.UnionWith(now);

@@ -42,7 +42,7 @@ public class ProjectileManagerTests
     public void ADryPoolGrowsByOneWithALogLineAndADoubleReturnPoolsOnce()
     {
         using FiringRange range = FiringRange.Start();
-        ProjectileManager pool = range.Pool;
+        ProjectileManager pool = NewPool(range, 50);
         var taken = new List<Projectile>();
 
         for (int i = 0; i < 50; i++)
@@ -64,7 +64,7 @@ public class ProjectileManagerTests
     public void SettingAKindLoadsItsLookOnceAndDressesEveryProjectileWhenTheLoadArrives()
     {
         using FiringRange range = FiringRange.Start();
-        ProjectileManager pool = range.Pool;
+        ProjectileManager pool = NewPool(range, 50);
 
         pool.SetProjectileType(WeaponAmmo.AmmoType.Corn);
 
@@ -87,7 +87,7 @@ public class ProjectileManagerTests
     public void SwitchingKindsReleasesEveryOldLookAndTheTemplateWithTheLast()
     {
         using FiringRange range = FiringRange.Start();
-        ProjectileManager pool = range.Pool;
+        ProjectileManager pool = NewPool(range, 50);
         AssetSystem assets = range.Host.Engine.GetOrAddSystem<AssetSystem>();
         pool.SetProjectileType(WeaponAmmo.AmmoType.Corn);
         range.Host.Step(3);
@@ -114,7 +114,7 @@ public class ProjectileManagerTests
     public void AKindSetTwiceBeforeItsLooksArriveLeavesOneLookOnEachProjectile()
     {
         using FiringRange range = FiringRange.Start();
-        ProjectileManager pool = range.Pool;
+        ProjectileManager pool = NewPool(range, 50);
         AssetSystem assets = range.Host.Engine.GetOrAddSystem<AssetSystem>();
 
         pool.SetProjectileType(WeaponAmmo.AmmoType.Corn);
@@ -131,7 +131,7 @@ public class ProjectileManagerTests
     public void AnInvalidKeyIsLoggedAndTheProjectilesKeepTheirLook()
     {
         using FiringRange range = FiringRange.Start();
-        ProjectileManager pool = range.Pool;
+        ProjectileManager pool = NewPool(range, 50);
         pool.glue = new AssetReference("Projectiles/none");
         SceneObject before = pool.Projectiles[0].projectileVisual!;
 
@@ -146,7 +146,7 @@ public class ProjectileManagerTests
     public void AProjectileMadeWhenThePoolRanDryHasOnlyTheTemplatesOwnLook()
     {
         using FiringRange range = FiringRange.Start();
-        ProjectileManager pool = range.Pool;
+        ProjectileManager pool = NewPool(range, 50);
         pool.SetProjectileType(WeaponAmmo.AmmoType.Bread);
         range.Host.Step(3);
         for (int i = 0; i < 50; i++)

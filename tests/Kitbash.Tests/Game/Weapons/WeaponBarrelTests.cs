@@ -88,6 +88,21 @@ public class WeaponBarrelTests
     }
 
     [Fact]
+    public void ACircleBarrelWithoutARadiusIsReportedAndShootsStraight()
+    {
+        using FiringRange range = FiringRange.Start();
+        // Authored before it joins the scene, as a template would.
+        var tree = WeaponTemplates.CircleBarrel.Build();
+        tree.GetComponent<WeaponBarrel>()!.minRadius = 0f;
+        WeaponBarrel barrel = range.Scene.Add(tree).GetComponent<WeaponBarrel>()!;
+
+        List<WeaponBarrel.ShootInfo> shots = barrel.GetSpawnInfo();
+
+        Assert.Contains(range.Log, l => l.Contains("a circle barrel needs a minRadius above 0", StringComparison.Ordinal));
+        Assert.All(shots, s => Assert.Equal(barrel.Transform.Forward, s.direction));
+    }
+
+    [Fact]
     public void HoseBulgeRisesASawtoothWhileFiringAndDropsToZeroWhenItStops()
     {
         using FiringRange range = FiringRange.Start();

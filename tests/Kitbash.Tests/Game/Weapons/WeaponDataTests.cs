@@ -104,6 +104,42 @@ public class WeaponDataTests
         Assert.Equal(93f, enemy.characterData.health);
     }
 
+    /// <summary>Before each hit on its trigger, hits another character with the same weapon.</summary>
+    private sealed class ChainEffect(Weapon gun, Kitbash.Game.Characters.Character next) : AttackEffect
+    {
+        public int Seen = -1;
+
+        public override void OnAttack(Kitbash.Game.Characters.CharacterData target, Kitbash.Game.Characters.CharacterData? user,
+                                      ref Kitbash.Game.Characters.AttackData data, int level)
+        {
+            if (target.character == next)
+                return;
+            gun.Attack(next, 3f, ["none"]);
+            Seen = data.GetDamage(Kitbash.Game.Characters.DamageType.Physical);
+        }
+    }
+
+    [Fact]
+    public void HitsShareNoDamageAndAHitMadeDuringAnotherKeepsItsOwnRecord()
+    {
+        using FiringRange range = FiringRange.Start();
+        Weapon gun = range.Gun(Vector3.Zero, damage: 10f);
+        var first = range.Enemy(new Vector3(0f, 0f, 5f), health: 100f);
+        var second = range.Enemy(new Vector3(3f, 0f, 5f), health: 100f);
+        range.Host.Step();
+        gun.Attack(first, 1f, null);
+        gun.Attack(second, 1f, null);
+        Assert.Equal([90f, 90f], new[] { first.characterData.health, second.characterData.health });
+
+        var chain = new ChainEffect(gun, second);
+        gun.AddAttackEffect(chain);
+        gun.Attack(first, 1f, null);
+
+        Assert.Equal(10, chain.Seen);
+        Assert.Equal(80f, first.characterData.health);
+        Assert.Equal(60f, second.characterData.health);
+    }
+
     [Fact]
     public void StackingRaisesTheLevelByOneAndRemovalLogsEachStepDownToTheRemoval()
     {

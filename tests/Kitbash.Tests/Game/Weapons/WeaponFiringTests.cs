@@ -171,6 +171,27 @@ public class WeaponFiringTests
     }
 
     [Fact]
+    public void AMagicPointShotFliesUnseenAndTheSameProjectileIsSeenAgainFromAnotherGun()
+    {
+        using FiringRange range = FiringRange.Start();
+        Weapon wand = range.Gun(new Vector3(0f, 1f, 0f), speed: 0f);
+        wand.weaponType = Weapon.WeaponType.Magic;
+        wand.weaponData.stats.projectilesForwardPerShoot = 1;
+
+        wand.AttackAtPoint(new Vector3(0f, 1f, 10f));
+        Projectile shot = Assert.Single(range.Flying);
+        Assert.False(shot.projectileVisual!.ActiveSelf);
+        shot.Free();
+        for (int i = 0; i < range.Pool.Projectiles.Count - 1; i++)
+            range.Pool.ReturnProjectile(range.Pool.GetProjectile());   // bring the same one round again
+        Weapon gun = range.Gun(new Vector3(2f, 1f, 0f), speed: 0f, barrel: range.Barrel(), ammo: range.Ammo());
+        gun.Attack();
+
+        Assert.Same(shot, Assert.Single(range.Flying));
+        Assert.True(shot.projectileVisual.ActiveSelf);
+    }
+
+    [Fact]
     public void AGunWithoutABarrelDoesNothingOnAFireOrderAndOneWithoutAmmunitionStillFires()
     {
         using FiringRange range = FiringRange.Start();
