@@ -63,6 +63,8 @@ public sealed class AutoplayBot : Behaviour
     public int Shots { get; private set; }
     /// <summary>The outcome once the level has ended or the bot is stuck; null while it plays.</summary>
     public LevelResult? Result { get; private set; }
+    /// <summary>The saved level number the game showed when its level was bound (0 before).</summary>
+    public int LoadedLevel => _levelNumber;
     /// <summary>The picked pieces, named, once chosen.</summary>
     public string Pieces { get; private set; } = "";
 

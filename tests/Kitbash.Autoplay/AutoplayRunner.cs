@@ -31,8 +31,12 @@ public static class AutoplayRunner
         int limit = (int)((AutoplayBot.MaxRunSeconds + 60f) / host.FrameSeconds);
         for (int frame = 0; frame < limit && bot.Result is null; frame++)
             host.Step();
-        return bot.Result ?? new LevelResult(level, run, Outcome.Stuck, 0f, bot.Shots, bot.Pieces,
-                                             $"the bot was still in {bot.Phase} when the game's time ran out");
+        LevelResult result = bot.Result ?? new LevelResult(level, run, Outcome.Stuck, 0f, bot.Shots, bot.Pieces,
+                                                           $"the bot was still in {bot.Phase} when the game's time ran out");
+        // A level whose file is missing or unreadable falls back to level 1, which is no win of this level.
+        if (bot.LoadedLevel != level)
+            return result with { Level = level, Outcome = Outcome.Stuck, Reason = $"the game loaded level {bot.LoadedLevel} in place of level {level}" };
+        return result;
     }
 
     /// <summary>

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Kitbash.Autoplay;
 using Kitbash.Content;
 using Kitbash.Desktop.Hosting;
+using Kitbash.Game.UI;
 using Kitbash.Platform.Input;
 using Kitbash.Platform.Scenes;
 
@@ -35,15 +36,17 @@ public static class ShotsCommand
         missing.AddRange(Session(folder, 1,
         [
             new Shot("01-start.png", s => s.Bot.Phase == AutoplayPhase.StartScreen && s.For("start", true) > 0.8f),
-            new Shot("02-workshop.png", s => s.For("one piece", s.Bot.PiecesMounted == 1) > 0.7f),
-            new Shot("03-fight.png", s => s.For("fight", s.Bot.Phase == AutoplayPhase.Fight) > 1.2f && s.FlyingShots >= 3),
-            new Shot("04-elevator.png", s => s.For("lift", s.Riding) > 0.8f),
+            // Gun body and barrel ticked, the hand on its way to the ammunition.
+            new Shot("02-workshop.png", s => s.For("two pieces", s.Bot.PiecesMounted == 2) > 0.9f),
+            new Shot("03-fight.png", s => s.For("fight", s.Bot.Phase == AutoplayPhase.Fight) > 0.4f, s => s.FlyingShots),
+            // Late in the ride, when the lift has cleared the wall and the yard ahead shows.
+            new Shot("04-elevator.png", s => s.For("lift", s.Riding) > 1.5f),
             new Shot("06-win.png", s => s.For("won", s.WinShown) > 1.3f),
         ]));
         if (FirstBossLevel() is { } boss)
             missing.AddRange(Session(folder, boss,
             [
-                new Shot("05-boss.png", s => s.For("boss", s.Bot.Target is { isBoss: true }) > 1f && s.FlyingShots >= 3),
+                new Shot("05-boss.png", s => s.For("boss", s.Bot.Target is { isBoss: true }) > 0.4f, s => s.FlyingShots),
             ]));
         else
             missing.Add("05-boss.png (no level file is a boss level)");
@@ -61,6 +64,7 @@ public static class ShotsCommand
         Directory.CreateDirectory(Path.Combine(dataFolder, "data"));
         File.WriteAllText(Path.Combine(dataFolder, "data", "USER_DATA.json"), JsonSerializer.Serialize(new { level }));
         var pending = new List<Shot>(shots);
+        var saved = new Dictionary<Shot, int>();
         try
         {
             DesktopHost.Run(new DesktopRunOptions
@@ -71,6 +75,9 @@ public static class ShotsCommand
                     var pointer = new ScriptedPointer();
                     host.Engine.Services.Register<IPointerInput>(pointer);
                     DesktopHost.BuildGame(host);
+                    // The README shows the game as a player gets it: the tuning window's open button is a debug aid.
+                    if (host.Engine.Scene.Find<UI_CheatScreen>() is { } tuning)
+                        tuning.openButton.SetActive(false);
                     AutoplayBot bot = host.Engine.Scene.Add(new SceneObject("Autoplay")).AddComponent<AutoplayBot>();
                     bot.startDelaySeconds = 1f;
                     bot.Set(pointer, 0);
@@ -81,16 +88,32 @@ public static class ShotsCommand
                         frames++;
                         state.Update();
                         foreach (Shot shot in pending.ToList())
-                            if (shot.When(state))
+                        {
+                            if (!shot.When(state))
+                                continue;
+                            // A scored shot keeps its best frame so far (the busiest moment of a fight) until the end.
+                            int score = shot.Score?.Invoke(state) ?? 0;
+                            if (saved.TryGetValue(shot, out int best) && score <= best)
+                                continue;
+                            if (Screenshot.Save(Path.Combine(folder, shot.File), host.Engine.Screen.Width, host.Engine.Screen.Height))
                             {
-                                string path = Path.Combine(folder, shot.File);
-                                if (Screenshot.Save(path, host.Engine.Screen.Width, host.Engine.Screen.Height))
+                                saved[shot] = score;
+                                if (shot.Score is null)
+                                {
                                     Console.WriteLine($"saved {shot.File} at {host.Engine.Time.SinceStart:F1} s");
+                                    pending.Remove(shot);
+                                }
+                            }
+                        }
+                        // Once the bot is done the win screen still needs its moment; then there is nothing left to see.
+                        if (pending.All(saved.ContainsKey) && pending.All(p => p.Score is not null) && bot.Result is not null
+                            || frames >= MaxFrames || (bot.Result is not null && state.For("done", true) > 3f))
+                        {
+                            foreach (Shot shot in pending.Where(saved.ContainsKey).ToList())
+                            {
+                                Console.WriteLine($"saved {shot.File} with {saved[shot]} in flight");
                                 pending.Remove(shot);
                             }
-                        // Once the bot is done the win screen still needs its moment; then there is nothing left to see.
-                        if (pending.Count == 0 || frames >= MaxFrames || (bot.Result is not null && state.For("done", true) > 3f))
-                        {
                             if (bot.Result is { } r)
                                 Console.WriteLine(r.Line);
                             host.Close();
@@ -142,5 +165,6 @@ public static class ShotsCommand
         return process.ExitCode;
     }
 
-    private sealed record Shot(string File, Func<ShotState, bool> When);
+    /// <summary>A screenshot taken the first frame its condition holds, or, with a score, at its best-scoring frame.</summary>
+    private sealed record Shot(string File, Func<ShotState, bool> When, Func<ShotState, int>? Score = null);
 }
