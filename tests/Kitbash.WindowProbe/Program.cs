@@ -15,7 +15,8 @@ namespace Kitbash.WindowProbe;
 /// frame AT), "unpaced", "demo" (the engine demo instead of the game), "combat" (a fight in a yard beside the
 /// level), "tap X Y AT_FRAME" (a click at a pixel, origin bottom-left), "play START_AT GO_AT [FREEZE]" (starts the
 /// level and the run at those frames, clears each enemy group as it wakes, and stops game time FREEZE frames after
-/// the finish), "save FILE" (the saved progress the run starts from), "faults" (a
+/// the finish), "view X Y Z PITCH YAW" (the camera held at one pose, degrees), "save FILE" (the saved progress the
+/// run starts from), "faults" (a
 /// failing pointer and a failing layer, in place of the pointer and any tap, and a build that throws
 /// at its end), "shots DIR" (plays the first level with the pointer and saves its main moments as PNGs in DIR),
 /// "fit" (the window sized to the screen as the game opens it, instead of 540 x 960) and "firing KIND [hose] [near]"
@@ -32,7 +33,7 @@ public static class Program
             return ShotsCommand.Run(args[1..]);
         if (args.Length < 2 || !int.TryParse(args[0], out int frames) || frames < 1)
         {
-            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [combat] [tap X Y AT_FRAME] [play START_AT GO_AT [FREEZE]] [save USER_DATA_FILE] [faults] [shots DIR] [fit] [firing KIND [hose] [near]]");
+            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [combat] [tap X Y AT_FRAME] [play START_AT GO_AT [FREEZE]] [view X Y Z PITCH YAW] [save USER_DATA_FILE] [faults] [shots DIR] [fit] [firing KIND [hose] [near]]");
             return 64;
         }
         WindowResize? resize = null;
@@ -46,6 +47,7 @@ public static class Program
         bool fit = false;
         string? shotsFolder = null;
         string? saveFile = null;
+        (Vector3 Position, Vector3 Euler)? view = null;
         for (int i = 2; i < args.Length; i++)
         {
             if (args[i] == "unpaced")
@@ -84,6 +86,11 @@ public static class Program
             {
                 tap = (tx, ty, tapAt);
                 i += 3;
+            }
+            else if (args[i] == "view" && i + 5 < args.Length && TryParseFloats(args.AsSpan(i + 1, 5), out float[] v))
+            {
+                view = (new Vector3(v[0], v[1], v[2]), new Vector3(v[3], v[4], 0f));
+                i += 5;
             }
             else if (args[i] == "play" && i + 2 < args.Length && int.TryParse(args[i + 1], out int startAt) && int.TryParse(args[i + 2], out int goAt))
             {
@@ -147,6 +154,8 @@ public static class Program
                         CombatProbe.Build(host.Engine.Scene);
                     if (faults)
                         throw new InvalidOperationException("probe: building fails once the scene is in");
+                    if (view is { } fixedView)
+                        host.Engine.Scene.Add(new SceneObject("Probe view")).AddComponent<FixedView>().Set(fixedView.Position, fixedView.Euler);
                     if (play is { } p)
                         host.Engine.Scene.Add(new SceneObject("Probe player")).AddComponent<ScriptedPlay>().Set(p.StartAt, p.GoAt, p.Freeze);
                     if (shotsFolder is not null)
@@ -172,6 +181,15 @@ public static class Program
         Console.WriteLine($"screenshot_saved={script.ScreenshotSaved}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median_frame_ms={script.MedianFrameMilliseconds:F2}"));
         return opened && script.ScreenshotSaved ? 0 : 1;
+    }
+
+    private static bool TryParseFloats(ReadOnlySpan<string> texts, out float[] values)
+    {
+        values = new float[texts.Length];
+        for (int i = 0; i < texts.Length; i++)
+            if (!float.TryParse(texts[i], CultureInfo.InvariantCulture, out values[i]))
+                return false;
+        return true;
     }
 
     private static bool TryParseSize(string s, out int width, out int height)

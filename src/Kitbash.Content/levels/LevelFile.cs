@@ -1,22 +1,19 @@
 namespace Kitbash.Content.Levels;
 
 /// <summary>
-/// The JSON shape of a level file: the boss flag, the ground and the props, and the route: up to two paths of
-/// [x, y, z] points, the start scene, the elevators, the enemy groups with the ground they walk on, and the triggers
-/// along the paths that call the level.
+/// The JSON shape of a level file (docs/LEVELS.md): the boss flag, the floors and props, the player's paths with
+/// their route triggers, the enemy groups, the elevator, the start scene and the workshop. Positions are world units
+/// in the level's frame, which is the world's: the level is placed at the origin and the player starts there.
 /// </summary>
 public sealed class LevelFile
 {
     public bool IsBossLevel { get; set; }
     public LevelBox? Ground { get; set; }
+    public List<LevelBox> Floors { get; set; } = new();
     public List<LevelBox> Props { get; set; } = new();
-    public List<List<float[]>> Paths { get; set; } = new();
-    public LevelStartScene? StartScene { get; set; }
-    public LevelElevator? Elevator { get; set; }
+    public List<LevelPath> Paths { get; set; } = new();
     public List<LevelGroup> Groups { get; set; } = new();
-    public List<LevelGround> Walkable { get; set; } = new();
-    public List<LevelTrigger> Triggers { get; set; } = new();
-
-    /// <summary>The floor point under the workshop table's centre, [x, y, z]; no table when absent.</summary>
-    public float[]? Workshop { get; set; }
+    public LevelElevator? Elevator { get; set; }
+    public LevelStart? Start { get; set; }
+    public LevelWorkshop? Workshop { get; set; }
 }

@@ -1,7 +1,7 @@
 namespace Kitbash.Content.Levels;
 
-/// <summary>One enemy group of a level file: where its enemies stand, [x, y, z] each, facing the player (-z).</summary>
+/// <summary>One enemy group: its members wake together when a "group" trigger names the group's index.</summary>
 public sealed class LevelGroup
 {
-    public List<float[]> Enemies { get; set; } = new();
+    public List<LevelMember> Members { get; set; } = new();
 }

@@ -1,13 +1,20 @@
 namespace Kitbash.Content.Levels;
 
 /// <summary>
-/// A route trigger of a level file: on path <see cref="Path"/> (0 or 1) at the share <see cref="At"/> of its length
-/// it calls the level: "group" (activates group <see cref="Group"/>), "elevatorDoors", "elevatorMove" or "finish".
+/// A route trigger: when the player passes the share <see cref="At"/> (0 to 1) of its path's length it calls the level:
+/// "group" wakes group <see cref="Group"/>, "elevatorDoors" opens the elevator, "elevatorRide" rides it up,
+/// "finish" ends the level.
 /// </summary>
 public sealed class LevelTrigger
 {
-    public int Path { get; set; }
-    public float At { get; set; }
+    public const string GroupCall = "group";
+    public const string DoorsCall = "elevatorDoors";
+    public const string RideCall = "elevatorRide";
+    public const string FinishCall = "finish";
+
+    public static readonly string[] Calls = [GroupCall, DoorsCall, RideCall, FinishCall];
+
+    public float? At { get; set; }
     public string Call { get; set; } = "";
-    public int Group { get; set; }
+    public int? Group { get; set; }
 }

@@ -59,8 +59,8 @@ public static class GameScreens
     {
         UI_StartSceen screen = Screen<UI_StartSceen>(root, "StartScreen");
         SceneObject s = screen.SceneObject;
-        // The backdrop catches every tap, so a tap on the scene behind cannot pick a piece before the level starts.
-        AddImage(screen, Sprite.Rectangle, new Color(0.05f, 0.07f, 0.12f, 0.35f), raycastTarget: true);
+        // A clear backdrop catches every tap, so a tap on the scene behind cannot pick a piece before the level starts.
+        AddImage(screen, Sprite.Rectangle, new Color(0f, 0f, 0f, 0f), raycastTarget: true);
 
         RectTransform title = Element(s, "Title", new Vector2(0f, -300f), new Vector2(1000f, 220f), new Vector2(0.5f, 1f));
         Shadowed(title, Title, 170f, Color.White);

@@ -65,8 +65,8 @@ public static class HandsTemplate
         SceneObject shoulder = Bone(armObject, side + "Shoulder", AtTable(s_shoulder, sign));
         SceneObject elbow = Bone(shoulder, side + "Elbow", new Vector3(0.05f * sign, -0.05f, 0.45f));
         SceneObject wrist = Bone(elbow, side + "Wrist", new Vector3(-0.03f * sign, 0f, 0.45f));
-        Limb(shoulder, elbow.Transform.LocalPosition, 0.1f, s_sleeve);
-        Limb(elbow, wrist.Transform.LocalPosition, 0.085f, s_sleeve);
+        Limb(shoulder, elbow.Transform.LocalPosition, 0.065f, s_sleeve);
+        Limb(elbow, wrist.Transform.LocalPosition, 0.055f, s_sleeve);
         TemplateParts.Part(wrist, Mesh.Cylinder, s_cuff, new Vector3(0f, 0f, -0.01f), new Vector3(0.1f, 0.02f, 0.1f), new Vector3(90f, 0f, 0f));
         TemplateParts.Part(wrist, Mesh.Cube, s_skin, new Vector3(0f, 0f, 0.05f), new Vector3(0.085f, 0.035f, 0.09f));
         for (int f = 0; f < 4; f++)

@@ -20,12 +20,12 @@ public sealed class HandController : Behaviour
     public const float TakeWeightSpeed = 0.2f;
     public const float MoveWeightSpeed = 5f;
 
-    // Assigned by the scene.
-    public SceneObject? targetPoint;
+    // Authored by the scene: the target and attach points always, the grip animator and the IK parts on rig hands only.
+    public SceneObject targetPoint = null!;
     public Animator? animator;
     public TwoBoneIKConstraint? chainIKConstraint;
     public Rig? rig;
-    public SceneObject? attachPoint;
+    public SceneObject attachPoint = null!;
     public Vector3 baseLocalPosition;
     public Vector3 baseTargetLocalPosition;
     public Hand hand;
@@ -38,10 +38,10 @@ public sealed class HandController : Behaviour
 
     protected override void OnCreate()
     {
-        if (targetPoint is null || attachPoint is null)
-            Log($"HandController: {SceneObject.Name} lacks its target point or its attach point");
+        Required.Check(this, targetPoint);
+        Required.Check(this, attachPoint);
         baseLocalPosition = Transform.LocalPosition;
-        baseTargetLocalPosition = targetPoint?.Transform.LocalPosition ?? Vector3.Zero;
+        baseTargetLocalPosition = targetPoint.Transform.LocalPosition;
     }
 
     public void EnableHand(bool enable) => handVisual?.SetActive(enable);
@@ -51,8 +51,6 @@ public sealed class HandController : Behaviour
     /// <summary>Snaps an object into the hand: a child of the attach point, turned as it was, at the point itself.</summary>
     public void AttachObject(SceneObject targetObject)
     {
-        if (attachPoint is null)
-            return;
         targetObject.Transform.SetParent(attachPoint.Transform, keepWorld: true);
         targetObject.Transform.LocalPosition = Vector3.Zero;
     }

@@ -26,42 +26,41 @@ public class PlayerCharacter : Character
     public static readonly Vector3 LeftCurveTurn = new(-45f, -90f, 0f);
     public static readonly Vector3 LeftHandCarryAngles = new(0f, 0f, 90f);
 
-    // Assigned by the scene.
-    public SceneObject? handsHolder;
-    public HandController? leftHand;
-    public HandController? rightHand;
-    public HandController? leftHandRig;
-    public HandController? rightHandRig;
+    // Authored by the main scene; checked when the character is created.
+    public SceneObject handsHolder = null!;
+    public HandController leftHand = null!;
+    public HandController rightHand = null!;
+    public HandController leftHandRig = null!;
+    public HandController rightHandRig = null!;
     public float offHandsEulerAnglesX = 45f;
     public float onHandsEulerAnglesX = -45f;
     public event Action? OnGunEquipped;
     public event Action? OnBarrelEquipped;
     public event Action? OnAmmoEquipped;
 
-    private bool _handsChecked;
-
-    protected override void InitCharacter() { }
-
-    protected override void OnStart()
+    // The player's numbers are never initialised; its creation only checks the hands are wired.
+    protected override void InitCharacter()
     {
-        base.OnStart();
-        CheckHands();
+        Required.Check(this, handsHolder);
+        Required.Check(this, leftHand);
+        Required.Check(this, rightHand);
+        Required.Check(this, leftHandRig);
+        Required.Check(this, rightHandRig);
+        Required.Check(this, weaponController);
     }
 
     /// <summary>Raises the hands (at once with force, else swinging over 0.3 s) or lowers and hides them at once.</summary>
     public void EnableHands(bool enable, bool force)
     {
-        if (!CheckHands())
-            return;
         if (!enable)
         {
-            handsHolder!.SetActive(false);
+            handsHolder.SetActive(false);
             handsHolder.Transform.LocalEulerAngles = new Vector3(offHandsEulerAnglesX, 0f, 0f);
             return;
         }
-        leftHandRig!.EnableHand(true);
-        rightHandRig!.EnableHand(true);
-        handsHolder!.SetActive(true);
+        leftHandRig.EnableHand(true);
+        rightHandRig.EnableHand(true);
+        handsHolder.SetActive(true);
         if (force)
             handsHolder.Transform.LocalEulerAngles = new Vector3(onHandsEulerAnglesX, 0f, 0f);
         else
@@ -74,29 +73,13 @@ public class PlayerCharacter : Character
 
     public void EquipWeaponAmmo(WeaponAmmo weaponAmmo) => TakeObjectWithLeftRig(weaponAmmo.SceneObject);
 
-    public void TakeObjectWithRightRig(SceneObject target)
-    {
-        if (CheckHands())
-            StartRoutine(MoveRightHandTo(target, rightHandRig!, rig: true));
-    }
+    public void TakeObjectWithRightRig(SceneObject target) => StartRoutine(MoveRightHandTo(target, rightHandRig, rig: true));
 
-    public void TakeObjectWithLeftRig(SceneObject target)
-    {
-        if (CheckHands())
-            StartRoutine(MoveLeftHandTo(target, leftHandRig!, rig: true));
-    }
+    public void TakeObjectWithLeftRig(SceneObject target) => StartRoutine(MoveLeftHandTo(target, leftHandRig, rig: true));
 
-    public void TakeObjectWithRight(SceneObject target)
-    {
-        if (CheckHands())
-            StartRoutine(MoveRightHandTo(target, rightHand!, rig: false));
-    }
+    public void TakeObjectWithRight(SceneObject target) => StartRoutine(MoveRightHandTo(target, rightHand, rig: false));
 
-    public void TakeObjectWithLeft(SceneObject target)
-    {
-        if (CheckHands())
-            StartRoutine(MoveLeftHandTo(target, leftHand!, rig: false));
-    }
+    public void TakeObjectWithLeft(SceneObject target) => StartRoutine(MoveLeftHandTo(target, leftHand, rig: false));
 
     /// <summary>The left hand carries the selected pieces onto the held gun body and mounts them there.</summary>
     public void AssembleWeapon() => StartRoutine(LeftHandRigAssemble());
@@ -126,27 +109,17 @@ public class PlayerCharacter : Character
         if (weaponController is null)
             return;
         weaponController.SceneObject.SetActive(enable);
-        if (!enable && GameUI.Instance?.aim is { } aim)
-            aim.SceneObject.SetActive(false);
+        if (!enable && GameUI.Instance is { } ui)
+            ui.aim.SceneObject.SetActive(false);
     }
 
     public void Attack() => weaponController?.Attack();
 
     public void StopAttack() => weaponController?.StopAttack();
 
-    private bool CheckHands()
-    {
-        bool ok = handsHolder is not null && leftHand is not null && rightHand is not null
-                  && leftHandRig is not null && rightHandRig is not null && weaponController is not null;
-        if (!ok && !_handsChecked)
-            Log($"PlayerCharacter: {SceneObject.Name} lacks its hands holder, a hand or its weapon controller");
-        _handsChecked = true;
-        return ok;
-    }
-
     private IEnumerator ShowHands()
     {
-        Transform holder = handsHolder!.Transform;
+        Transform holder = handsHolder.Transform;
         for (float t = 0f; t <= ShowHandsSeconds; t += Time.Delta)
         {
             holder.LocalEulerAngles = new Vector3(MathX.Lerp(offHandsEulerAnglesX, onHandsEulerAnglesX, t / ShowHandsSeconds), 0f, 0f);
@@ -156,7 +129,7 @@ public class PlayerCharacter : Character
     }
 
     // The rig hand moves its IK target; the plain hand moves itself.
-    private static Transform Mover(HandController hand, bool rig) => rig ? hand.targetPoint!.Transform : hand.Transform;
+    private static Transform Mover(HandController hand, bool rig) => rig ? hand.targetPoint.Transform : hand.Transform;
 
     private static Vector3 Rest(HandController hand, bool rig) => rig ? hand.baseTargetLocalPosition : hand.baseLocalPosition;
 
@@ -253,16 +226,14 @@ public class PlayerCharacter : Character
                 OnAmmoEquipped?.Invoke();
         }
         if (!weapons.HasSelectedItems())
-            leftHand!.TakeAnimation(false);
+            leftHand.TakeAnimation(false);
         yield return Return(mover, Rest(hand, rig), rig ? null : hand.Transform);
     }
 
     private IEnumerator LeftHandRigAssemble()
     {
-        if (!CheckHands())
-            yield break;
         WeaponController weapons = weaponController!;
-        Transform mover = leftHandRig!.targetPoint!.Transform;
+        Transform mover = leftHandRig.targetPoint.Transform;
         if (weapons.weapon is not null)
         {
             Vector3 start = mover.Position;
@@ -275,7 +246,7 @@ public class PlayerCharacter : Character
         }
         if (weapons.weapon is not null)
             weapons.AssembleSelectedItems();
-        leftHand!.TakeAnimation(false);
+        leftHand.TakeAnimation(false);
         yield return Return(mover, leftHandRig.baseTargetLocalPosition, null);
     }
 }

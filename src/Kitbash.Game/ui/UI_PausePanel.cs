@@ -11,7 +11,7 @@ namespace Kitbash.Game.UI;
 /// </summary>
 public sealed class UI_PausePanel : Behaviour
 {
-    public SceneObject? panel;
+    public SceneObject panel = null!;
 
     private IKeyInput? _keys;
     private IWindow? _window;
@@ -22,10 +22,10 @@ public sealed class UI_PausePanel : Behaviour
 
     protected override void OnCreate()
     {
+        Required.Check(this, panel);
+        // Either may be missing on a phone: no Esc key, no window to leave.
         _keys = Engine.Services.TryGet<IKeyInput>();
         _window = Engine.Services.TryGet<IWindow>();
-        if (panel is null)
-            Log($"UI_PausePanel: {SceneObject.Name} has no panel");
     }
 
     protected override void OnUpdate()
@@ -49,7 +49,7 @@ public sealed class UI_PausePanel : Behaviour
         if (_paused)
             return;
         _paused = true;
-        panel?.SetActive(true);
+        panel.SetActive(true);
         Zendro.OnHideGame(false);
     }
 
@@ -58,7 +58,7 @@ public sealed class UI_PausePanel : Behaviour
         if (!_paused)
             return;
         _paused = false;
-        panel?.SetActive(false);
+        panel.SetActive(false);
         Zendro.OnHideGame(true);
     }
 

@@ -11,49 +11,39 @@ namespace Kitbash.Game.UI;
 /// </summary>
 public sealed class UI_Switches : Behaviour
 {
-    public Toggle? soundToggle;
-    public Toggle? vibrationToggle;
-    public Toggle? fullscreenToggle;
-    public SceneObject? fullscreenRow;
+    public Toggle soundToggle = null!;
+    public Toggle vibrationToggle = null!;
+    public Toggle fullscreenToggle = null!;
+    public SceneObject fullscreenRow = null!;
 
-    private GameData? _data;
+    private GameData _data = null!;
     private IWindow? _window;
 
     protected override void OnCreate()
     {
-        _data = Scene.Find<GameData>();
+        Required.Check(this, soundToggle);
+        Required.Check(this, vibrationToggle);
+        Required.Check(this, fullscreenToggle);
+        Required.Check(this, fullscreenRow);
+        _data = Required.Find<GameData>(this);
+        // A phone has no window: the window-mode row is hidden then.
         _window = Engine.Services.TryGet<IWindow>();
-        if (soundToggle is null || vibrationToggle is null || fullscreenToggle is null)
-            Log($"UI_Switches: {SceneObject.Name} lacks one of its switches");
-        if (_data is null)
-            Log("UI_Switches: no GameData to keep the switches in");
-        if (soundToggle is not null)
-            soundToggle.OnValueChanged += SetSound;
-        if (vibrationToggle is not null)
-            vibrationToggle.OnValueChanged += SetVibration;
-        if (fullscreenToggle is not null)
-            fullscreenToggle.OnValueChanged += SetFullscreen;
+        soundToggle.OnValueChanged += SetSound;
+        vibrationToggle.OnValueChanged += SetVibration;
+        fullscreenToggle.OnValueChanged += SetFullscreen;
     }
 
     protected override void OnEnable()
     {
-        fullscreenRow?.SetActive(_window is not null);
-        soundToggle?.SetIsOnWithoutNotify(_data?.Sound ?? true);
-        vibrationToggle?.SetIsOnWithoutNotify(_data?.Vibration ?? true);
-        fullscreenToggle?.SetIsOnWithoutNotify(_window?.IsFullscreen ?? false);
+        fullscreenRow.SetActive(_window is not null);
+        soundToggle.SetIsOnWithoutNotify(_data.Sound);
+        vibrationToggle.SetIsOnWithoutNotify(_data.Vibration);
+        fullscreenToggle.SetIsOnWithoutNotify(_window is { IsFullscreen: true });
     }
 
-    private void SetSound(bool on)
-    {
-        if (_data is not null)
-            _data.Sound = on;
-    }
+    private void SetSound(bool on) => _data.Sound = on;
 
-    private void SetVibration(bool on)
-    {
-        if (_data is not null)
-            _data.Vibration = on;
-    }
+    private void SetVibration(bool on) => _data.Vibration = on;
 
     private void SetFullscreen(bool on) => _window?.SetFullscreen(on);
 }

@@ -8,23 +8,17 @@ namespace Kitbash.Game.UI;
 /// <summary>A full-screen fade: enabling uncovers the scene (covered, then clearing), disabling covers it.</summary>
 public sealed class UI_TransitionScreen : Behaviour
 {
-    // Assigned by the scene.
-    public CanvasGroup? transitionCanvasGroup;
+    public CanvasGroup transitionCanvasGroup = null!;
     public float durationOn = 1f;
     public float durationOff = 1f;
 
-    protected override void OnCreate()
-    {
-        if (transitionCanvasGroup is null)
-            Log($"UI_TransitionScreen: {SceneObject.Name} has no canvas group to fade");
-    }
+    protected override void OnCreate() => Required.Check(this, transitionCanvasGroup);
 
     /// <summary>Starts the fade after a delay in seconds, replacing one under way.</summary>
     public void EnableTransition(bool enable, float delay)
     {
         StopAllRoutines();
-        if (transitionCanvasGroup is not null)
-            StartRoutine(Fade(transitionCanvasGroup, enable, delay));
+        StartRoutine(Fade(transitionCanvasGroup, enable, delay));
     }
 
     private IEnumerator Fade(CanvasGroup group, bool enable, float delay)

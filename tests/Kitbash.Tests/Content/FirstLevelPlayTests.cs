@@ -10,9 +10,9 @@ namespace Kitbash.Tests.Content;
 public class FirstLevelPlayTests
 {
     [Fact]
-    public void TheFirstLevelRidesPastItsGroupsDownTheLiftToTheFinishAndPays()
+    public void TheFirstLiftLevelRidesPastItsGroupsDownTheLiftToTheFinishAndPays()
     {
-        using var world = GameWorld.Start(GameWorld.SaveText(new { money = 20 }), shippedLevels: true);
+        using var world = GameWorld.Start(GameWorld.SaveText(new { money = 20, level = 4 }), shippedLevels: true);
         LevelController level = world.Core.CurrentLevel!;
         world.Core.StartLevel();
         world.Core.GoLevel();

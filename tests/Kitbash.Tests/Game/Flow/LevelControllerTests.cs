@@ -255,4 +255,11 @@ public class LevelControllerTests
         world.Core.LevelLose();
         Assert.Contains(world.Rounds, r => r.Status == ProgressionStatus.Fail);
     }
+
+    // The pieces appear when the case has opened (0.75 s and a frame or two), each then waits its own random time.
+    private static void StepUntilTheMoneyAppears(GameWorld world)
+    {
+        for (int frame = 0; frame < 120 && !Level(world).Transform.Children.Any(c => c.SceneObject.Name == "Money"); frame++)
+            world.Host.Step();
+    }
 }

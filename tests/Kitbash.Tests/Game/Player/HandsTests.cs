@@ -52,11 +52,11 @@ public class HandsTests
         Assert.Equal(Kitbash.Platform.Haptics.HapticKind.LightImpact, table.World.Haptics.Kinds[^1]);
 
         table.Step(0.32f);   // the reach is over: the gun snaps into the hand, short of it or not
-        Assert.Same(right.attachPoint!.Transform, gun.Transform.Parent);
+        Assert.Same(right.attachPoint.Transform, gun.Transform.Parent);
         Assert.Null(table.Weapons.weapon);
         table.Step(0.22f);
         Assert.Same(gun, table.Weapons.weapon);
-        Assert.Equal(rest, right.targetPoint!.Transform.LocalPosition);
+        Assert.Equal(rest, right.targetPoint.Transform.LocalPosition);
         Assert.False(right.handVisual!.ActiveSelf);
     }
 
@@ -71,10 +71,10 @@ public class HandsTests
         table.Player.EquipWeaponBarrel(barrel);
         table.Step(1.5f);
         Assert.Same(barrel, table.Weapons.selectedWeaponBarrel);
-        Assert.Same(left.attachPoint!.Transform, barrel.Transform.Parent);
+        Assert.Same(left.attachPoint.Transform, barrel.Transform.Parent);
         AssertNear(table.StandingPoint(2), table.Character.Transform.Position);
         // The left return takes its 0.2 s like every other: the hand is back at rest.
-        Assert.Equal(left.baseTargetLocalPosition, left.targetPoint!.Transform.LocalPosition);
+        Assert.Equal(left.baseTargetLocalPosition, left.targetPoint.Transform.LocalPosition);
 
         table.Player.EquipWeapon(gun);
         table.Step(0.8f);   // the reach and return, then the left hand's carry onto the gun
@@ -98,7 +98,7 @@ public class HandsTests
         table.Player.EquipWeaponBarrel(barrel);
         table.Step(0.52f);   // 0.3 s out, 0.2 s onto the gun: handed over
         Assert.Same(barrel, gun.barrel);
-        Assert.NotEqual(left.baseTargetLocalPosition, left.targetPoint!.Transform.LocalPosition);
+        Assert.NotEqual(left.baseTargetLocalPosition, left.targetPoint.Transform.LocalPosition);
         table.Step(0.22f);
         Assert.Equal(left.baseTargetLocalPosition, left.targetPoint.Transform.LocalPosition);
     }
@@ -182,7 +182,7 @@ public class HandsTests
         using Table table = AtTheTable();
         HandController right = table.Character.rightHandRig!;
         TwoBoneIKConstraint ik = right.chainIKConstraint!;
-        Vector3 rest = right.targetPoint!.Transform.Position;
+        Vector3 rest = right.targetPoint.Transform.Position;
         Vector3 goal = rest + 0.15f * (ik.Root!.Position - rest) + new Vector3(0f, -0.05f, 0f);
         right.targetPoint.Transform.Position = goal;
         table.World.Host.Step();

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Kitbash.Game.Characters;
+using Kitbash.Platform.Rendering;
+using Kitbash.Platform.Scenes;
+
+namespace Kitbash.Content.Templates;
+
+/// <summary>
+/// The boss that ends a boss level: the humanoid enemy half as big again, slow and tough, with a golden crown so it
+/// reads as the boss from across the level.
+/// </summary>
+public static class BossTemplate
+{
+    public const float Size = 1.5f;
+
+    public static readonly Template<EnemyCharacter> Boss = new("Boss", Build);
+
+    private static SceneObject Build()
+    {
+        SceneObject root = EnemyTemplates.Build(new CharacterData.Stats
+        {
+            health = 160f,
+            damage = 3,
+            attackSpeed = 1f,
+            moveSpeed = 2.2f,
+            rotationSpeed = 5f,
+        });
+        root.Name = "Boss";
+        root.GetComponent<EnemyCharacter>()!.isBoss = true;
+        root.Transform.LocalScale = new Vector3(Size);
+        if (root.Transform.Find("Torso")?.Find("Head") is { } head)
+        {
+            var crown = new SceneObject("Crown") { Layer = root.Layer };
+            crown.Transform.SetParent(head, keepWorld: false);
+            crown.Transform.LocalPosition = new Vector3(0f, 0.29f, 0f);
+            Shapes.Add(crown, "Band", Mesh.Cylinder, Vector3.Zero, new Vector3(0.22f, 0.08f, 0.22f), "#F6C445");
+            for (int i = 0; i < 5; i++)
+            {
+                float a = i * MathF.Tau / 5f;
+                Shapes.Add(crown, "Point", Mesh.Sphere, new Vector3(0.1f * MathF.Cos(a), 0.06f, 0.1f * MathF.Sin(a)), new Vector3(0.06f), "#F6C445");
+            }
+            Shapes.Add(crown, "Jewel", Mesh.Sphere, new Vector3(0f, 0f, -0.11f), new Vector3(0.05f), "#E5483A");
+        }
+        return root;
+    }
+}
