@@ -33,6 +33,12 @@ public sealed class AutoplayBot : Behaviour
     public const float AimGain = 0.35f;
     /// <summary>The largest finger movement in one frame, in pixels.</summary>
     public const float MaxFingerStep = 60f;
+    /// <summary>Share of a shot's angular error at the target that moves the aim (per shot).</summary>
+    public const float DropLearning = 0.2f;
+    /// <summary>How far the aim may be lowered and raised above the body for the shots' drop, in radians.</summary>
+    public const float MinAimPitch = -0.05f, MaxAimPitch = 0.25f;
+    /// <summary>A shot passing further than this beside the target (metres) says nothing about the drop.</summary>
+    public const float SideTolerance = 1.2f;
 
     /// <summary>Seconds the bot looks at the start screen before it taps start (a screenshot wants to see it).</summary>
     public float startDelaySeconds;
@@ -52,6 +58,9 @@ public sealed class AutoplayBot : Behaviour
     private bool _held;
     private Vector2 _finger;
     private readonly Dictionary<Projectile, float> _launches = new();
+    private readonly Dictionary<Projectile, float> _reach = new();
+    private float _aimPitch;
+    private readonly Dictionary<Character, float> _seenSeconds = new();
 
     /// <summary>What the bot is doing now.</summary>
     public AutoplayPhase Phase { get; private set; } = AutoplayPhase.WaitingForLevel;
@@ -95,14 +104,49 @@ public sealed class AutoplayBot : Behaviour
         foreach (Projectile p in pool.Projectiles)
         {
             if (!p.SceneObject.ActiveSelf || p.weapon?.owner is not PlayerCharacter)
+            {
+                _reach.Remove(p);
                 continue;
+            }
             if (!_launches.TryGetValue(p, out float last) || last != p.spawnTime)
             {
                 _launches[p] = p.spawnTime;
+                _reach.Remove(p);
                 Shots++;
             }
+            WatchDrop(p);
         }
     }
+
+    /// <summary>
+    /// Learns how far the shots drop, as a player does by watching them: when a shot passes the target's distance
+    /// close beside it, the angle it passes above or below the body raises or lowers the aim for the next ones.
+    /// </summary>
+    private void WatchDrop(Projectile p)
+    {
+        if (Target is null || _camera is null)
+            return;
+        Vector3 eye = _camera.Position;
+        Vector3 body = Body(Target);
+        Vector3 toBody = body - eye;
+        float targetReach = Horizontal(toBody);
+        Vector3 toShot = p.Transform.Position - eye;
+        float reach = Horizontal(toShot);
+        if (_reach.TryGetValue(p, out float before) && before < targetReach && reach >= targetReach && targetReach > 1f)
+        {
+            // Sideways distance from the line to the target, on the ground plane.
+            var side = new Vector2(toBody.Z, -toBody.X) / targetReach;
+            float beside = MathF.Abs(Vector2.Dot(new Vector2(toShot.X, toShot.Z), side));
+            if (beside < SideTolerance)
+            {
+                float error = MathF.Atan2(toShot.Y - toBody.Y, targetReach);
+                _aimPitch = Math.Clamp(_aimPitch - DropLearning * error, MinAimPitch, MaxAimPitch);
+            }
+        }
+        _reach[p] = reach;
+    }
+
+    private static float Horizontal(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
     private IEnumerator Play()
     {
@@ -333,6 +377,9 @@ public sealed class AutoplayBot : Behaviour
     /// </summary>
     private void AimStep()
     {
+        foreach (Character c in _core!.enabledEnemiesDataSO.Items)
+            if (!c.isDead && c is EnemyCharacter { isActive: true } && ScreenPoint(Body(c)) is not null)
+                _seenSeconds[c] = _seenSeconds.GetValueOrDefault(c) + Time.Delta;
         Target = NearestEnemy(out Vector2 enemyPoint);
         if (Target is null)
         {
@@ -374,7 +421,11 @@ public sealed class AutoplayBot : Behaviour
         _held = false;
     }
 
-    /// <summary>The nearest living enemy that has come to life, with its body's point on the screen.</summary>
+    /// <summary>
+    /// The nearest living enemy that has come to life, with the pixel to bring the marker to: its body (raised by
+    /// the learned drop) when on the screen, else the nearest point inside the screen's edge toward it, so dragging
+    /// there turns the view toward it.
+    /// </summary>
     private Character? NearestEnemy(out Vector2 point)
     {
         point = default;
@@ -383,20 +434,40 @@ public sealed class AutoplayBot : Behaviour
         Vector3 eye = _camera!.Position;
         foreach (Character c in _core!.enabledEnemiesDataSO.Items)
         {
-            if (c.isDead || c is not EnemyCharacter { isActive: true } enemy || !c.SceneObject.ActiveInHierarchy)
+            if (c.isDead || c is not EnemyCharacter { isActive: true } || !c.SceneObject.ActiveInHierarchy)
                 continue;
-            Vector3 body = enemy.bodyCollider?.Transform.Position ?? c.Transform.Position + Vector3.UnitY;
-            if (ScreenPoint(body) is not { } p)
-                continue;
-            float d = Vector3.DistanceSquared(body, eye);
+            float d = Vector3.DistanceSquared(Body(c), eye);
             if (d < bestDistance)
             {
                 bestDistance = d;
                 best = c;
-                point = p;
             }
         }
+        if (best is not null)
+        {
+            Vector3 body = Body(best);
+            float reach = Horizontal(body - eye);
+            point = SteerPoint(body + MathF.Tan(_aimPitch) * reach * Vector3.UnitY);
+        }
         return best;
+    }
+
+    /// <summary>The point a player aims at on an enemy: its body's hit zone, or a metre up from its feet.</summary>
+    private static Vector3 Body(Character c) =>
+        c is EnemyCharacter { bodyCollider: { } body } ? body.Transform.Position : c.Transform.Position + Vector3.UnitY;
+
+    /// <summary>A world point's pixel, pulled inside the screen's edge; a point behind the camera goes to the side it is on.</summary>
+    private Vector2 SteerPoint(Vector3 world)
+    {
+        Vector2 size = new(Engine.Screen.Width, Engine.Screen.Height);
+        Vector2 margin = size * 0.08f;
+        Vector3 s = _camera!.WorldToScreenPoint(world);
+        if (s.Z <= 0.1f)
+        {
+            float side = Vector3.Dot(world - _camera.Position, _camera.Transform.Right);
+            return new Vector2(side >= 0f ? size.X - margin.X : margin.X, size.Y * 0.5f);
+        }
+        return Vector2.Clamp(new Vector2(s.X, s.Y), margin, size - margin);
     }
 
     /// <summary>A world point's pixel, when it is in front of the camera and on the screen.</summary>
@@ -423,13 +494,22 @@ public sealed class AutoplayBot : Behaviour
 
     private int LivingActive() => _core!.enabledEnemiesDataSO.Items.Count(c => !c.isDead && c is EnemyCharacter { isActive: true });
 
+    /// <summary>
+    /// Who reached the player, from which side of the ride's direction, and how long since the group woke it was
+    /// on the screen: an enemy that comes from outside the view and the aim's turn cannot be shot.
+    /// </summary>
     private string LossReason()
     {
-        Character? near = _core!.enabledEnemiesDataSO.Items.Where(c => !c.isDead && c is EnemyCharacter { isActive: true })
-            .OrderBy(c => Vector3.DistanceSquared(c.Transform.Position, _core.PlayerController!.Transform.Position)).FirstOrDefault();
-        return near is null
-            ? "lost with no living enemy active"
-            : string.Create(CultureInfo.InvariantCulture, $"{near.SceneObject.Name} reached the player at {Fmt(_core.PlayerController!.Transform.Position)}; {LivingActive()} enemies were still active");
+        Transform player = _core!.PlayerController!.Transform;
+        Character? near = _core.enabledEnemiesDataSO.Items.Where(c => !c.isDead && c is EnemyCharacter { isActive: true })
+            .OrderBy(c => Vector3.DistanceSquared(c.Transform.Position, player.Position)).FirstOrDefault();
+        if (near is null)
+            return "lost with no living enemy active";
+        Vector3 to = near.Transform.Position - player.Position;
+        float bearing = MathF.Atan2(Vector3.Dot(to, player.Right), Vector3.Dot(to, player.Forward)) * 180f / MathF.PI;
+        float seen = _seenSeconds.GetValueOrDefault(near);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{near.SceneObject.Name} reached the player at {Fmt(player.Position)} from {MathF.Abs(bearing):F0} degrees {(bearing < 0f ? "left" : "right")} of the ride, on the screen for {seen:F1} s of its run; {LivingActive()} enemies were still active");
     }
 
     private IEnumerator Tap(Vector2 at)
