@@ -460,7 +460,8 @@ public sealed class AutoplayBot : Behaviour
     private Vector2 SteerPoint(Vector3 world)
     {
         Vector2 size = new(Engine.Screen.Width, Engine.Screen.Height);
-        Vector2 margin = size * 0.08f;
+        // Right at the edge: the marker's angle off the view is as far as the aim turns the view.
+        Vector2 margin = size * 0.01f;
         Vector3 s = _camera!.WorldToScreenPoint(world);
         if (s.Z <= 0.1f)
         {

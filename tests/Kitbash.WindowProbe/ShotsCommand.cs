@@ -11,8 +11,8 @@ namespace Kitbash.WindowProbe;
 
 /// <summary>
 /// "shots FOLDER": plays the desktop build with the autoplay bot's scripted pointer and saves the README's
-/// screenshots into the folder: the start screen, the workshop mid-assembly, a fight, an elevator ride and the win
-/// screen from level 1, and a boss fight from the first boss level. Without a display it runs itself under
+/// screenshots into the folder: the start screen, the workshop mid-assembly, a fight and the win screen from level 1,
+/// an elevator ride from the first level with an elevator and a boss fight from the first boss level. Without a display it runs itself under
 /// xvfb-run. Exit code 0 when every screenshot was saved.
 /// </summary>
 public static class ShotsCommand
@@ -39,17 +39,20 @@ public static class ShotsCommand
             // Gun body and barrel ticked, the hand on its way to the ammunition.
             new Shot("02-workshop.png", s => s.For("two pieces", s.Bot.PiecesMounted == 2) > 0.9f),
             new Shot("03-fight.png", s => s.For("fight", s.Bot.Phase == AutoplayPhase.Fight) > 0.4f, s => s.FlyingShots),
-            // Late in the ride, when the lift has cleared the wall and the yard ahead shows.
-            new Shot("04-elevator.png", s => s.For("lift", s.Riding) > 1.5f),
             new Shot("06-win.png", s => s.For("won", s.WinShown) > 1.3f),
         ]));
-        if (FirstBossLevel() is { } boss)
-            missing.AddRange(Session(folder, boss,
-            [
-                new Shot("05-boss.png", s => s.For("boss", s.Bot.Target is { isBoss: true }) > 0.4f, s => s.FlyingShots),
-            ]));
+        var later = new List<(int Level, Shot Shot)>();
+        if (FirstLevel(level => level.TryGetProperty("elevator", out JsonElement e) && e.ValueKind == JsonValueKind.Object) is { } lift)
+            // Late in the ride, when the lift has cleared its shaft and what lies ahead shows.
+            later.Add((lift, new Shot("04-elevator.png", s => s.For("lift", s.Riding) > 1.5f)));
+        else
+            missing.Add("04-elevator.png (no level file has an elevator)");
+        if (FirstLevel(level => level.TryGetProperty("isBossLevel", out JsonElement b) && b.ValueKind == JsonValueKind.True) is { } boss)
+            later.Add((boss, new Shot("05-boss.png", s => s.For("boss", s.Bot.Target is { isBoss: true }) > 0.4f, s => s.FlyingShots)));
         else
             missing.Add("05-boss.png (no level file is a boss level)");
+        foreach (IGrouping<int, (int Level, Shot Shot)> session in later.GroupBy(l => l.Level))
+            missing.AddRange(Session(folder, session.Key, [.. session.Select(l => l.Shot)]));
 
         foreach (string m in missing)
             Console.Error.WriteLine("not saved: " + m);
@@ -129,7 +132,8 @@ public static class ShotsCommand
         return [.. pending.Select(s => $"{s.File} (level {level})")];
     }
 
-    private static int? FirstBossLevel()
+    /// <summary>The lowest level number whose file matches, or null.</summary>
+    private static int? FirstLevel(Func<JsonElement, bool> matches)
     {
         for (int n = 1; n <= AutoplayRunner.LevelCount; n++)
         {
@@ -137,7 +141,7 @@ public static class ShotsCommand
             if (!File.Exists(file))
                 continue;
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (doc.RootElement.TryGetProperty("isBossLevel", out JsonElement boss) && boss.ValueKind == JsonValueKind.True)
+            if (matches(doc.RootElement))
                 return n;
         }
         return null;
