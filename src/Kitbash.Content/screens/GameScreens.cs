@@ -158,7 +158,9 @@ public static class GameScreens
         RectTransform shadow = Fill(element.SceneObject, "Shadow");
         shadow.AnchoredPosition = new Vector2(0f, -size * 0.06f);
         AddText(shadow, value, size, new Color(0f, 0f, 0f, 0.45f));
-        return AddText(element, value, size, colour);
+        Text text = AddText(element, value, size, colour);
+        shadow.AddComponent<TextShadow>().source = text;
+        return text;
     }
 
     /// <summary>A gear from a disc with a hole and eight teeth (four bars through its middle).</summary>

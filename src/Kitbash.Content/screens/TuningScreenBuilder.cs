@@ -37,6 +37,7 @@ public static class TuningScreenBuilder
         Button open = AddButton(s, "TuningOpen", "TUNE", new Vector2(30f, -30f), new Vector2(200f, 110f), s_button, new Vector2(0f, 1f));
         open.OnClick += screen.OnOpen;
         screen.openButton = open.SceneObject;
+        screen.showOpenButton = ShowOpenButton;
         open.SceneObject.SetActive(ShowOpenButton);
 
         RectTransform window = Element(s, "TuningWindow", new Vector2(0f, -40f), new Vector2(1000f, 1640f));

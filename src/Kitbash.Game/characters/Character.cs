@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Kitbash.Game.Flow;
+using Kitbash.Game.Player;
 using Kitbash.Game.Weapons;
 using Kitbash.Platform.Animation;
 using Kitbash.Platform.Navigation;
 using Kitbash.Platform.Physics;
-using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Routines;
 using Kitbash.Platform.Scenes;
 
@@ -43,7 +43,7 @@ public class Character : Behaviour
     public Character? Target;
     public event Action? OnDeathAction;
 
-    private protected Camera? _camera;
+    private protected GameCamera? _camera;
     private protected GameCore? _gameCore;
 
     public CharacterData characterData => _characterData;
@@ -69,7 +69,8 @@ public class Character : Behaviour
         _navMeshAgent = GetComponent<NavAgent>();
         _animator = SceneObject.GetComponentInChildren<Animator>(includeInactive: true);
         _ragdollBody = GetComponent<RagdollBody>();
-        _camera = Scene.Find<Camera>();
+        // The game camera, not just any camera: a body counts as passed by where the player looks from.
+        _camera = Scene.Find<GameCamera>();
         // Optional: without a game core there is no player to chase or to pass a body.
         _gameCore = GameCore.Instance;
         InitCharacter();

@@ -81,7 +81,9 @@ public sealed partial class CharacterData
     {
         if (Immunity && amount < 0f)
             return;
-        if (_health <= 0f)
+        // Dead is final: health given back to the dead (a level up, a recovery) must not let them die a second time,
+        // paying experience and reporting to their group again.
+        if (_health <= 0f || _character is { isDead: true })
             return;
         float newHealth = Math.Clamp(_health + amount, 0f, MathF.Max(0f, stats.health));
         OnDamageTaken?.Invoke();

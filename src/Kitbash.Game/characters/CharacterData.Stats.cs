@@ -47,13 +47,19 @@ public sealed partial class CharacterData
             }
             else
             {
-                health += MathF.Floor(health * (m.health / 100f));
-                damage += (int)MathF.Floor(m.damage / 100f * damage);
-                attackSpeed += MathF.Floor(attackSpeed * (m.attackSpeed / 100f));
-                moveSpeed += MathF.Floor(moveSpeed * (m.moveSpeed / 100f));
+                health += PercentOf(health, m.health);
+                damage += (int)PercentOf(damage, m.damage);
+                attackSpeed += PercentOf(attackSpeed, m.attackSpeed);
+                moveSpeed += PercentOf(moveSpeed, m.moveSpeed);
             }
             disabled = modifier.disabled;
         }
+
+        /// <summary>
+        /// The whole part (rounded down) of percent % of value. Multiplied before dividing, in double: a fraction such as
+        /// 0.3 has no exact float, and 50 x -0.3f lands a hair below -15, so a whole increment would be taken down a unit.
+        /// </summary>
+        private static float PercentOf(float value, float percent) => (float)Math.Floor((double)value * percent / 100.0);
     }
 
     /// <summary>A change to the stats, by percentage of the running value or by an absolute amount.</summary>

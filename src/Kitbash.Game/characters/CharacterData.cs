@@ -202,7 +202,9 @@ public sealed partial class CharacterData : Behaviour
         }
         _character?.OnCharacterDisabled(stats.disabled);
         // A previous maximum of 0 (never initialised) would turn health into NaN; keep it as it is instead.
+        // Multiplied before dividing, in double, so an exact half (3 of 10 rescaled to 95 is 28.5) is seen as one and
+        // goes to the even neighbour instead of wherever float error puts it.
         if (healthChanged && previousMaximum != 0)
-            _health = MathF.Round(_health / previousMaximum * stats.health, MidpointRounding.ToEven);
+            _health = (float)Math.Round((double)_health * stats.health / previousMaximum, MidpointRounding.ToEven);
     }
 }

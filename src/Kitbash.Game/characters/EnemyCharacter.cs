@@ -113,7 +113,10 @@ public sealed class EnemyCharacter : Character
             _gameCore?.LevelLose();
         if (isDead || Target is null)
             return;
-        SetState(agent is not null && agent.RemainingDistance <= stop ? CharacterState.Attack : CharacterState.Run);
+        // Until its first path is planned an agent reports nothing left to walk; the way to go is then the straight one,
+        // so an enemy that has only just picked its target runs instead of standing as if it had arrived.
+        float remaining = agent is { HasPath: true } ? agent.RemainingDistance : MathF.Sqrt(offset.X * offset.X + offset.Z * offset.Z);
+        SetState(remaining <= stop ? CharacterState.Attack : CharacterState.Run);
     }
 
     public void SetTarget(Character? targetCharacter) => Target = targetCharacter;

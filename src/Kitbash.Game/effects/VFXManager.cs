@@ -44,7 +44,7 @@ public sealed class VFXManager : Behaviour
         get
         {
             VFXManager? m = t_instance;
-            if (m is null || m.IsDestroyed || m.SceneObject.Scene != Engine.Current?.Scene)
+            if (m is null || m.IsDestroyed || m.SceneObject.Scene != GameServices.Engine?.Scene)
                 return null;
             return m;
         }

@@ -84,11 +84,17 @@ public sealed partial class ProjectileManager : Behaviour
         _projectilePool.Enqueue(projectile);
     }
 
-    /// <summary>Sends every projectile back to the pool.</summary>
+    /// <summary>Sends every projectile back to the pool; a flight under way is ended first.</summary>
     public void ResetManager()
     {
+        // Pooled mid-flight, a projectile would carry its speed gain, dive and hit list into its next launch.
         foreach (Projectile projectile in _projectiles)
-            ReturnProjectile(projectile);
+        {
+            if (projectile.IsPooled)
+                ReturnProjectile(projectile);
+            else
+                projectile.Free();
+        }
     }
 
     private void InitProjectile()

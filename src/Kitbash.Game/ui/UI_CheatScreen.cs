@@ -58,6 +58,8 @@ public sealed class UI_CheatScreen : Behaviour
     public Text cameraMoveSpeedText = null!;
     public float yOff;
     public float zOff;
+    // Whether this build shows the open button at all; closing the window brings it back only then.
+    public bool showOpenButton = true;
 
     private GameSettings _settings = null!;
     private GameCamera _camera = null!;
@@ -228,7 +230,7 @@ public sealed class UI_CheatScreen : Behaviour
 
     public void OnClose()
     {
-        openButton.SetActive(true);
+        openButton.SetActive(showOpenButton);
         cheatWindow.SetActive(false);
         closeButton.SetActive(false);
         _gameCore.Pause(false);

@@ -62,8 +62,9 @@ public sealed class UI_Notification : Behaviour
         float t = 0f;
         for (; t <= entry; t += Time.Delta)
         {
-            next.X = baseX + onAddPositionCurve.Evaluate(t / entry) * CurveSwing;
-            rect.AnchoredPosition3D = _startPosition + (next - _startPosition) * MathX.Clamp01(t / entry);
+            float f = Fraction(t, entry);
+            next.X = baseX + onAddPositionCurve.Evaluate(f) * CurveSwing;
+            rect.AnchoredPosition3D = _startPosition + (next - _startPosition) * MathX.Clamp01(f);
             yield return null;
         }
         rect.AnchoredPosition3D = _targetPosition;
@@ -74,10 +75,14 @@ public sealed class UI_Notification : Behaviour
         float exit = ExitSeconds * animationTimeMultiplier;
         for (t = 0f; t <= exit; t += Time.Delta)
         {
-            _targetPosition.X = baseX + onRemovePositionCurve.Evaluate(t / exit) * CurveSwing;
-            rect.AnchoredPosition3D = _targetPosition + (_endPosition - _targetPosition) * MathX.Clamp01(t / exit);
+            float f = Fraction(t, exit);
+            _targetPosition.X = baseX + onRemovePositionCurve.Evaluate(f) * CurveSwing;
+            rect.AnchoredPosition3D = _targetPosition + (_endPosition - _targetPosition) * MathX.Clamp01(f);
             yield return null;
         }
         Scene.Destroy(SceneObject);
     }
+
+    // A phase of no length (a time multiplier of 0) is at its end at once, not at 0 / 0.
+    private static float Fraction(float t, float span) => span > 0f ? t / span : 1f;
 }

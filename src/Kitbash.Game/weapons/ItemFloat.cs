@@ -71,7 +71,8 @@ public sealed partial class ItemFloat : Behaviour
             float p = MathX.PingPong(scalingTime, scaleLength);
             Transform.LocalScale = new Vector3(p + targetScale);
             if (spriteRenderer is not null)
-                spriteRenderer.Color = new Color(1f, 1f, 1f, MathX.Lerp(1f, 0f, p / scaleLength));
+                // Without a length there is no pulse, so the sprite stays as opaque as at the base scale (not NaN).
+                spriteRenderer.Color = new Color(1f, 1f, 1f, scaleLength > 0f ? MathX.Lerp(1f, 0f, p / scaleLength) : 1f);
         }
         else if (Scale2D)
         {

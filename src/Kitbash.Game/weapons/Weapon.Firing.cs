@@ -76,7 +76,9 @@ public sealed partial class Weapon
     public void ShootAtPoint(Vector3 targetPoint)
     {
         Vector3 origin = Transform.Position;
-        Vector3 d = Vector3.Normalize(targetPoint - origin);
+        Vector3 toPoint = targetPoint - origin;
+        // A point on the weapon itself gives no bearing: the shots leave straight ahead instead of in NaN directions.
+        Vector3 d = toPoint.LengthSquared() > 1e-12f ? Vector3.Normalize(toPoint) : Transform.Forward;
         int n = weaponData.stats.projectilesForwardPerShoot;
         if (n > 0)
         {

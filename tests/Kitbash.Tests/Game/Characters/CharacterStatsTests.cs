@@ -15,6 +15,10 @@ public class CharacterStatsTests
     [InlineData("moveSpeed", 4f, 50f, 2, 9f)]
     [InlineData("moveSpeed", 4.5f, 10f, 1, 4.5f)]
     [InlineData("attackSpeed", 3f, 50f, 1, 4f)]
+    [InlineData("health", 50f, -30f, 1, 35f)]        // whole increments stay whole: -15, not -15.0000006 taken down to -16
+    [InlineData("damage", 50f, -30f, 1, 35f)]
+    [InlineData("moveSpeed", 25f, 212f, 1, 78f)]
+    [InlineData("attackSpeed", 50f, 106f, 1, 103f)]
     public void PercentageModifiersRoundEachIncrementDown(string stat, float baseValue, float percent, int stacked, float expected)
     {
         using var host = new HeadlessHost();
@@ -35,6 +39,8 @@ public class CharacterStatsTests
     [InlineData(100f, 20, 50f, 150f, 120f)]
     [InlineData(99.9f, 0, 50f, 149.9f, 151f)]   // 99.9 / 99 x 149.9 = 151.3, where 99.9 / 99.9 would give 150
     [InlineData(100f, 0, -50f, 50f, 50f)]
+    [InlineData(10f, 7, 85f, 95f, 28f)]    // 3 / 10 x 95 = 28.5: a half goes to the even neighbour
+    [InlineData(12f, 5, 42f, 54f, 32f)]    // 7 / 12 x 54 = 31.5
     public void HealthModifiersRescaleCurrentHealth(float baseHealth, int hitFirst, float absolute, float maximum, float current)
     {
         using var host = new HeadlessHost();
@@ -85,6 +91,23 @@ public class CharacterStatsTests
         Assert.Equal(5f, data.stats.moveSpeed);
         host.StepSeconds(10f);
         Assert.Equal(5f, data.stats.moveSpeed);        // a duration of 0 never runs out
+    }
+
+    [Fact]
+    public void AddingATimedModifierUnderItsIdAgainRestartsItsTime()
+    {
+        using var host = new HeadlessHost();
+        Character c = Fighters.Make<Character>(host, Fighters.Stats(moveSpeed: 4f));
+        CharacterData data = c.characterData;
+        data.AddTimedModifier(Fighters.Modifier(Mode.Absolute, moveSpeed: 1f), 0.5f, "haste");
+        host.StepSeconds(0.3f);
+
+        data.AddTimedModifier(Fighters.Modifier(Mode.Absolute, moveSpeed: 2f), 0.5f, "haste");
+        host.StepSeconds(0.4f);   // past the first deadline
+        Assert.Equal(6f, data.stats.moveSpeed);
+        host.StepSeconds(0.15f);  // past the second
+        Assert.Equal(4f, data.stats.moveSpeed);
+        Assert.Empty(data.timedModifiers);
     }
 
     [Fact]

@@ -55,6 +55,24 @@ public class DamageTests
     }
 
     [Fact]
+    public void TheDeadHealedByALevelUpAreNotKilledAgain()
+    {
+        using var world = GameWorld.Start();
+        EnemyCharacter enemy = Fighters.Make<EnemyCharacter>(world.Host, Fighters.Stats(health: 20f));
+        PlayerCharacter player = world.Player.character!;
+        int taken = 0, deaths = 0;
+        enemy.characterData.OnDamageTaken += () => taken++;
+        enemy.OnDeathAction += () => deaths++;
+        enemy.characterData.Damage(Fighters.Hit(enemy, player, 30));
+
+        enemy.characterData.IncreaseLevel();   // gives a fifth of the maximum back, even to the dead
+        enemy.characterData.Damage(Fighters.Hit(enemy, player, 30));
+
+        Assert.Equal((1, 1, 1f), (taken, deaths, player.characterData.experience));
+        Assert.Equal(1, world.Host.Haptics.Kinds.Count(k => k == Kitbash.Platform.Haptics.HapticKind.LightImpact));
+    }
+
+    [Fact]
     public void AnImmuneEnemyHitByThePlayerTurnsOnItWithoutLosingHealth()
     {
         using var host = new HeadlessHost();

@@ -44,6 +44,54 @@ public class ElementalEffectTests
     }
 
     [Fact]
+    public void EffectsTickInTheOrderTheyCameAndAReplacedOneIsToldAndStops()
+    {
+        using var host = new HeadlessHost();
+        PlayerCharacter player = Fighters.Player(host);
+        Character c = Fighters.Make<Character>(host, Fighters.Stats(health: 5f));
+        CharacterData data = c.characterData;
+        var first = new Marker(10f, "a");
+        var other = new Marker(0.5f, "b");
+        var second = new Marker(0.2f, "a");
+        data.AddElementalEffect(first, null);
+        data.AddElementalEffect(other, null);
+        host.Step();
+
+        data.AddElementalEffect(second, null);
+        Assert.Equal([second, other], data.elementalEffects);
+        Assert.Equal((1, 1), (first.Removals, first.Updates));
+        host.StepSeconds(1f);
+        Assert.Equal((1, 1), (first.Removals, first.Updates));
+        Assert.Equal((1, 1), (second.Removals, other.Removals));
+        Assert.Empty(data.elementalEffects);
+
+        // Fire from the player then ice from nobody, due in one frame: the fire comes first and kills.
+        data.AddElementalEffect(new ElementalEffect(3f, DamageType.Fire, 5, 0.5f), player);
+        data.AddElementalEffect(new ElementalEffect(3f, DamageType.Ice, 5, 0.5f), null);
+        host.StepSeconds(1f);
+        Assert.True(c.isDead);
+        Assert.Equal(1f, player.characterData.experience);
+    }
+
+    /// <summary>An effect that counts its updates and removals; effects of one kind replace each other.</summary>
+    private sealed class Marker(float duration, string kind) : BaseElementalEffect(duration)
+    {
+        public int Updates, Removals;
+
+        public override void Update(CharacterData characterData)
+        {
+            base.Update(characterData);
+            Updates++;
+        }
+
+        public override void Removed() => Removals++;
+
+        public override bool Equals(BaseElementalEffect? other) => other is Marker m && m._kind == _kind;
+
+        private readonly string _kind = kind;
+    }
+
+    [Fact]
     public void ATickFromThePlayerTurnsTheEnemyOnItAndCanKill()
     {
         using var host = new HeadlessHost();

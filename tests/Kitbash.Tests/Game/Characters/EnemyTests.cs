@@ -73,7 +73,9 @@ public class EnemyTests
         Assert.Equal(CharacterState.Idle, enemy.state);
         Assert.False(enemy.navMeshAgent!.HasPath);
 
-        host.Step(3);
+        host.Step();   // the next frame it runs, though its first path is asked for only a frame later
+        Assert.Equal(CharacterState.Run, enemy.state);
+        host.Step(2);
         Assert.Equal(CharacterState.Run, enemy.state);
         Assert.True(enemy.animator!.GetBool("IsRunning"));
         host.StepSeconds(1f);

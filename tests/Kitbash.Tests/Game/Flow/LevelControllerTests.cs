@@ -81,11 +81,12 @@ public class LevelControllerTests
     {
         using GameWorld world = TestLevel.Start(TestLevel.Create([0]));
         Run(world);
+        world.Settings.cameraParameters.moveSpeed = 6f;   // read anew only when the ride starts again
 
         Level(world).OnGroupActivate(0);
 
         Assert.True(world.Player.isMoving);
-        Assert.Equal(4f, Follower(world).FollowSpeed);
+        Assert.Equal(6f, Follower(world).FollowSpeed);
     }
 
     [Fact]
@@ -116,17 +117,24 @@ public class LevelControllerTests
         var placed = new List<(SplinePath? Path, float Distance, bool Moving)>();
 
         level.OnElevatorOpenDoors();
-        level.OnElevatorOpenDoors();
+        // Between the level's two handlers: it sees the first placing, then stops the player, which only the
+        // second placing can undo.
         level.elevatorMain!.OnElevatorFinishedMove += () =>
+        {
             placed.Add((Follower(world).Path, Follower(world).TravelledDistance, world.Player.isMoving));
+            world.Player.EnableMove(false);
+        };
+        level.OnElevatorOpenDoors();
         level.OnElevatorMove();
         Assert.False(world.Player.isMoving);
         world.Host.StepSeconds(2.05f);
 
-        Assert.Single(placed);   // the test's own handler comes after the level's two
+        Assert.Single(placed);
         Assert.Same(level.splineComputer2, placed[0].Path);
         Assert.Equal(0f, placed[0].Distance);
         Assert.True(placed[0].Moving);
+        Assert.True(world.Player.isMoving);
+        Assert.Same(level.splineComputer2, Follower(world).Path);
         world.Host.StepSeconds(0.5f);
         Assert.Equal(TestLevel.LiftHeight, world.Player.Transform.Position.Y, 3);
         Assert.True(world.Player.Transform.Position.Z > TestLevel.FirstLength + 1f);

@@ -105,6 +105,41 @@ public class LevelPiecesTests
         Assert.Single(opened);
     }
 
+    [Fact]   // a frame longer than a whole motion: its start pose in the calling frame, its end pose in the next
+    public void WithAFrameLongerThanAMotionEachShowsItsStartThenItsEnd()
+    {
+        using var world = GameWorld.Start();
+        SceneObject cabin = ElevatorTemplate.Build("Lift", 3f);
+        Elevator elevator = cabin.GetComponent<Elevator>()!;
+        SceneObject box = CaseTemplate.Build();
+        CaseController controller = box.GetComponent<CaseController>()!;
+        box.Transform.LocalScale = Vector3.Zero;
+        world.Host.Scene.Add(cabin);
+        world.Host.Scene.Add(box);
+        Transform left = elevator.doorLeft.Transform;
+        Vector3 doorStart = left.LocalPosition;
+        var spawn = new Vector3(0f, 4f, 6f);
+        int opened = 0;
+        controller.OnCaseOpened += _ => opened++;
+        world.Host.FrameSeconds = 0.25f;   // times 10: frames of 2.5 s, past the ride's 2
+        world.Host.Time.Scale = 10f;
+
+        elevator.MoveElevator();
+        controller.SpawnCase(spawn);
+        Assert.Equal(0f, cabin.Transform.Position.Y);
+        AssertNear(spawn, box.Transform.Position);
+        world.Host.Step();
+
+        Assert.Equal(3f, cabin.Transform.Position.Y, 4);
+        AssertNear(doorStart, left.LocalPosition);   // the doors start to open as the ride ends
+        AssertNear(spawn - new Vector3(0f, 2.5f, 0f), box.Transform.Position);
+        Assert.Equal(0, opened);
+        world.Host.Step();
+
+        AssertNear(doorStart + new Vector3(0.5f * left.LocalScale.X, 0f, 0f), left.LocalPosition);
+        Assert.Equal(1, opened);
+    }
+
     [Fact]
     public void TheStartDoorOpensAndClosesFiveSecondsOfGameTimeLater()
     {

@@ -78,16 +78,19 @@ public class GameCameraTests
         AssertNear(new Vector3(0f, 2f, -4f * MathF.Cos(60f * MathX.Deg2Rad)), camera.Transform.Position);
     }
 
-    [Fact]
-    public void ATiltSumsTheTiltedForwardWithTheUntiltedOneInsteadOfTurningByTheWholeAngle()
+    // Each tilted forward is summed with the untilted one that the other tilt of 0 leaves: half the angle.
+    [Theory]
+    [InlineData(30f, 0f, 0f, -1f)]   // x tilts down about the camera's right
+    [InlineData(0f, 30f, 1f, 0f)]    // y turns toward the camera's right about its up
+    public void ATiltSumsTheTiltedForwardWithTheUntiltedOneInsteadOfTurningByTheWholeAngle(float tiltX, float tiltY, float towardX, float towardY)
     {
         using var host = new HeadlessHost();
-        (GameCamera camera, _) = Rig(host, new Vector3(0f, 2f, -3f), new Vector3(30f, 0f, 0f));
+        (GameCamera camera, _) = Rig(host, new Vector3(0f, 2f, -3f), new Vector3(tiltX, tiltY, 0f));
 
         host.StepSeconds(3f);
 
-        // Tilted 30 degrees down and summed with the level forward (the y tilt of 0 leaves it level): 15 down.
-        AssertNear(new Vector3(0f, -MathF.Sin(15f * MathX.Deg2Rad), MathF.Cos(15f * MathX.Deg2Rad)), camera.Transform.Forward);
+        float s = MathF.Sin(15f * MathX.Deg2Rad);
+        AssertNear(new Vector3(towardX * s, towardY * s, MathF.Cos(15f * MathX.Deg2Rad)), camera.Transform.Forward);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Kitbash.Game.Characters;
 using Kitbash.Game.Projectiles;
 using Kitbash.Game.Weapons;
 using Kitbash.Platform.Core;
+using Kitbash.Platform.Physics;
 using Kitbash.Platform.Scenes;
 using Kitbash.Tests.Game.Support;
 
@@ -130,7 +131,7 @@ public class ProjectileFlightTests
         range.Tuning.projectileRicochetCharacterLevel = 1;
         range.Tuning.projectilePenetrationLevel = 1;
         var first = range.Enemy(new Vector3(0f, 0f, 5f));
-        var behind = range.Enemy(new Vector3(0f, 0f, 15.5f));   // 10.5 from the first: out of reach
+        var behind = range.Enemy(new Vector3(0f, 0f, 15f));   // exactly 10 from the first: not strictly within reach
         Weapon gun = range.Gun(new Vector3(0f, 1f, 0f), speed: 20f, barrel: range.Barrel(), ammo: range.Ammo());
         range.Host.Step();
         Projectile shot = FireOne(range, gun);
@@ -278,6 +279,41 @@ public class ProjectileFlightTests
 
         Assert.False(shot.SceneObject.ActiveSelf);
         Assert.Equal(100f, target.characterData.health);
+    }
+
+    [Fact]
+    public void AShotOnItsTargetLayerHitsACharactersOwnBodyAtMultiplierOneAndPassesEverythingElse()
+    {
+        using FiringRange range = FiringRange.Start();
+        var shooter = range.Enemy(new Vector3(0f, 0f, -5f), damage: 5);
+        // Above their zones, bodies of their own: a character off the target layer, a crate on it, then the target.
+        EnemyCharacter bystander = Standing(range.Enemy(new Vector3(0f, 0f, 3f)), Layers.Default);
+        var crate = new SceneObject("Crate") { Layer = Layers.Player };
+        crate.Transform.Position = new Vector3(0f, 2.5f, 5f);
+        crate.AddComponent<Rigidbody>().IsKinematic = true;
+        crate.AddComponent<SphereCollider>().Radius = 0.4f;
+        range.Scene.Add(crate);
+        EnemyCharacter target = Standing(range.Enemy(new Vector3(0f, 0f, 8f)), Layers.Player);
+        range.Host.Step();
+        Weapon gun = range.Gun(new Vector3(0f, 2.5f, 0f), damage: 10f, barrel: range.Barrel(), ammo: range.Ammo(), owner: shooter);
+
+        Projectile shot = FireOne(range, gun);
+        range.Host.StepSeconds(0.3f);
+        Assert.True(shot.SceneObject.ActiveSelf, "the bystander and the crate stop nothing");
+        range.Host.StepSeconds(0.4f);
+
+        Assert.Equal(100f, bystander.characterData.health);
+        Assert.Equal(100f - 15f, target.characterData.health);   // 10 × 1 + 5
+        Assert.False(shot.SceneObject.ActiveSelf);
+    }
+
+    private static EnemyCharacter Standing(EnemyCharacter enemy, int layer)
+    {
+        enemy.SceneObject.Layer = layer;
+        SphereCollider torso = enemy.SceneObject.AddComponent<SphereCollider>();
+        torso.Center = new Vector3(0f, 2.5f, 0f);
+        torso.Radius = 0.4f;
+        return enemy;
     }
 
     [Fact]

@@ -61,6 +61,30 @@ public class ProjectileManagerTests
     }
 
     [Fact]
+    public void ResettingThePoolEndsEveryFlightSoAReusedProjectileStartsAfresh()
+    {
+        using FiringRange range = FiringRange.Start();
+        ProjectileManager pool = range.Pool;
+        Weapon heavy = range.Gun(new Vector3(0f, 20f, 0f), speed: 10f, barrel: range.Barrel(), ammo: range.Ammo(mass: 5f));
+        heavy.Attack();
+        Projectile shot = Assert.Single(range.Flying);
+        range.Host.StepSeconds(0.5f);   // 2.5 units a second faster by now, and diving
+
+        pool.ResetManager();
+
+        Assert.Empty(range.Flying);
+        Assert.Null(shot.weapon);
+        Assert.Equal(pool.Projectiles.Count, pool.PooledCount);
+        for (int i = 0; i < pool.Projectiles.Count - 1; i++)
+            pool.ReturnProjectile(pool.GetProjectile());   // bring the same one round again
+        Weapon light = range.Gun(new Vector3(5f, 3f, 0f), speed: 10f, barrel: range.Barrel(), ammo: range.Ammo(mass: 0f));
+        light.Attack();
+        Assert.Same(shot, Assert.Single(range.Flying));
+        range.Host.Step();
+        Assert.Equal(new Vector3(0f, 0f, 10f), shot._rigidbody!.Velocity);
+    }
+
+    [Fact]
     public void SettingAKindLoadsItsLookOnceAndDressesEveryProjectileWhenTheLoadArrives()
     {
         using FiringRange range = FiringRange.Start();

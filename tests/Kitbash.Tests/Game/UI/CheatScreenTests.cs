@@ -61,6 +61,13 @@ public class CheatScreenTests
         { "control", (s, v) => s.OnControlSpeedChange(v), 1.5f, s => s.controlSpeedText!.Value, "Control Slide: 1.5", s => Settings(s).playerParameters.controlSpeed, 1.5f },
         { "path speed", (s, v) => s.OnCameraMoveSpeedChange(v), 6.25f, s => s.cameraMoveSpeedText!.Value, "Camera Move Speed: 6.25", s => Settings(s).cameraParameters.moveSpeed, 6.25f },
         { "tilt", (s, v) => s.OnXAngleChange(v), 35f, s => s.xRotationText!.Value, "x rotation: 35", s => s.Scene.Find<GameCamera>()!.CameraRotation, new Vector3(35f, 0f, 0f) },
+        { "ricochet character", (s, v) => s.OnWeaponRicochetCharacterChange(v), 1.9f, s => s.ricochetCharacterText!.Value, "Ricochet Character: 1.9", s => Settings(s).playerParameters.projectileRicochetCharacterLevel, 1 },
+        { "ricochet obstacle", (s, v) => s.OnWeaponRicochetObstacleChange(v), 3f, s => s.ricochetObstacleText!.Value, "Ricochet Obstacle: 3", s => Settings(s).playerParameters.projectileRicochetObstacleLevel, 3 },
+        { "forward", (s, v) => s.OnForwardChange(v), 4.5f, s => s.forwardLevelText!.Value, "Forward projectiles: 4.5", s => Settings(s).playerParameters.projectileForwardLevel, 4 },
+        { "spread", (s, v) => s.OnSpreadChange(v), 2f, s => s.spreadLevelText!.Value, "Spread projectiles: 2", s => Settings(s).playerParameters.projectileSpreadLevel, 2 },
+        { "rate", (s, v) => s.OnWeaponRateChange(v), 0.25f, s => s.weaponRateText!.Value, "Weapon rate: 0.25", s => Settings(s).playerParameters.weaponRate, 0.25f },
+        { "move", (s, v) => s.OnMoveSpeedChange(v), 7f, s => s.moveSpeedText!.Value, "Move Speed: 7", s => Settings(s).playerParameters.moveSpeed, 7f },
+        { "circular", (s, v) => s.OnControlCircularSpeedChange(v), 0.75f, s => s.controlCircularSpeedText!.Value, "Control Circular: 0.75", s => Settings(s).playerParameters.circularSpeed, 0.75f },
     };
 
     [Theory]
@@ -78,6 +85,21 @@ public class CheatScreenTests
     }
 
     private static GameSettings Settings(UI_CheatScreen screen) => screen.Scene.Find<GameSettings>()!;
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheTogglesSwitchTrackingAndAttackingOnTheMove(bool isOn)
+    {
+        using var world = GameWorld.Start();
+        UI_CheatScreen screen = Screen(world);
+
+        screen.OnTrackingEnabled(isOn);
+        screen.OnMoveAttackEnabled(!isOn);
+
+        Assert.Equal(isOn, world.Settings.playerParameters.projectileTracking);
+        Assert.Equal(!isOn, world.Settings.playerParameters.attackInMove);
+    }
 
     [Fact]
     public void EachOffsetSliderKeepsTheOtherOffset()
@@ -131,12 +153,33 @@ public class CheatScreenTests
         world.Host.Keys.Press(Key.F1);
         world.Host.Step();
         Assert.False(screen.cheatWindow.ActiveSelf);
+        Assert.True(screen.openButton.ActiveSelf);
         Assert.Contains("Pause Game: False", world.Log);
         world.Host.Step();
         Assert.False(screen.cheatWindow.ActiveSelf);   // one press, one flip
         world.Host.Keys.Press(Key.F1);
         world.Host.Step();
         Assert.True(screen.cheatWindow.ActiveSelf);
+    }
+
+    [Fact]   // a build without the open button keeps it hidden after F1 has opened and closed the window
+    public void ClosingTheWindowBringsTheOpenButtonBackOnlyWhereTheBuildShowsIt()
+    {
+        using var world = GameWorld.Start();
+        UI_CheatScreen screen = Screen(world);
+        screen.showOpenButton = false;
+        screen.openButton!.SetActive(false);
+
+        world.Host.Keys.Press(Key.F1);
+        world.Host.Step();
+        Assert.True(screen.cheatWindow!.ActiveSelf);
+        world.Host.Keys.Press(Key.F1);
+        world.Host.Step();
+
+        Assert.False(screen.cheatWindow.ActiveSelf);
+        Assert.False(screen.closeButton!.ActiveSelf);
+        Assert.False(screen.openButton.ActiveSelf);
+        Assert.Contains("Pause Game: False", world.Log);
     }
 
     [Fact]
@@ -160,6 +203,7 @@ public class CheatScreenTests
         using var world = GameWorld.Start();
         UI_CheatScreen screen = world.Host.Scene.Objects.Select(o => o.GetComponent<UI_CheatScreen>()).First(c => c is not null)!;
         Assert.Equal(TuningScreenBuilder.ShowOpenButton, screen.openButton!.ActiveSelf);
+        Assert.Equal(TuningScreenBuilder.ShowOpenButton, screen.showOpenButton);
         Assert.False(screen.cheatWindow!.ActiveSelf);
         Assert.Equal("Burst: " + GameTuning.Player.projectileBurstLevel, screen.burstText!.Value);
 

@@ -52,6 +52,27 @@ public class NotificationTests
         Assert.Empty(screen.activeNotifications);
     }
 
+    [Fact]   // phases of no length jump to their ends instead of placing the notice at 0 / 0
+    public void ANoticeWithNoAnimationTimeJumpsThroughItsPhasesAtFinitePlaces()
+    {
+        using var host = new HeadlessHost();
+        UI_NotificationScreen screen = Screen(host, multiplier: 0f);
+
+        screen.SpawnPowerUpNotification("a", "b");
+        UI_Notification notice = screen.activeNotifications[0];
+        RectTransform rt = notice.GetComponent<RectTransform>()!;
+        var seen = new List<Vector2> { rt.AnchoredPosition };
+        for (int i = 0; i < 4 && !notice.IsDestroyed; i++)
+        {
+            host.Step();
+            seen.Add(rt.AnchoredPosition);
+        }
+
+        Assert.All(seen, p => Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y), $"placed at {p}"));
+        Assert.True(notice.IsDestroyed);
+        Assert.Empty(screen.activeNotifications);
+    }
+
     [Fact]
     public void ANoticeStartsAWidthToTheLeftRestsAtZeroAndLeavesToTheRight()
     {

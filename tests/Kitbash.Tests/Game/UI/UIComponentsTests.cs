@@ -103,6 +103,12 @@ public class UIComponentsTests
         world.UI.UpdateLevelNumber(12);
 
         Assert.Equal("LEVEL 12", world.GameScreen.levelNumberText!.Value);
+        world.Core.StartLevel();
+        world.Host.Step(1);
+        // The drop shadow behind the label must show the same number, not the one it was built with.
+        Text shadow = world.GameScreen.levelNumberText.SceneObject.Transform.Children
+            .Select(c => c.SceneObject.GetComponent<Text>()).Single(t => t is not null)!;
+        Assert.Equal("LEVEL 12", shadow.Value);
     }
 
     [Fact]

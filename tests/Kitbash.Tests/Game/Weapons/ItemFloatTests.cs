@@ -77,6 +77,23 @@ public class ItemFloatTests
     }
 
     [Fact]
+    public void APulseWithoutLengthStaysAtItsBaseScaleAndOpaque()
+    {
+        var sprite = new SceneObject("Sprite").AddComponent<MeshRenderer>();
+        (HeadlessHost host, ItemFloat f) = Run(f =>
+        {
+            f.Scale3D = true;
+            f.scaleLength = 0f;
+            f.spriteRenderer = sprite;
+        }, 0.5f);
+        using (host)
+        {
+            Assert.Equal(new Vector3(1f), f.Transform.LocalScale);
+            Assert.Equal(1f, sprite.Color.A);
+        }
+    }
+
+    [Fact]
     public void TheDriftStartsAtTheRightEndOfItsFigureEight()
     {
         (HeadlessHost host, ItemFloat f) = Run(f => f.MoveInfinite = true, 0f);

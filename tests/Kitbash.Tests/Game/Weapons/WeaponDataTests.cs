@@ -11,6 +11,7 @@ public class WeaponDataTests
     [InlineData(10.7f, 2f, 5, 50f, true, 28)]    // 10 × 2 + ceil(5 + 2.5)
     [InlineData(10f, 2f, 5, 50f, false, 25)]     // the zone scales only the weapon's part: not 30
     [InlineData(10f, 1f, 5, 0f, true, 15)]       // no critical damage: a critical hit equals a normal one
+    [InlineData(1f, 0.3f, 5, 50f, true, 9)]      // ceil(0.3 + ceil(7.5)): the attacker's part is raised on its own first
     [InlineData(0.9f, 1f, 0, 50f, false, 0)]     // truncated toward zero
     [InlineData(-1.5f, 1f, 0, 50f, false, -1)]
     public void FullHitAddsTheZoneScaledWeaponPartToTheAttackersPart(float weaponDamage, float multiplier, int attackerDamage,

@@ -130,6 +130,25 @@ public class WeaponFiringTests
     }
 
     [Fact]
+    public void APointShotAtTheWeaponItselfLeavesAlongTheWeaponsForward()
+    {
+        using FiringRange range = FiringRange.Start();
+        Weapon gun = range.Gun(new Vector3(0f, 1f, 0f), speed: 10f);
+        gun.Transform.Rotation = MathX.Euler(0f, 90f, 0f);
+        gun.weaponData.stats.projectilesForwardPerShoot = 1;
+        gun.weaponData.stats.projectilesSpreadPerShoot = 1;
+
+        gun.AttackAtPoint(gun.Transform.Position);
+        range.Host.Step(6);
+
+        List<Projectile> shots = range.Flying;
+        Assert.Equal(3, shots.Count);
+        Assert.True(Vector3.Distance(Vector3.UnitX, shots[0].direction) < 1e-5f, $"forward line toward {shots[0].direction}");
+        Assert.Equal([5f, -5f], shots.Skip(1).Select(p => MathF.Round(MathX.Angle(Vector3.UnitX, p.direction) * MathF.Sign(-p.direction.Z), 3)));
+        Assert.All(shots, p => Assert.True(p.Transform.Position.X > 1f, $"it flew: {p.Transform.Position}"));
+    }
+
+    [Fact]
     public void AMeleeWeaponStrikesOnItsFirstOrderAndThenKeepsItsRate()
     {
         using FiringRange range = FiringRange.Start();
