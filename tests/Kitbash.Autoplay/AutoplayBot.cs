@@ -509,8 +509,9 @@ public sealed class AutoplayBot : Behaviour
         Vector3 to = near.Transform.Position - player.Position;
         float bearing = MathF.Atan2(Vector3.Dot(to, player.Right), Vector3.Dot(to, player.Forward)) * 180f / MathF.PI;
         float seen = _seenSeconds.GetValueOrDefault(near);
+        int group = near is EnemyCharacter { group: { } g } ? _level!.enemyGroups.IndexOf(g) : -1;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{near.SceneObject.Name} reached the player at {Fmt(player.Position)} from {MathF.Abs(bearing):F0} degrees {(bearing < 0f ? "left" : "right")} of the ride, on the screen for {seen:F1} s of its run; {LivingActive()} enemies were still active");
+            $"{near.SceneObject.Name} of group {group} reached the player at {Fmt(player.Position)} from {MathF.Abs(bearing):F0} degrees {(bearing < 0f ? "left" : "right")} of the ride, on the screen for {seen:F1} s of its run; {LivingActive()} enemies were still active");
     }
 
     private IEnumerator Tap(Vector2 at)
