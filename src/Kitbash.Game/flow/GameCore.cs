@@ -110,7 +110,8 @@ public sealed class GameCore : Behaviour
     public void LevelWin()
     {
         _levelWon = true;
-        GameInput.EnableAim = false;
+        // Aiming off and the marker hidden with it, so it does not hang over the win panel.
+        GameUI.EnableAim(false);
         PlayerController.EnableMove(false);
         Log("LevelWin");
         Zendro.FireRoundEndEvent(GameData.Level, GameData.Attempt);

@@ -119,6 +119,7 @@ public class GameCoreRoundTests
         Assert.Equal(typeof(UI_WinScreen), world.ShownScreen);
         Assert.False(world.Player.isMoving);
         Assert.False(world.Input.EnableAim);
+        Assert.False(world.UI.aim.SceneObject.ActiveSelf);   // no marker over the win panel
     }
 
     [Fact]
