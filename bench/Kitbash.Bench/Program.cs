@@ -2,21 +2,22 @@ namespace Kitbash.Bench;
 
 public static class Program
 {
-    private static readonly Dictionary<string, Func<int>> s_benchmarks = new()
+    private static readonly Dictionary<string, Func<string[], int>> s_benchmarks = new()
     {
-        ["core"] = CoreBench.Run,
-        ["physics"] = PhysicsBench.Run,
-        ["firing"] = FiringBench.Run,
-        ["combat"] = CombatBench.Run,
+        ["core"] = _ => CoreBench.Run(),
+        ["physics"] = _ => PhysicsBench.Run(),
+        ["firing"] = _ => FiringBench.Run(),
+        ["combat"] = _ => CombatBench.Run(),
+        ["autoplay"] = AutoplayBench.Run,
     };
 
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || !s_benchmarks.TryGetValue(args[0], out Func<int>? run))
+        if (args.Length == 0 || !s_benchmarks.TryGetValue(args[0], out Func<string[], int>? run))
         {
-            Console.Error.WriteLine($"usage: Kitbash.Bench <{string.Join('|', s_benchmarks.Keys)}>");
+            Console.Error.WriteLine($"usage: Kitbash.Bench <{string.Join('|', s_benchmarks.Keys)}> [options]");
             return 2;
         }
-        return run();
+        return run(args[1..]);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kitbash.Content.Levels;
 using Kitbash.Content.Screens;
+using Kitbash.Content.Sounds;
 using Kitbash.Content.Templates;
 using Kitbash.Content.Tuning;
 using Kitbash.Game.Analytics;
@@ -42,9 +43,11 @@ public static class MainScene
         SceneObject main = BuildMain();
         scene.Add(main);
         scene.Add(player);
-        scene.Add(GameScreens.Build());
+        SceneObject screens = GameScreens.Build();
+        SoundBindings.BindScreens(screens, main.GetComponent<AudioManager>()!);
+        scene.Add(screens);
         GameCore core = main.AddComponent<GameCore>();
-        core.CaseTemplate = CaseTemplate.Create();
+        core.CaseTemplate = SoundBindings.CaseWithFireworks();
         core.MoneyTemplate = MoneyTemplate.Create();
     }
 
@@ -59,14 +62,7 @@ public static class MainScene
         main.AddComponent<GameInput>();
         main.AddComponent<ZendroAdsManager>();
         AudioManager audio = main.AddComponent<AudioManager>();
-        audio.tap = AudioClip.Tone("tap", 880f, 0.06f, 0.4f);
-        audio.gameOver = AudioClip.Tone("gameOver", 196f, 0.7f, 0.5f);
-        audio.levelPassed = AudioClip.Tone("levelPassed", 659f, 0.5f, 0.5f);
-        audio.fireworks =
-        [
-            AudioClip.Tone("fireworks1", 1175f, 0.25f, 0.35f),
-            AudioClip.Tone("fireworks2", 1568f, 0.2f, 0.35f),
-        ];
+        SoundBindings.AssignClips(audio);
         main.AddComponent<VFXManager>().VFXData = EffectTemplates.Data();
         main.AddComponent<WeaponManager>();
         var projectiles = new SceneObject("Projectiles");

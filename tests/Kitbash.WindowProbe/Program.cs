@@ -21,12 +21,16 @@ namespace Kitbash.WindowProbe;
 /// at its end), "shots DIR" (plays the first level with the pointer and saves its main moments as PNGs in DIR),
 /// "fit" (the window sized to the screen as the game opens it, instead of 540 x 960) and "firing KIND [hose] [near]"
 /// (a firing range: the player's gun shooting KIND ammunition at a group of enemies, with the hose barrel and the
-/// group near when asked). Exit code 0 when the window opened and the screenshot was written.
+/// group near when asked). Exit code 0 when the window opened and the screenshot was written. "shots FOLDER" alone,
+/// as the first arguments, saves the README's screenshots of the game played by the autoplay bot (see
+/// <see cref="ShotsCommand"/>).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "shots")
+            return ShotsCommand.Run(args[1..]);
         if (args.Length < 2 || !int.TryParse(args[0], out int frames) || frames < 1)
         {
             Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [combat] [tap X Y AT_FRAME] [play START_AT GO_AT [FREEZE]] [view X Y Z PITCH YAW] [save USER_DATA_FILE] [faults] [shots DIR] [fit] [firing KIND [hose] [near]]");

@@ -39,6 +39,7 @@ public sealed class GameCore : Behaviour
     private GameSettings _gameSettings = null!;
     private Routine? _transition;
     private bool _levelWon;
+    private bool _runStarted;
 
     public static GameCore? Instance => SceneInstance<GameCore>.Find();
 
@@ -86,6 +87,14 @@ public sealed class GameCore : Behaviour
     {
         if (!HasLevel(nameof(GoLevel)))
             return;
+        // The Go button and the ammunition's equip can both ask; a second start would slide the bar in again
+        // and turn the riding player back to the start door.
+        if (_runStarted)
+        {
+            Log("GoLevel() - the run has already started; ignored");
+            return;
+        }
+        _runStarted = true;
         GameUI.EnableLevelProgressBar(true, true);
         GameUI.EnableAssembledItems(false, true);
         PlayerController.UpdateWeaponProjectiles();
@@ -101,7 +110,8 @@ public sealed class GameCore : Behaviour
     public void LevelWin()
     {
         _levelWon = true;
-        GameInput.EnableAim = false;
+        // Aiming off and the marker hidden with it, so it does not hang over the win panel.
+        GameUI.EnableAim(false);
         PlayerController.EnableMove(false);
         Log("LevelWin");
         Zendro.FireRoundEndEvent(GameData.Level, GameData.Attempt);
@@ -209,6 +219,7 @@ public sealed class GameCore : Behaviour
     private void BindLevel(LevelController level, bool fromResources)
     {
         _levelWon = false;
+        _runStarted = false;
         CurrentLevel = level;
         CurrentLevel.Init();
         GameInput.EnableItemSelection = true;

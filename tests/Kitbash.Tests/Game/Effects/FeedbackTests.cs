@@ -86,7 +86,7 @@ public class FeedbackTests
 
         for (int i = 0; i < 40; i++)
             audio.Fireworks();
-        Assert.Equal(["fireworks1", "fireworks2"], recorder.Played.Select(p => p.Clip.Name).Distinct().Order());
+        Assert.Equal(["fireworks1", "fireworks2", "fireworks3"], recorder.Played.Select(p => p.Clip.Name).Distinct().Order());
         Assert.All(recorder.Played, p => Assert.Equal(1.5f, p.Volume));
 
         AudioClip only = AudioClip.Tone("only", 440f, 0.1f);

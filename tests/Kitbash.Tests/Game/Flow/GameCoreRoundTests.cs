@@ -46,6 +46,32 @@ public class GameCoreRoundTests
     }
 
     [Fact]
+    public void ASecondGoInTheSameRunIsIgnoredAndTheNextLevelCanGoAgain()
+    {
+        using var world = GameWorld.Start();
+        world.Core.StartLevel();
+        world.Core.GoLevel();
+        world.Host.StepSeconds(1f);
+        RectTransform bar = world.GameScreen.levelProgressBar!.GetComponent<RectTransform>()!;
+        Assert.Equal(0f, bar.AnchoredPosition.X);
+
+        // The Go button pressed, then the ammunition's equip finishing, both ask for the run.
+        world.Core.GoLevel();
+
+        Assert.Equal("GoLevel() - the run has already started; ignored", world.Log[^1]);
+        Assert.Equal(0f, bar.AnchoredPosition.X);
+        Assert.True(world.Player.isMoving);
+
+        world.Core.LevelLose();
+        world.Core.RestartLevel();
+        world.Host.Step(2);
+        world.Core.StartLevel();
+        world.Core.GoLevel();
+        Assert.DoesNotContain("already started", world.Log[^1]);
+        Assert.Equal(UI_GameScreen.SlideDistance, bar.AnchoredPosition.X, 3);
+    }
+
+    [Fact]
     public void GoLevelStartsTheRunWithAimOnAndSelectionOffAndSlidesTheBarInAndTheRowOut()
     {
         using var world = GameWorld.Start();
@@ -93,6 +119,7 @@ public class GameCoreRoundTests
         Assert.Equal(typeof(UI_WinScreen), world.ShownScreen);
         Assert.False(world.Player.isMoving);
         Assert.False(world.Input.EnableAim);
+        Assert.False(world.UI.aim.SceneObject.ActiveSelf);   // no marker over the win panel
     }
 
     [Fact]

@@ -1,0 +1,68 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+using Kitbash.Content;
+using Kitbash.Platform.Core;
+using Kitbash.Platform.Hosting;
+using Kitbash.Platform.Scenes;
+
+namespace Kitbash.Autoplay;
+
+/// <summary>Plays levels headless, one fresh game per level, each on its own thread when several are asked for.</summary>
+public static class AutoplayRunner
+{
+    /// <summary>The shipped levels.</summary>
+    public const int LevelCount = 21;
+
+    /// <summary>
+    /// Starts the game with the given level saved as reached, lets the bot play it and returns how it went. A game
+    /// the bot has not finished after its own time limit and a minute more counts as stuck.
+    /// </summary>
+    public static LevelResult PlayLevel(int level, int run)
+    {
+        using var host = new HeadlessHost(seed: (ulong)(level * 1000 + run + 1), build: MainScene.Build, configure: engine =>
+        {
+            string folder = Path.Combine(engine.Services.Get<DataFolder>().Path, "data");
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(Path.Combine(folder, "USER_DATA.json"), JsonSerializer.Serialize(new { level }));
+            MainScene.Configure(engine);
+        });
+        AutoplayBot bot = host.Scene.Add(new SceneObject("Autoplay")).AddComponent<AutoplayBot>();
+        bot.Set(host.Pointer, run);
+        int limit = (int)((AutoplayBot.MaxRunSeconds + 60f) / host.FrameSeconds);
+        for (int frame = 0; frame < limit && bot.Result is null; frame++)
+            host.Step();
+        LevelResult result = bot.Result ?? new LevelResult(level, run, Outcome.Stuck, 0f, bot.Shots, bot.Pieces,
+                                                           $"the bot was still in {bot.Phase} when the game's time ran out");
+        // A level whose file is missing or unreadable falls back to level 1, which is no win of this level.
+        if (bot.LoadedLevel != level)
+            return result with { Level = level, Outcome = Outcome.Stuck, Reason = $"the game loaded level {bot.LoadedLevel} in place of level {level}" };
+        return result;
+    }
+
+    /// <summary>
+    /// Plays every (level, run) pair, up to parallelism games at once, and returns the results in the order asked.
+    /// Each game runs start to end on one thread, since the game's instance lookups are per thread.
+    /// </summary>
+    public static List<LevelResult> PlayAll(IReadOnlyList<(int Level, int Run)> plays, int parallelism, Action<LevelResult>? finished = null)
+    {
+        var results = new LevelResult[plays.Count];
+        var queue = new ConcurrentQueue<int>(Enumerable.Range(0, plays.Count));
+        var threads = new List<Thread>();
+        for (int t = 0; t < Math.Clamp(parallelism, 1, plays.Count); t++)
+        {
+            var thread = new Thread(() =>
+            {
+                while (queue.TryDequeue(out int i))
+                {
+                    results[i] = PlayLevel(plays[i].Level, plays[i].Run);
+                    finished?.Invoke(results[i]);
+                }
+            }, maxStackSize: 16 * 1024 * 1024);
+            threads.Add(thread);
+            thread.Start();
+        }
+        foreach (Thread thread in threads)
+            thread.Join();
+        return [.. results];
+    }
+}
