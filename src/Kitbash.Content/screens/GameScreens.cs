@@ -64,11 +64,14 @@ public static class GameScreens
 
         RectTransform title = Element(s, "Title", new Vector2(0f, -300f), new Vector2(1000f, 220f), new Vector2(0.5f, 1f));
         Shadowed(title, Title, 170f, Color.White);
-        RectTransform tagline = Element(s, "Tagline", new Vector2(0f, -500f), new Vector2(1000f, 90f), new Vector2(0.5f, 1f));
-        AddText(tagline, "BUILD A GUN. STOP THE CROWD.", 48f, s_soft);
+        // Light lines sit on dark pills: behind them is whatever the level's start scene shows, often a pale wall.
+        RectTransform tagline = Element(s, "Tagline", new Vector2(0f, -500f), new Vector2(900f, 100f), new Vector2(0.5f, 1f));
+        AddImage(tagline, Sprite.RoundedRect, s_panelColour);
+        AddText(Fill(tagline.SceneObject, "Text"), "BUILD A GUN. STOP THE CROWD.", 48f, s_soft);
 
-        RectTransform hint = Element(s, "Hint", new Vector2(0f, 640f), new Vector2(1000f, 80f), new Vector2(0.5f, 0f));
-        AddText(hint, "TAP A GUN, A BARREL AND AMMO AT THE TABLE", 40f, s_soft);
+        RectTransform hint = Element(s, "Hint", new Vector2(0f, 630f), new Vector2(1020f, 100f), new Vector2(0.5f, 0f));
+        AddImage(hint, Sprite.RoundedRect, s_panelColour);
+        AddText(Fill(hint.SceneObject, "Text"), "TAP A GUN, A BARREL AND AMMO AT THE TABLE", 40f, Color.White);
         Button start = AddButton(s, "StartButton", StartLabel, new Vector2(0f, 360f), new Vector2(780f, 220f), s_buttonColour, new Vector2(0.5f, 0f));
         start.OnClick += screen.OnStartLevel;
 
