@@ -6,7 +6,7 @@ namespace Kitbash.Tests.Autoplay;
 
 public class AutoplayTests
 {
-    [Fact(Skip = "Levels 6, 7, 9, 12, 14, 15, 16, 17, 18 and 20 wake a group outside the view's reach; the autoplay's lines say where")]
+    [Fact]
     public void TheBotWinsEveryShippedLevelWithThePointerAlone()
     {
         List<(int Level, int Run)> plays = [.. Enumerable.Range(1, AutoplayRunner.LevelCount).Select(level => (level, 0))];

@@ -21,6 +21,9 @@ public class LevelFilesTests
     private const float MinWakeDistance = 8f;
     // Farther than this, the projectiles (50 units of flight) cannot reach it from where the player stops.
     private const float MaxWakeDistance = 40f;
+    // Aiming turns the view about 20 degrees each way and the view is about 18 degrees wide each side, so an enemy
+    // farther than this from the ride's heading when its group wakes is never on screen and is never shot.
+    private const float MaxWakeAngle = 32f;
 
     public static TheoryData<int> Levels()
     {
@@ -91,6 +94,8 @@ public class LevelFilesTests
                 Vector3 to = enemy.Transform.Position - player;
                 Assert.InRange(to.Length(), MinWakeDistance, MaxWakeDistance);
                 Assert.True(Vector3.Dot(Vector3.Normalize(to), ahead) > 0.3f, $"group {trigger.Argument} stands ahead of the player");
+                float angle = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(new Vector2(to.X, to.Z)), Vector2.Normalize(new Vector2(ahead.X, ahead.Z))), -1f, 1f)) * 180f / MathF.PI;
+                Assert.True(angle <= MaxWakeAngle, $"group {trigger.Argument} has an enemy {angle:F0} degrees off the ride's heading at {enemy.Transform.Position}");
             }
         }
 
