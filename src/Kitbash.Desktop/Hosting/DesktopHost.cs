@@ -2,7 +2,7 @@ using Kitbash.Content;
 using Kitbash.Desktop.Input;
 using Kitbash.Desktop.Rendering;
 using Kitbash.Desktop.Services;
-using Kitbash.Desktop.Ui;
+using Kitbash.Desktop.UI;
 using Kitbash.Platform.Analytics;
 using Kitbash.Platform.Audio;
 using Kitbash.Platform.Core;

@@ -5,7 +5,7 @@ using Kitbash.Platform.UI;
 using Raylib_cs;
 using UIRect = Kitbash.Platform.UI.Rect;
 
-namespace Kitbash.Desktop.Ui;
+namespace Kitbash.Desktop.UI;
 
 /// <summary>
 /// The engine's canvases drawn with raylib over the 3D scene every frame: paints the items of the event

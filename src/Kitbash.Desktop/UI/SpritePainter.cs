@@ -4,7 +4,7 @@ using Kitbash.Platform.UI;
 using Raylib_cs;
 using UIColor = Kitbash.Platform.Rendering.Color;
 
-namespace Kitbash.Desktop.Ui;
+namespace Kitbash.Desktop.UI;
 
 /// <summary>
 /// Draws the procedural sprites with raylib shapes, in a frame centred on the element with y down (the
