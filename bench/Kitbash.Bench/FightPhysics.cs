@@ -60,7 +60,7 @@ internal static class FightPhysics
             }
             raw.Dispose();
         }
-        return (Median(ours), Median(rawMs), bodies);
+        return (Percentiles.Median(ours), Percentiles.Median(rawMs), bodies);
     }
 
     private static (World World, int Bodies) Copy(PhysicsWorld from)
@@ -111,11 +111,6 @@ internal static class FightPhysics
         _ => null,
     };
 
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
-    }
 
     private sealed record Info(int Layer, bool Trigger, int Group);
 

@@ -62,7 +62,7 @@ public static class ScaleBench
         host.Step(WarmupFrames);
         double[] ms = Measure(host, MeasuredFrames);
         int chasing = members.Count(m => !m.isDead && m.state is CharacterState.Run or CharacterState.Attack);
-        return (Percentile(ms, 0.5), Percentile(ms, 0.95), chasing);
+        return (Percentiles.Median(ms), Percentiles.Of(ms, 0.95), chasing);
     }
 
     private static (double Median, double P95, double InFlight) Shots(int target)
@@ -81,7 +81,7 @@ public static class ScaleBench
             ms[i] = watch.Elapsed.TotalMilliseconds;
             inFlight += fight.InFlight;
         }
-        return (Percentile(ms, 0.5), Percentile(ms, 0.95), inFlight / (double)ms.Length);
+        return (Percentiles.Median(ms), Percentiles.Of(ms, 0.95), inFlight / (double)ms.Length);
     }
 
     private static double[] Measure(HeadlessHost host, int frames)
@@ -99,11 +99,6 @@ public static class ScaleBench
         return ms;
     }
 
-    private static double Percentile(double[] values, double p)
-    {
-        double[] sorted = values.Order().ToArray();
-        return sorted.Length == 0 ? 0 : sorted[(int)Math.Min(sorted.Length - 1, Math.Floor(p * sorted.Length))];
-    }
 
     private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 }
