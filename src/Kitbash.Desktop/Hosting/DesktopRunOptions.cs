@@ -29,4 +29,10 @@ public sealed class DesktopRunOptions
 
     /// <summary>Lets F1 open the tuning window in a release build too (a debug build always does).</summary>
     public bool Tuning { get; init; }
+
+    /// <summary>
+    /// 4x antialiasing on or off; when null it is on where the OpenGL renderer is a real GPU and off on a
+    /// software renderer, where it costs a large share of every frame.
+    /// </summary>
+    public bool? Antialiasing { get; init; }
 }
