@@ -17,12 +17,15 @@ public static class GameScreens
 {
     public const string StartLabel = "TAP TO START";
     public const string Title = "KITBASH";
+    public const int UpgradeStartPrice = 150;
+    public const int UpgradePriceStep = 100;
 
     private static readonly Color s_buttonColour = Color.FromHex("#F2A93B")!.Value;
     private static readonly Color s_panelColour = new(0f, 0f, 0f, 0.45f);
     private static readonly Color s_green = Color.FromHex("#4CC94C")!.Value;
     private static readonly Color s_red = Color.FromHex("#E0483E")!.Value;
     private static readonly Color s_soft = new(1f, 1f, 1f, 0.85f);
+    private static readonly Color s_purple = Color.FromHex("#8E5BD9")!.Value;
     private static readonly Color s_panelSolid = Color.FromHex("#263044")!.Value;
 
     /// <summary>A canvas (at plane distance 10 in front of the main camera) carrying the <see cref="GameUI"/>.</summary>
@@ -74,6 +77,7 @@ public static class GameScreens
         AddText(Fill(hint.SceneObject, "Text"), "TAP A GUN, A BARREL AND AMMO AT THE TABLE", 40f, Color.White);
         Button start = AddButton(s, "StartButton", StartLabel, new Vector2(0f, 360f), new Vector2(780f, 220f), s_buttonColour, new Vector2(0.5f, 0f));
         start.OnClick += screen.OnStartLevel;
+        BuildUpgrade(s);
 
         UI_SettingsPanel settings = screen.AddComponent<UI_SettingsPanel>();
         // Under the money counter, clear of the tuning window's button in the top-left corner.
@@ -84,6 +88,24 @@ public static class GameScreens
         done.OnClick += settings.Close;
         gear.OnClick += settings.Open;
         return screen;
+    }
+
+    /// <summary>The level upgrade under the start button: what the next level is and its price beside a coin.</summary>
+    private static void BuildUpgrade(SceneObject startScreen)
+    {
+        Button button = AddButton(startScreen, "UpgradeButton", "", new Vector2(0f, 110f), new Vector2(720f, 170f), s_purple, new Vector2(0.5f, 0f));
+        UI_UpgradeScreen upgrade = button.AddComponent<UI_UpgradeScreen>();
+        upgrade.levelUpgradeButton = button;
+        upgrade.startLevelUpgradePrice = UpgradeStartPrice;
+        upgrade.levelUpgradePriceStep = UpgradePriceStep;
+        float lift = UiBuilder.ButtonLip / 2f;
+        RectTransform what = Element(button, "Text", new Vector2(40f, lift), new Vector2(400f, 120f), new Vector2(0f, 0.5f), pivot: new Vector2(0f, 0.5f));
+        upgrade.levelUpgradeText = AddText(what, "UPGRADE LV 2", 54f, Color.White, alignment: TextAlignment.MiddleLeft);
+        RectTransform coin = Element(button, "Coin", new Vector2(-230f, lift), new Vector2(76f, 76f), new Vector2(1f, 0.5f));
+        AddImage(coin, Sprite.Coin, Color.White);
+        RectTransform price = Element(button, "Price", new Vector2(-30f, lift), new Vector2(170f, 120f), new Vector2(1f, 0.5f), pivot: new Vector2(1f, 0.5f));
+        upgrade.levelUpgradePrice = AddText(price, "0", 64f, Color.White, alignment: TextAlignment.MiddleRight);
+        button.OnClick += upgrade.OnLevelUpgrade;
     }
 
     private static UI_GameScreen BuildGameScreen(SceneObject root)
