@@ -63,6 +63,7 @@ public static class MainScene
         main.AddComponent<ZendroAdsManager>();
         AudioManager audio = main.AddComponent<AudioManager>();
         SoundBindings.AssignClips(audio);
+        main.AddComponent<FightFeedback>();
         main.AddComponent<VFXManager>().VFXData = EffectTemplates.Data();
         main.AddComponent<WeaponManager>();
         var projectiles = new SceneObject("Projectiles");

@@ -27,6 +27,8 @@ public sealed class GameUI : Behaviour
     public Text moneyText = null!;
     public Image moneyImage = null!;
     public RectTransform aim = null!;
+    public UI_DamageNumbers damageNumbers = null!;
+    public UI_BossBar bossBar = null!;
 
     private GameData _gameData = null!;
     private GameInput _gameInput = null!;
@@ -45,6 +47,8 @@ public sealed class GameUI : Behaviour
         Required.Check(this, moneyText);
         Required.Check(this, moneyImage);
         Required.Check(this, aim);
+        Required.Check(this, damageNumbers);
+        Required.Check(this, bossBar);
         _gameData = Required.Find<GameData>(this);
         _gameInput = Required.Find<GameInput>(this);
     }
@@ -93,11 +97,23 @@ public sealed class GameUI : Behaviour
             gameScreen.RemoveAssembledItems();
     }
 
+    /// <summary>Aiming on, with the marker back at the centre so every run starts aimed ahead, or off.</summary>
     public void EnableAim(bool enable)
     {
         _gameInput.EnableAim = enable;
+        if (enable)
+            aim.AnchoredPosition = Vector2.Zero;
         aim.SceneObject.SetActive(enable);
     }
+
+    /// <summary>Floats an amount of damage over a world point; criticals larger and coloured.</summary>
+    public void ShowDamage(Vector3 world, int amount, bool critical) => damageNumbers.Show(world, amount, critical);
+
+    public void ShowBossBar(string bossName) => bossBar.Show(bossName);
+
+    public void UpdateBossHealth(float fraction) => bossBar.SetFraction(fraction);
+
+    public void HideBossBar() => bossBar.Hide();
 
     public void ShowStartScreen(bool enable)
     {
@@ -112,6 +128,8 @@ public sealed class GameUI : Behaviour
             gameScreen.EnableAssembledItems(false);
         else
             gameScreen.ResetAssembledItems();
+        // A boss left standing by a lost run is not the next run's.
+        bossBar.Hide();
         Show(gameScreen, enable);
     }
 
