@@ -53,6 +53,13 @@ public sealed class GameUI : Behaviour
         _gameInput = Required.Find<GameInput>(this);
     }
 
+    // The game core joins the scene after the screens.
+    protected override void OnStart()
+    {
+        if (Scene.Find<GameCore>() is { } core)
+            core.OnPhaseChanged += PhaseChanged;
+    }
+
     // The coin is a UI element, so it always has a rect transform.
     /// <summary>The world position of the coin next to the money amount; flying money heads for it.</summary>
     public Vector3 MoneyTextPosition => moneyImage.RectTransform!.WorldPosition;
@@ -97,12 +104,9 @@ public sealed class GameUI : Behaviour
             gameScreen.RemoveAssembledItems();
     }
 
-    /// <summary>Aiming on, with the marker back at the centre so every run starts aimed ahead, or off.</summary>
     public void EnableAim(bool enable)
     {
         _gameInput.EnableAim = enable;
-        if (enable)
-            aim.AnchoredPosition = Vector2.Zero;
         aim.SceneObject.SetActive(enable);
     }
 
@@ -165,6 +169,13 @@ public sealed class GameUI : Behaviour
 
     public void ShowPowerUpNotification(string powerUpName, string powerUpDescription) =>
         notificationScreen.SpawnPowerUpNotification(powerUpName, powerUpDescription);
+
+    // The marker otherwise keeps its place across attempts and levels, and a run could start aimed at the sky.
+    private void PhaseChanged(RoundPhase previous, RoundPhase phase)
+    {
+        if (phase == RoundPhase.Run)
+            aim.AnchoredPosition = Vector2.Zero;
+    }
 
     private static void Show(Behaviour screen, bool show) => screen.SceneObject.SetActive(show);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kitbash.Game.Characters;
 using Kitbash.Game.Effects;
+using Kitbash.Game.Flow;
 using Kitbash.Game.Progress;
 using Kitbash.Game.Projectiles;
 using Kitbash.Platform.Scenes;
@@ -27,6 +28,7 @@ public sealed class UI_DragHint : Behaviour
     private FightFeedback _feedback = null!;
     private ProjectileManager _projectiles = null!;
     private GameData _gameData = null!;
+    private GameCore _gameCore = null!;
     private float _shownFor;
 
     protected override void OnCreate()
@@ -36,6 +38,7 @@ public sealed class UI_DragHint : Behaviour
         _feedback = Required.Find<FightFeedback>(this);
         _projectiles = Required.Find<ProjectileManager>(this);
         _gameData = Required.Find<GameData>(this);
+        _gameCore = Required.Find<GameCore>(this);
         hint.SceneObject.SetActive(false);
     }
 
@@ -43,12 +46,14 @@ public sealed class UI_DragHint : Behaviour
     {
         _feedback.OnGroupWoken += GroupWoken;
         _projectiles.OnVolley += Volley;
+        _gameCore.OnPhaseChanged += PhaseChanged;
     }
 
     protected override void OnDisable()
     {
         _feedback.OnGroupWoken -= GroupWoken;
         _projectiles.OnVolley -= Volley;
+        _gameCore.OnPhaseChanged -= PhaseChanged;
         hint.SceneObject.SetActive(false);
     }
 
@@ -69,9 +74,16 @@ public sealed class UI_DragHint : Behaviour
     /// <summary>True once the player has fired after seeing the hint; it never shows again.</summary>
     public bool IsDone => SettingsUtils.GetIntFromPrefs(DoneKey) != 0;
 
+    // A run that ends before the first shot takes the hint with it; the next attempt shows it again.
+    private void PhaseChanged(RoundPhase previous, RoundPhase phase)
+    {
+        if (phase != RoundPhase.Run)
+            hint.SceneObject.SetActive(false);
+    }
+
     private void GroupWoken(EnemyCharacterGroup group)
     {
-        if (IsShown || IsDone || _gameData.Level != TeachingLevel)
+        if (IsShown || IsDone || _gameData.Level != TeachingLevel || _gameCore.Phase != RoundPhase.Run)
             return;
         _shownFor = 0f;
         hint.SceneObject.SetActive(true);
