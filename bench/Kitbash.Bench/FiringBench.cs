@@ -131,14 +131,14 @@ public static class FiringBench
         int volleys = Volleys(host, settings) - volleysBefore;
         double damage = enemies.Sum(e => 1e6 - e.characterData.health);
 
-        double medianMs = Median(end.Milliseconds);
+        double medianMs = Percentiles.Median(end.Milliseconds);
         double bytesPerStep = end.Bytes / (double)end.Milliseconds.Count;
         double bytesPerVolley = (frameBytes - end.Bytes) / (double)Math.Max(1, volleys);
         Console.WriteLine($"firing: fan barrel of 7, burst 2, penetration 2, ricochet 1, {Enemies} enemies, "
                           + $"{Step * 1000:F0} ms steps, frames {WarmupFrames}-{WarmupFrames + MeasuredFrames - 1}");
         Console.WriteLine(FormattableString.Invariant($"projectiles in flight: {inFlight / (double)MeasuredFrames:F0} on average, pool {pool.Projectiles.Count}"));
         Console.WriteLine(FormattableString.Invariant($"damage dealt: {damage:F0}"));
-        Console.WriteLine(FormattableString.Invariant($"volleys: {volleys}, physics steps: {end.Milliseconds.Count}, p95 step {Percentile(end.Milliseconds, 0.95):F3} ms"));
+        Console.WriteLine(FormattableString.Invariant($"volleys: {volleys}, physics steps: {end.Milliseconds.Count}, p95 step {Percentiles.Of(end.Milliseconds, 0.95):F3} ms"));
         Console.WriteLine(FormattableString.Invariant(
             $"firing_step_ms={medianMs:F3} alloc_bytes_per_step={bytesPerStep:F1} alloc_bytes_per_volley={bytesPerVolley:F1}"));
         return 0;
@@ -147,12 +147,4 @@ public static class FiringBench
     // Every regular volley gives one light haptic and is followed by the burst's volleys.
     private static int Volleys(HeadlessHost host, GameSettings settings) =>
         host.Haptics.Kinds.Count(k => k == HapticKind.LightImpact) * (1 + settings.playerParameters.projectileBurstLevel);
-
-    private static double Median(List<double> values) => Percentile(values, 0.5);
-
-    private static double Percentile(List<double> values, double p)
-    {
-        var sorted = values.Order().ToList();
-        return sorted.Count == 0 ? 0 : sorted[(int)Math.Min(sorted.Count - 1, Math.Floor(p * sorted.Count))];
-    }
 }

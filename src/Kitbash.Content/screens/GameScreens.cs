@@ -39,12 +39,12 @@ public static class GameScreens
         ui.moneyBar = Element(root, "MoneyBar", new Vector2(-40f, -40f), new Vector2(360f, 120f), new Vector2(1f, 1f));
         AddImage(ui.moneyBar, Sprite.RoundedRect, s_panelColour);
         RectTransform coin = Element(ui.moneyBar, "Coin", new Vector2(70f, 0f), new Vector2(84f, 84f), new Vector2(0f, 0.5f));
-        ui.moneyImage = AddImage(coin, Sprite.Coin, Color.White);
+        ui.moneyImage = AddImage(coin, GameIcons.Coin, Color.White);
         RectTransform amount = Element(ui.moneyBar, "MoneyText", new Vector2(-24f, 0f), new Vector2(220f, 100f), new Vector2(1f, 0.5f));
         ui.moneyText = AddText(amount, "0", 64f, Color.White, alignment: TextAlignment.MiddleRight);
 
         ui.aim = Element(root, "Aim", Vector2.Zero, new Vector2(110f, 110f));
-        AddImage(ui.aim, Sprite.Crosshair, Color.White);
+        AddImage(ui.aim, GameIcons.Crosshair, Color.White);
         ui.aim.SceneObject.SetActive(false);
 
         // Over the other screens: the notices, then the tuning window on top of everything.
@@ -251,9 +251,9 @@ public static class GameScreens
         RectTransform fill = Element(frame, "Fill", new Vector2(-590f, 0f), new Vector2(590f, 34f));
         bar.levelBarFill = AddImage(fill, Sprite.RoundedRect, s_green);
         RectTransform icon = Element(root, "Target", new Vector2(30f, 0f), new Vector2(110f, 110f), new Vector2(1f, 0.5f), pivot: new Vector2(0.5f));
-        bar.levelTargetImage = AddImage(icon, Sprite.Chest, Color.White);
-        bar.chestTarget = Sprite.Chest;
-        bar.bossTarget = Sprite.Boss;
+        bar.levelTargetImage = AddImage(icon, GameIcons.Chest, Color.White);
+        bar.chestTarget = GameIcons.Chest;
+        bar.bossTarget = GameIcons.Boss;
         return bar;
     }
 
@@ -269,7 +269,7 @@ public static class GameScreens
         CanvasGroup group = screen.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         RectTransform ray = Element(screen, "Rays", new Vector2(0f, 300f), new Vector2(1100f, 1100f));
-        AddImage(ray, Sprite.Rays, new Color(1f, 0.85f, 0.35f, 0.35f));
+        AddImage(ray, GameIcons.Rays, new Color(1f, 0.85f, 0.35f, 0.35f));
         RectTransform heading = Element(screen, "Title", new Vector2(0f, 300f), new Vector2(960f, 180f));
         AddText(heading, title, 104f, Color.White);
         Button button = AddButton(screen.SceneObject, label + "Button", label, new Vector2(0f, -320f), new Vector2(600f, 200f), s_buttonColour, new Vector2(0.5f, 0f));

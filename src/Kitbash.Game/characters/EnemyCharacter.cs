@@ -110,7 +110,7 @@ public sealed class EnemyCharacter : Character
         Vector3 offset = target - Transform.Position;
         float reach = stop + ReachTolerance;
         if (offset.X * offset.X + offset.Z * offset.Z <= reach * reach)
-            _gameCore?.LevelLose();
+            ReachPlayer();
         if (isDead || Target is null)
             return;
         // Until its first path is planned an agent reports nothing left to walk; the way to go is then the straight one,
@@ -204,6 +204,14 @@ public sealed class EnemyCharacter : Character
         Vector3 forward = Vector3.Lerp(Transform.Forward, flat, t);
         if (forward.LengthSquared() > 1e-12f)
             Transform.Forward = forward;
+    }
+
+    /// <summary>A chaser that reaches the player loses the round, but only during the run: once the round is won, or
+    /// the level is being left, a late arrival changes nothing.</summary>
+    private void ReachPlayer()
+    {
+        if (_gameCore is { Phase: RoundPhase.Run } core)
+            core.LevelLose();
     }
 
     private void UpdateTarget()

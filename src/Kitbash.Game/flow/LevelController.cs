@@ -49,13 +49,16 @@ public sealed class LevelController : Behaviour
     private GameData _gameData = null!;
     private GameUI _gameUI = null!;
     private GameCamera _camera = null!;
-    private bool _finished;
 
     /// <summary>The start scene's door, which the player turns to when the run starts.</summary>
     public SceneObject? startDoor => levelStartScene?.door;
 
-    /// <summary>True once the finish has been reached; the level then ignores the route's later calls.</summary>
-    public bool IsFinished => _finished;
+    /// <summary>True once the finish has been reached and the round is won; the level then ignores the route's later calls.</summary>
+    public bool IsFinished => _core.Phase == RoundPhase.Won && _core.CurrentLevel == this;
+
+    // The route's triggers, the groups and the elevators only act on the run; a call before it or after the round
+    // has ended (a late kill behind the win screen, a trigger reached by a dead player's follower) changes nothing.
+    private bool Running => _core.Phase == RoundPhase.Run;
 
     protected override void OnCreate()
     {
@@ -94,7 +97,7 @@ public sealed class LevelController : Behaviour
     /// <summary>A route trigger: stops the player and wakes the group with that index.</summary>
     public void OnGroupActivate(int groupIndex)
     {
-        if (_finished)
+        if (!Running)
             return;
         if (groupIndex < 0 || groupIndex >= enemyGroups.Count)
         {
@@ -110,14 +113,14 @@ public sealed class LevelController : Behaviour
     public void OnGroupUpdate(int count)
     {
         // A kill after the finish must not set the player riding behind the win screen.
-        if (count <= 0 && !_finished)
+        if (count <= 0 && Running)
             GroupCleared();
     }
 
     /// <summary>A route trigger: opens the entry elevator and lets the player go once the main one has ridden up.</summary>
     public void OnElevatorOpenDoors()
     {
-        if (elevatorEnter is null)
+        if (elevatorEnter is null || !Running)
             return;
         elevatorEnter.OpenDoor();
         if (elevatorMain is not null)
@@ -127,7 +130,7 @@ public sealed class LevelController : Behaviour
     /// <summary>A route trigger: stops the player and starts the main elevator's ride.</summary>
     public void OnElevatorMove()
     {
-        if (elevatorMain is null || _finished)
+        if (elevatorMain is null || !Running)
             return;
         _player.EnableMove(false);
         elevatorMain.MoveElevator();
@@ -136,9 +139,8 @@ public sealed class LevelController : Behaviour
     /// <summary>The route's end: drops the reward case, pays the reward and declares the win, all in this frame.</summary>
     public void OnLevelFinish()
     {
-        if (_finished)
+        if (!Running)
             return;
-        _finished = true;
         SpawnCase(_player.Transform);
         int previous = _gameData.Money;
         _gameData.AddMoney(Reward);
@@ -173,7 +175,7 @@ public sealed class LevelController : Behaviour
 
     private void ElevatorFinishedMove()
     {
-        if (_finished)
+        if (!Running)
             return;
         _player.SetSplineComputer(splineComputer2);
         _player.EnableMove(true);

@@ -19,6 +19,10 @@ public class EnemyTests
         var level = new SceneObject("floor");
         level.AddComponent<NavSurface>().Size = new Vector2(60f, 60f);
         world.Host.Scene.Add(level);
+        // Chasers and groups count only during the run; the player stands still at the start of it.
+        world.Core.StartLevel();
+        world.Core.GoLevel();
+        world.Player.EnableMove(false);
         return world;
     }
 
