@@ -121,6 +121,7 @@ public class SaveFaultTests
     {
         using var world = GameWorld.Start(GameWorld.SaveText(new { money = 2_147_483_600 }));
         world.Core.StartLevel();
+        world.Core.GoLevel();
 
         world.Core.CurrentLevel!.OnLevelFinish();
 
