@@ -23,8 +23,8 @@ namespace Kitbash.Bench;
 /// </summary>
 public static class FiringBench
 {
-    private const float Step = 0.02f;
-    private const int Enemies = 24;
+    private const float Step = FireFight.Step;
+    private const int Enemies = FireFight.EnemyCount;
     private const int WarmupFrames = 400;
     private const int MeasuredFrames = 1_500;
 
@@ -59,60 +59,16 @@ public static class FiringBench
         }
     }
 
-    /// <summary>Orders fire every frame, as the player's aim does.</summary>
-    private sealed class Trigger : Behaviour
-    {
-        public Weapon? Gun;
-
-        protected override void OnUpdate() => Gun?.Attack();
-    }
-
     public static int Run()
     {
         var start = new SceneObject("Step start");
         StepStart clock = start.AddComponent<StepStart>();
-        using var host = new HeadlessHost(seed: 7, build: scene =>
-        {
-            scene.Add(start);
-            MainScene.Build(scene);
-        }, configure: MainScene.Configure);
-        host.FrameSeconds = Step;
-        host.Engine.Time.FixedDelta = Step;
+        using FireFight fight = FireFight.Build(start);
+        HeadlessHost host = fight.Host;
         var end = host.Engine.AddSystem(new StepEnd(clock));
-        host.Step();
-
-        GameSettings settings = host.Scene.Find<GameSettings>()!;
-        settings.playerParameters.projectileBurstLevel = 2;
-        settings.playerParameters.projectilePenetrationLevel = 2;
-        settings.playerParameters.projectileRicochetCharacterLevel = 1;
-        settings.playerParameters.projectileRicochetObstacleLevel = 1;
-        settings.playerParameters.criticalChance = 10f;
-
-        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
-        ground.Transform.Position = new Vector3(0f, -0.5f, 20f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
-        host.Scene.Add(ground);
-        var enemies = new List<EnemyCharacter>();
-        for (int i = 0; i < Enemies; i++)
-        {
-            SceneObject enemy = EnemyTemplates.Build(new CharacterData.Stats { health = 1e6f, damage = 1 });
-            enemy.Transform.Position = new Vector3(-9f + i % 8 * 2.6f, 0f, 10f + i / 8 * 3f);
-            enemy.Transform.Rotation = MathX.Euler(0f, 180f, 0f);
-            host.Scene.Add(enemy);
-            enemies.Add(enemy.GetComponent<EnemyCharacter>()!);
-        }
-
-        Weapon gun = host.Scene.Instantiate(WeaponTemplates.Blaster, new Vector3(0f, 1.4f, 0f), Quaternion.Identity);
-        gun.weaponData.stats.attackRate = 0.13f;
-        gun.weaponData.stats.speed = 20f;
-        gun.SetBarrel(host.Scene.Instantiate(WeaponTemplates.FanBarrel));
-        gun.SetAmmo(host.Scene.Instantiate(WeaponTemplates.Ammo(WeaponAmmo.AmmoType.Pencil)));
-        gun.EquipedBy(host.Scene.Find<Kitbash.Game.Player.PlayerCharacter>()!);
-        gun.UpdateProjectilesVisual();
-        var trigger = new SceneObject("Trigger");
-        trigger.AddComponent<Trigger>().Gun = gun;
-        host.Scene.Add(trigger);
-        ProjectileManager pool = host.Scene.Find<ProjectileManager>()!;
+        GameSettings settings = fight.Settings;
+        ProjectileManager pool = fight.Pool;
+        List<EnemyCharacter> enemies = fight.Enemies;
 
         host.Step(WarmupFrames);
         GC.Collect();
