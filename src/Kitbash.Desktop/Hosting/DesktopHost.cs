@@ -162,7 +162,7 @@ public sealed class DesktopHost
             int width = Raylib.GetRenderWidth();
             int height = Raylib.GetRenderHeight();
             Engine.Screen.Resize(width, height);
-            Tick(Raylib.GetFrameTime());
+            Tick(Options.FrameSeconds ?? Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
             Draw(world, width, height);
