@@ -81,7 +81,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
             ProbeRun run = WindowProbeProcess.Run("90", shot, "save", save, "tap", "270", "220", "40");
 
             Assert.True(run.Exited && run.ExitCode == 0, run.Describe());
-            Assert.Contains("data/USER_DATA.json.corrupt", run.Value("data_files") ?? "");
+            Assert.Contains("data/USER_DATA.json.1.corrupt", run.Value("data_files") ?? "");
             Assert.Contains("round_start 1 1", run.Output);   // the click started the first attempt of level 1
             FrameStats stats = FrameStats.Of(PngImage.Read(shot));
             Assert.True(stats.DistinctColours > 500 && stats.MostCommonShare < 0.6, stats.ToString());
