@@ -97,11 +97,7 @@ public class LevelLoaderTests
     [Fact]
     public void TheExampleInTheFormatsPageIsALevel()
     {
-        string? folder = AppContext.BaseDirectory;
-        while (folder is not null && !File.Exists(Path.Combine(folder, "docs", "LEVELS.md")))
-            folder = Path.GetDirectoryName(folder);
-        Assert.NotNull(folder);
-        string page = File.ReadAllText(Path.Combine(folder!, "docs", "LEVELS.md"));
+        string page = FormatsPage();
         int start = page.IndexOf("```json\n", StringComparison.Ordinal) + "```json\n".Length;
         string example = page[start..page.IndexOf("```", start, StringComparison.Ordinal)];
         using var assets = new AssetsFolder();
@@ -112,6 +108,29 @@ public class LevelLoaderTests
 
         Assert.Empty(host.LogLines);
         Assert.Equal(2, root.GetComponent<LevelController>()!.enemyGroups.Count);
+    }
+
+    [Fact]
+    public void TheFormatsPageNamesEveryWorkshopPieceOfTheCatalogueAndNoOther()
+    {
+        string page = FormatsPage();
+        int start = page.IndexOf("Workshop pieces:", StringComparison.Ordinal);
+        int end = page.IndexOf("Prop models", start, StringComparison.Ordinal);
+        Assert.True(start >= 0 && end > start, "the page has no workshop piece list");
+
+        var named = System.Text.RegularExpressions.Regex.Matches(page[start..end], @"`((?:Gun|Barrel|Ammo)_\w+)`")
+            .Select(m => m.Groups[1].Value).ToHashSet();
+
+        Assert.Equal(LevelCatalogue.Pieces.Order(StringComparer.Ordinal), named.Order(StringComparer.Ordinal));
+    }
+
+    private static string FormatsPage()
+    {
+        string? folder = AppContext.BaseDirectory;
+        while (folder is not null && !File.Exists(Path.Combine(folder, "docs", "LEVELS.md")))
+            folder = Path.GetDirectoryName(folder);
+        Assert.NotNull(folder);
+        return File.ReadAllText(Path.Combine(folder!, "docs", "LEVELS.md"));
     }
 
     public static TheoryData<string, string, string> Malformed() => new()
