@@ -30,6 +30,7 @@ public static class BossTemplate
         }, Outfit);
         root.Name = "Boss";
         root.GetComponent<EnemyCharacter>()!.isBoss = true;
+        root.GetComponent<EnemyCharacter>()!.bossName = "KING BRUTE";
         root.Transform.LocalScale = new Vector3(Size);
         if (root.Transform.Find("Torso")?.Find("Head") is { } head)
         {

@@ -35,4 +35,10 @@ public sealed class DesktopRunOptions
     /// software renderer, where it costs a large share of every frame.
     /// </summary>
     public bool? Antialiasing { get; init; }
+
+    /// <summary>
+    /// Advances the game by this many seconds every frame, whatever the frame took (tools that count frames, so a
+    /// loaded machine shows the same moment); null for the frame's own time.
+    /// </summary>
+    public float? FrameSeconds { get; init; }
 }

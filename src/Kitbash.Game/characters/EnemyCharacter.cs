@@ -36,6 +36,8 @@ public sealed class EnemyCharacter : Character
     private float _updateDestinationTime;
     public bool isActive;
     public EnemyCharacterGroup? group;
+    /// <summary>The name a boss's health bar shows.</summary>
+    public string bossName = "BOSS";
 
     private bool _subscribed;
     private Routine? _quoteRoutine;
@@ -60,6 +62,8 @@ public sealed class EnemyCharacter : Character
         // The shared set lives on the game core; an enemy made in a level takes it from there.
         enabledEnemiesDataSO ??= _gameCore?.enabledEnemiesDataSO;
         Required.Check(this, navMeshAgent);
+        // A yard built for a test or a bench has no fight feedback; the enemy fights the same without it.
+        Scene.Find<FightFeedback>()?.Watch(this);
     }
 
     protected override void OnEnable()

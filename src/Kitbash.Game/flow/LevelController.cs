@@ -49,6 +49,7 @@ public sealed class LevelController : Behaviour
     private GameData _gameData = null!;
     private GameUI _gameUI = null!;
     private GameCamera _camera = null!;
+    private FightFeedback? _feedback;
 
     /// <summary>The start scene's door, which the player turns to when the run starts.</summary>
     public SceneObject? startDoor => levelStartScene?.door;
@@ -67,6 +68,8 @@ public sealed class LevelController : Behaviour
         _gameData = Required.Find<GameData>(this);
         _gameUI = Required.Find<GameUI>(this);
         _camera = Required.Find<GameCamera>(this);
+        // A bare level in a test has no fight feedback; the lift rides the same without its sound.
+        _feedback = Scene.Find<FightFeedback>();
     }
 
     protected override void OnStart() =>
@@ -134,6 +137,7 @@ public sealed class LevelController : Behaviour
             return;
         _player.EnableMove(false);
         elevatorMain.MoveElevator();
+        _feedback?.Lift();
     }
 
     /// <summary>The route's end: drops the reward case, pays the reward and declares the win, all in this frame.</summary>
@@ -143,8 +147,7 @@ public sealed class LevelController : Behaviour
             return;
         SpawnCase(_player.Transform);
         int previous = _gameData.Money;
-        _gameData.userData.money += Reward;
-        _gameData.SaveUserData();
+        _gameData.AddMoney(Reward);
         _gameUI.UpdateMoney(previous, true);
         _core.LevelWin();
     }
