@@ -147,6 +147,7 @@ public static class GameScreens
         screen.goButton = AddButton(s, "GoButton", "GO", new Vector2(0f, 250f), new Vector2(520f, 190f), s_green, new Vector2(0.5f, 0f));
         screen.goButton.OnClick += screen.OnGo;
         BuildDragHint(s);
+        BuildPieceLabels(s);
         BuildChaserArrows(s);
         return screen;
     }
@@ -164,6 +165,20 @@ public static class GameScreens
         hint.finger = Element(hint.hint, "Finger", new Vector2(0f, 70f), new Vector2(120f, 120f));
         AddImage(hint.finger, Sprite.Ring, Color.White);
         AddImage(Element(hint.finger, "Tip", Vector2.Zero, new Vector2(76f, 76f)), Sprite.Circle, new Color(1f, 1f, 1f, 0.9f));
+    }
+
+    /// <summary>Small dark pills for the words under the pieces at the table.</summary>
+    private static void BuildPieceLabels(SceneObject gameScreen)
+    {
+        UI_PieceLabels labels = gameScreen.AddComponent<UI_PieceLabels>();
+        for (int i = 0; i < 9; i++)
+        {
+            RectTransform pill = Element(gameScreen, "PieceLabel", Vector2.Zero, new Vector2(230f, 64f));
+            AddImage(pill, Sprite.RoundedRect with { Roundness = 1f }, new Color(0.05f, 0.06f, 0.12f, 0.72f));
+            labels.texts.Add(AddText(Fill(pill.SceneObject, "Text"), "", 38f, Color.White));
+            pill.SceneObject.SetActive(false);
+            labels.labels.Add(pill);
+        }
     }
 
     /// <summary>Red chevrons at the screen's edge for chasers out of view.</summary>
