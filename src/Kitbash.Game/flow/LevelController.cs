@@ -147,8 +147,7 @@ public sealed class LevelController : Behaviour
             return;
         SpawnCase(_player.Transform);
         int previous = _gameData.Money;
-        _gameData.userData.money += Reward;
-        _gameData.SaveUserData();
+        _gameData.AddMoney(Reward);
         _gameUI.UpdateMoney(previous, true);
         _core.LevelWin();
     }

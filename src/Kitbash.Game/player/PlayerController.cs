@@ -111,11 +111,16 @@ public sealed class PlayerController : Behaviour
 
     public void SetSplineFollowerSpeed(float followSpeed) => splineFollower.FollowSpeed = followSpeed;
 
+    /// <summary>Raised by every <see cref="EnableMove"/> with the ride's new state, even when it does not change: a
+    /// stop and a release within one call show as two calls.</summary>
+    public event Action<bool>? OnMoveChanged;
+
     /// <summary>Rides on at the camera parameters' move speed, read now, or stops.</summary>
     public void EnableMove(bool enable)
     {
         isMoving = enable;
         SetSplineFollowerSpeed(enable ? _gameSettings.cameraParameters.moveSpeed : 0f);
+        OnMoveChanged?.Invoke(enable);
     }
 
     /// <summary>Called at the run start so the projectiles take the look of the equipped ammunition.</summary>
