@@ -62,8 +62,8 @@ public static class RenderBench
             string project = Path.Combine(dir.FullName, "tools", "Kitbash.WindowProbe");
             if (!Directory.Exists(project))
                 continue;
-            using (Process? build = Process.Start(new ProcessStartInfo("dotnet", ["build", "-c", "Release", "--nologo", "-v", "q", project])
-                   { RedirectStandardOutput = true }))
+            var start = new ProcessStartInfo("dotnet", ["build", "-c", "Release", "--nologo", "-v", "q", project]) { RedirectStandardOutput = true };
+            using (Process? build = Process.Start(start))
             {
                 build?.StandardOutput.ReadToEnd();
                 build?.WaitForExit();
