@@ -35,6 +35,7 @@ public static class MainScene
     /// </summary>
     public static void Build(Scene scene)
     {
+        CombatLayers.Ensure(scene.Engine);
         ProjectileTemplates.RegisterVisuals(scene.Engine);
         SceneObject player = BuildPlayer();
         // The camera rides with the character, so it turns to the table with the hands and pans as the aim turns it.

@@ -4,5 +4,5 @@ namespace Kitbash.Desktop;
 
 public static class Program
 {
-    public static int Main() => DesktopHost.Run() ? 0 : 1;
+    public static int Main(string[] args) => DesktopCommand.Run(args, Console.Out, Console.Error, options => DesktopHost.Run(options));
 }

@@ -330,7 +330,7 @@ public sealed class AutoplayBot : Behaviour
     /// </summary>
     private Vector2? VisiblePoint(Item piece)
     {
-        uint mask = Layers.MaskOf(Layers.NameToLayer(GameInput.PickLayer));
+        uint mask = Layers.MaskOf(Engine.Layers.NameToLayer(GameInput.PickLayer));
         var candidates = new List<Vector2>();
         foreach (Collider c in piece.SceneObject.GetComponentsInChildren<Collider>())
             if (ScreenPoint(c.Transform.TransformPoint(c.Center)) is { } p)

@@ -10,7 +10,7 @@ namespace Kitbash.Content.Screens;
 
 /// <summary>
 /// The developer's tuning window: a weapon panel and a level panel of labelled sliders and toggles over the live
-/// tuning and the camera, and a level jump. Its open button shows only in debug builds; F1 works in every build.
+/// tuning and the camera, and a level jump. Its open button and F1 work in debug builds; a release build opens it on F1 only when the host allows it.
 /// </summary>
 public static class TuningScreenBuilder
 {
@@ -38,6 +38,7 @@ public static class TuningScreenBuilder
         open.OnClick += screen.OnOpen;
         screen.openButton = open.SceneObject;
         screen.showOpenButton = ShowOpenButton;
+        screen.openOnF1 = ShowOpenButton;
         open.SceneObject.SetActive(ShowOpenButton);
 
         RectTransform window = Element(s, "TuningWindow", new Vector2(0f, -40f), new Vector2(1000f, 1640f));

@@ -12,7 +12,7 @@ namespace Kitbash.Content.Templates;
 /// </summary>
 public static class WorkshopTemplate
 {
-    public const float TopHeight = 0.35f;
+    public const float TopHeight = TableRest.TableTop;
     /// <summary>The pieces lie at this share of their size, so a whole piece fits the view from above.</summary>
     public const float PieceScale = 0.75f;
     public static readonly Vector3 TableSize = new(1.1f, TopHeight, 2.2f);

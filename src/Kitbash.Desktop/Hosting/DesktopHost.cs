@@ -3,6 +3,8 @@ using Kitbash.Desktop.Input;
 using Kitbash.Desktop.Rendering;
 using Kitbash.Desktop.Services;
 using Kitbash.Desktop.UI;
+using Kitbash.Game.Progress;
+using Kitbash.Game.UI;
 using Kitbash.Platform.Analytics;
 using Kitbash.Platform.Audio;
 using Kitbash.Platform.Core;
@@ -10,6 +12,7 @@ using Kitbash.Platform.Haptics;
 using Kitbash.Platform.Input;
 using Kitbash.Platform.Particles;
 using Kitbash.Platform.Rendering;
+using Kitbash.Platform.Scenes;
 using Kitbash.Platform.Storage;
 using Raylib_cs;
 
@@ -23,8 +26,6 @@ namespace Kitbash.Desktop.Hosting;
 /// </summary>
 public sealed class DesktopHost
 {
-    public const string Title = "Kitbash";
-
     /// <summary>The window's size on opening, in pixels: portrait, like the phone the game is made for.</summary>
     public const int WindowWidth = 540, WindowHeight = 960;
 
@@ -35,15 +36,19 @@ public sealed class DesktopHost
     private int _paceFps = -1;
     private bool _vsync;
 
-    private DesktopHost(Engine engine, FontLibrary fonts, SceneRenderer renderer)
+    private DesktopHost(Engine engine, FontLibrary fonts, SceneRenderer renderer, DesktopRunOptions options)
     {
         Engine = engine;
+        Options = options;
         Fonts = fonts;
         _renderer = renderer;
         _faults = new LoopFaults(engine.Log);
     }
 
     public Engine Engine { get; }
+
+    /// <summary>How this run was asked for (the command line's choices, or a tool's).</summary>
+    public DesktopRunOptions Options { get; }
 
     /// <summary>The shipped faces, for overlays that draw text.</summary>
     public FontLibrary Fonts { get; }
@@ -70,7 +75,7 @@ public sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Sharp on high-density screens: the framebuffer has the screen's pixels and the game draws in them.
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(WindowWidth, WindowHeight, Title);
+        Raylib.InitWindow(WindowWidth, WindowHeight, GameVersion.Title);
         if (!Raylib.IsWindowReady())
         {
             engine.Log.Log("Window: could not open a window (is there a display?)");
@@ -90,7 +95,7 @@ public sealed class DesktopHost
             Raylib.SetExitKey(KeyboardKey.Null);
             fonts = FontLibrary.Load(engine.Log.Log);
             renderer = new SceneRenderer(engine.Log.Log);
-            var host = new DesktopHost(engine, fonts, renderer);
+            var host = new DesktopHost(engine, fonts, renderer, options);
             audio = RegisterServices(engine, options.DataFolder ?? FileStorage.DefaultDataFolder);
             engine.Services.Register<IWindow>(new RaylibWindow(host));
             if (options.WindowSize is { } size)
@@ -100,6 +105,8 @@ public sealed class DesktopHost
                 preferences = engine.Services.Get<IPreferences>();
                 WindowPlacement.Restore(preferences);
             }
+            if (options.Fullscreen)
+                ToggleFullscreen();
             ui = new UiRenderer(engine, fonts, ContentAssembly.AssetsFolder);
             host.AddOverlay(ui);
             engine.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -121,11 +128,23 @@ public sealed class DesktopHost
         }
     }
 
-    /// <summary>The game itself: the main scene, which loads the level of the saved progress.</summary>
+    /// <summary>The game itself: the main scene, which loads the level of the saved progress or the run's start level.</summary>
     public static void BuildGame(DesktopHost host)
     {
         MainScene.Configure(host.Engine);
         MainScene.Build(host.Engine.Scene);
+        ApplyGameOptions(host.Engine.Scene, host.Options);
+    }
+
+    /// <summary>The run's choices that reach into the built main scene: the start level and the tuning window's F1.</summary>
+    internal static void ApplyGameOptions(Scene scene, DesktopRunOptions options)
+    {
+        if (options.StartLevel is { } level)
+            scene.Find<GameData>()?.PlayLevelWithoutSaving(level);
+        if (options.Tuning)
+            foreach (SceneObject o in scene.Objects)
+                if (o.GetComponent<UI_CheatScreen>() is { } screen)
+                    screen.openOnF1 = true;
     }
 
     private void Loop()

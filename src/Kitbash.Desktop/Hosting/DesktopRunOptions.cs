@@ -20,4 +20,13 @@ public sealed class DesktopRunOptions
     /// frame); when null it fits the screen or comes back where it was left.
     /// </summary>
     public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Opens covering the screen (borderless) instead of in a window.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>The game starts on this level for this run only; the saved level stays as it is. Null for the saved one.</summary>
+    public int? StartLevel { get; init; }
+
+    /// <summary>Lets F1 open the tuning window in a release build too (a debug build always does).</summary>
+    public bool Tuning { get; init; }
 }

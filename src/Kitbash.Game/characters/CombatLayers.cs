@@ -12,11 +12,13 @@ public static class CombatLayers
 {
     public const string HitZoneName = "HitZone";
 
-    public static readonly int HitZone = Layers.Define(HitZoneName);
+    // A fixed index, so templates built before any engine can put their zones on it.
+    public const int HitZone = Layers.UI + 1;
 
-    /// <summary>Sets the layer pairs in the engine's physics world; cheap to call again.</summary>
+    /// <summary>Names the layer in the engine's table and sets its pairs in the engine's physics world; cheap to call again.</summary>
     public static void Ensure(Engine engine)
     {
+        engine.Layers.Define(HitZoneName, HitZone);
         PhysicsWorld world = engine.GetOrAddSystem<PhysicsWorld>();
         if (world.GetCollision(HitZone, Layers.Default) == PairMode.Ignore)
             return;

@@ -117,8 +117,8 @@ public sealed class GameCore : Behaviour
         Zendro.FireRoundEndEvent(GameData.Level, GameData.Attempt);
         HapticManager.HapticMedium();
         GameUI.ShowWinScreen(true);
-        GameData.userData.level++;
-        GameData.SaveUserData();
+        // Through the property, so a level played for the session only does not raise the saved one.
+        GameData.Level += 1;
     }
 
     /// <summary>Ends the run as lost; once the level is won a late chaser changes nothing until the next level is bound.</summary>

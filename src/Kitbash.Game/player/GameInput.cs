@@ -130,7 +130,7 @@ public sealed class GameInput : Behaviour
     private void SelectItemAt(Vector2 mousePosition)
     {
         Camera camera = _camera.mainCamera;
-        uint mask = Layers.MaskOf(Layers.NameToLayer(PickLayer));
+        uint mask = Layers.MaskOf(Engine.Layers.NameToLayer(PickLayer));
         if (!Physics.Raycast(camera.ScreenPointToRay(mousePosition), PickDistance, mask, out RaycastHit hit))
             return;
         _gameUI.EnableGoButton(false);

@@ -18,13 +18,32 @@ public sealed class GameData : Behaviour
     // Set when the file is there but could not be read: saving over it would lose the progress it holds.
     private bool _keepUnreadFile;
 
+    // A level played for this session only (a tester's chosen level): the saved record keeps its own.
+    private int? _sessionLevel;
+
     public static GameData? Instance => SceneInstance<GameData>.Find();
 
+    /// <summary>The level number being played: the saved one, or the session's after <see cref="PlayLevelWithoutSaving"/>.</summary>
     public int Level
     {
-        get => userData.level;
-        set { userData.level = value; SaveUserData(); }
+        get => _sessionLevel ?? userData.level;
+        set
+        {
+            if (_sessionLevel is not null)
+            {
+                _sessionLevel = value;
+                return;
+            }
+            userData.level = value;
+            SaveUserData();
+        }
     }
+
+    /// <summary>
+    /// Plays from this level number on and keeps every later level change of this session out of the saved record;
+    /// money, attempts and switches are still saved. Call before the first level loads.
+    /// </summary>
+    public void PlayLevelWithoutSaving(int level) => _sessionLevel = level;
 
     public int Zone
     {

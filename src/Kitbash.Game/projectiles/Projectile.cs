@@ -76,8 +76,8 @@ public sealed partial class Projectile : Behaviour
         _pool = Required.Find<ProjectileManager>(this);
         _settings = Required.Find<GameSettings>(this);
         _enemies = Required.Find<GameCore>(this)?.enabledEnemiesDataSO!;
-        _groundLayer = Layers.NameToLayer("Ground");
-        _targetLayerIndex = Layers.NameToLayer(_targetLayer);
+        _groundLayer = Engine.Layers.NameToLayer("Ground");
+        _targetLayerIndex = Engine.Layers.NameToLayer(_targetLayer);
     }
 
     /// <summary>Starts a flight for the weapon; the weapon has placed and turned the projectile and set its direction.</summary>
@@ -300,7 +300,7 @@ public sealed partial class Projectile : Behaviour
     private void SetTargetLayer(string name)
     {
         _targetLayer = name;
-        _targetLayerIndex = Layers.NameToLayer(name);
+        _targetLayerIndex = Engine.Layers.NameToLayer(name);
     }
 
     private static Vector3 Normalized(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.Zero;

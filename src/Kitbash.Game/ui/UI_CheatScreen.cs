@@ -12,7 +12,7 @@ namespace Kitbash.Game.UI;
 /// <summary>
 /// The developer's tuning window: its sliders and toggles change the live tuning and the camera's offset and tilt,
 /// and a level control jumps the saved level. Each handler writes its label first, then applies the value. F1 shows
-/// and hides the window in every build.
+/// and hides the window where <see cref="openOnF1"/> allows it (debug builds, or a release build started with the tuning option).
 /// </summary>
 public sealed class UI_CheatScreen : Behaviour
 {
@@ -60,6 +60,8 @@ public sealed class UI_CheatScreen : Behaviour
     public float zOff;
     // Whether this build shows the open button at all; closing the window brings it back only then.
     public bool showOpenButton = true;
+    // Whether F1 shows and hides the window: a player's build keeps the developer's window out of reach.
+    public bool openOnF1 = true;
 
     private GameSettings _settings = null!;
     private GameCamera _camera = null!;
@@ -101,7 +103,7 @@ public sealed class UI_CheatScreen : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!_keys.WasPressed(Key.F1))
+        if (!openOnF1 || !_keys.WasPressed(Key.F1))
             return;
         if (cheatWindow.ActiveSelf)
             OnClose();

@@ -51,6 +51,8 @@ public sealed class Engine : IDisposable
     public Screen Screen { get; } = new();
     /// <summary>The one scene of this engine: its objects, lifecycle and routines.</summary>
     public Scene Scene { get; }
+    /// <summary>The layer names of this engine; content defines its own when it builds the scene.</summary>
+    public Layers Layers { get; } = new();
 
     /// <summary>The pointer read at the start of this frame (nothing pressed when no pointer is registered).</summary>
     public PointerState Pointer { get; private set; }

@@ -181,9 +181,9 @@ public sealed partial class PhysicsWorld : EngineSystem
             throw new ArgumentOutOfRangeException(name, layer, $"a layer is 0 to {Layers.Count - 1}");
     }
 
-    private static int LayerByName(string name, string parameter)
+    private int LayerByName(string name, string parameter)
     {
-        int layer = Layers.NameToLayer(name);
+        int layer = Engine.Layers.NameToLayer(name);
         return layer >= 0 ? layer : throw new ArgumentException($"no layer is named '{name}'", parameter);
     }
 }

@@ -92,7 +92,7 @@ public class ContactTests
     public void LayerMatrixDecidesWhetherBodiesPushReportOrPassUnseen(PairMode mode, int contacts, bool stopped)
     {
         using var host = new HeadlessHost();
-        int crates = Layers.Define("TestCrates");
+        int crates = host.Engine.Layers.Define("TestCrates");
         host.Engine.GetOrAddSystem<PhysicsWorld>().SetCollision(crates, Layers.Ground, mode);
         PhysicsScene.Ground(host.Scene);
         Rigidbody crate = PhysicsScene.Ball(host.Scene, "crate", new Vector3(0, 1, 0), 0.25f, crates);

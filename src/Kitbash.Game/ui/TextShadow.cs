@@ -1,8 +1,7 @@
-using Kitbash.Game;
 using Kitbash.Platform.Scenes;
 using Kitbash.Platform.UI;
 
-namespace Kitbash.Content.Screens;
+namespace Kitbash.Game.UI;
 
 /// <summary>A dark copy of a text drawn just below it; it follows the text's value, so a label the game rewrites keeps a matching shadow.</summary>
 public sealed class TextShadow : Behaviour

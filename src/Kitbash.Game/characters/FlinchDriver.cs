@@ -3,7 +3,7 @@ using Kitbash.Platform.Animation;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Scenes;
 
-namespace Kitbash.Content.Templates;
+namespace Kitbash.Game.Characters;
 
 /// <summary>A flinch: on the "Hit" trigger the torso snaps back and recovers over a moment.</summary>
 public sealed class FlinchDriver : PoseDriver

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Kitbash.Game.Player;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Scenes;
 
-namespace Kitbash.Content.Templates;
+namespace Kitbash.Game.Player;
 
 /// <summary>
 /// Keeps the hand that holds the gun in view: low on the right for the ride, and at the table (where the character
@@ -26,7 +25,7 @@ public sealed class WeaponHandPose : Behaviour
     protected override void OnCreate()
     {
         _character = Transform.Parent!;
-        Quaternion inverse = Quaternion.Inverse(HandsTemplate.TableFacing);
+        Quaternion inverse = Quaternion.Inverse(MathX.Euler(PlayerController.TableFacing));
         _tableLocalPosition = Vector3.Transform(tablePosition, inverse);
         _tableLocalRotation = inverse * MathX.Euler(tableEuler);
     }

@@ -1,6 +1,6 @@
 using Kitbash.Platform.Scenes;
 
-namespace Kitbash.Content.Sounds;
+namespace Kitbash.Game.Effects;
 
 /// <summary>Plays a sound each time its object is shown (a screen becoming active).</summary>
 public sealed class SoundOnShow : Behaviour

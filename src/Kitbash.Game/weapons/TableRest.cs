@@ -1,10 +1,9 @@
 using System.Numerics;
-using Kitbash.Game.Weapons;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
 
-namespace Kitbash.Content.Templates;
+namespace Kitbash.Game.Weapons;
 
 /// <summary>
 /// Lays a piece the way it reads best from above while it rests at its place on the table (a gun body on its side, a
@@ -13,6 +12,9 @@ namespace Kitbash.Content.Templates;
 /// </summary>
 public sealed class TableRest : Behaviour
 {
+    /// <summary>How high every workshop table's top stands above the workshop it belongs to, metres.</summary>
+    public const float TableTop = 0.35f;
+
     /// <summary>The piece's turn at its place, degrees.</summary>
     public Vector3 euler;
 
@@ -37,7 +39,7 @@ public sealed class TableRest : Behaviour
     }
 
     // Turned, the place's own position, then dropped until the lowest point of the model touches the tabletop. Every
-    // table, the template's and the levels', has its top this high above the workshop it belongs to.
+    // table, the template's and the levels', has its top TableTop above the workshop it belongs to.
     private Vector3 RestPosition(Transform place)
     {
         Transform.LocalRotation = MathX.Euler(euler);
@@ -47,7 +49,7 @@ public sealed class TableRest : Behaviour
             lowest = MathF.Min(lowest, LowestPoint(r));
         if (lowest == float.MaxValue || place.Parent is not { } workshop)
             return Vector3.Zero;
-        float top = workshop.Position.Y + WorkshopTemplate.TopHeight;
+        float top = workshop.Position.Y + TableTop;
         return Vector3.TransformNormal(new Vector3(0f, top - lowest + 0.003f, 0f), place.WorldToLocal);
     }
 

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Kitbash.Game.Effects;
 using Kitbash.Game.Flow;
 using Kitbash.Platform.Scenes;
 
-namespace Kitbash.Content.Sounds;
+namespace Kitbash.Game.Effects;
 
 /// <summary>Plays the fireworks when the reward case on its object opens.</summary>
 public sealed class FireworksOnOpen : Behaviour
