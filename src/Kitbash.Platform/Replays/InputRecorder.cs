@@ -71,6 +71,7 @@ public sealed class InputRecorder : EngineSystem
             GameVersion = r.GameVersion,
             Seed = r.Seed,
             Level = r.Level,
+            SessionLevel = r.SessionLevel,
             SavedRecord = r.SavedRecord,
             Tuning = r.Tuning,
             CameraNudgeHaptics = r.CameraNudgeHaptics,

@@ -23,6 +23,9 @@ public sealed class Recording
     /// <summary>The saved level number of the recorded run (0 when none was).</summary>
     public int Level { get; set; }
 
+    /// <summary>The level the session played without saving it (a tester's choice); 0 when the saved one.</summary>
+    public int SessionLevel { get; set; }
+
     /// <summary>The saved record's file text when the engine started ("" for none).</summary>
     public string SavedRecord { get; set; } = "";
 

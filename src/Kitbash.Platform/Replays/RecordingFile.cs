@@ -40,6 +40,7 @@ public static class RecordingFile
         writer.Write(recording.GameVersion);
         writer.Write(recording.Seed);
         writer.Write(recording.Level);
+        writer.Write(recording.SessionLevel);
         writer.Write(recording.SavedRecord);
         writer.Write(recording.Tuning);
         writer.Write(recording.CameraNudgeHaptics);
@@ -72,6 +73,7 @@ public static class RecordingFile
                 GameVersion = reader.ReadString(),
                 Seed = reader.ReadUInt64(),
                 Level = reader.ReadInt32(),
+                SessionLevel = reader.ReadInt32(),
                 SavedRecord = reader.ReadString(),
                 Tuning = reader.ReadString(),
                 CameraNudgeHaptics = reader.ReadBoolean(),
