@@ -86,13 +86,8 @@ public static class ProjectileTemplates
         projectile._rigidbody = body;
 
         // The template's own small core: thin enough to stay inside every loaded look, and shows when none is.
-        var core = new SceneObject("Core");
-        core.Transform.SetParent(root.Transform, keepWorld: false);
-        core.Transform.LocalScale = new Vector3(0.04f);
-        MeshRenderer r = core.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Sphere;
-        r.Color = s_core;
-        r.CastShadow = false;
+        SceneObject core = TemplateParts.Part(root, Mesh.Sphere, s_core, Vector3.Zero, new Vector3(0.04f), name: "Core");
+        core.GetComponent<MeshRenderer>()!.CastShadow = false;
         core.AddComponent<ProjectileDamageVisual>();
         projectile.projectileVisual = core;
         return root;

@@ -29,4 +29,10 @@ public sealed class DesktopRunOptions
 
     /// <summary>Lets F1 open the tuning window in a release build too (a debug build always does).</summary>
     public bool Tuning { get; init; }
+
+    /// <summary>
+    /// Advances the game by this many seconds every frame, whatever the frame took (tools that count frames, so a
+    /// loaded machine shows the same moment); null for the frame's own time.
+    /// </summary>
+    public float? FrameSeconds { get; init; }
 }

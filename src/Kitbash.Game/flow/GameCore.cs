@@ -38,8 +38,17 @@ public sealed class GameCore : Behaviour
 
     private GameSettings _gameSettings = null!;
     private Routine? _transition;
-    private bool _levelWon;
-    private bool _runStarted;
+
+    /// <summary>Where the round stands; only this class's operations move it (see <see cref="RoundPhase"/>).</summary>
+    public RoundPhase Phase { get; private set; } = RoundPhase.Loading;
+
+    /// <summary>
+    /// Raised with the phase left and the phase entered as soon as an operation moves it, before the rest of that
+    /// operation's work (the screens, the saves, the events); the start screen's is raised once the level is bound.
+    /// A repeated call that leaves the phase where it was (a second loss, a second transition in one frame) raises
+    /// nothing. A listener's exception is logged and the others still hear it.
+    /// </summary>
+    public event Action<RoundPhase, RoundPhase>? OnPhaseChanged;
 
     public static GameCore? Instance => SceneInstance<GameCore>.Find();
 
@@ -74,6 +83,7 @@ public sealed class GameCore : Behaviour
     {
         if (!HasLevel(nameof(StartLevel)))
             return;
+        SetPhase(RoundPhase.Workshop);
         GameUI.ShowGameScreen(true);
         int attempt = ++GameData.userData.attempt;
         GameData.SaveUserData();
@@ -89,12 +99,13 @@ public sealed class GameCore : Behaviour
             return;
         // The Go button and the ammunition's equip can both ask; a second start would slide the bar in again
         // and turn the riding player back to the start door.
-        if (_runStarted)
+        // A transition leaves the level in the next frame; a run started now would ride a level that is going.
+        if (Phase is RoundPhase.Run or RoundPhase.Won or RoundPhase.Lost or RoundPhase.Transition)
         {
             Log("GoLevel() - the run has already started; ignored");
             return;
         }
-        _runStarted = true;
+        SetPhase(RoundPhase.Run);
         GameUI.EnableLevelProgressBar(true, true);
         GameUI.EnableAssembledItems(false, true);
         PlayerController.UpdateWeaponProjectiles();
@@ -109,7 +120,7 @@ public sealed class GameCore : Behaviour
 
     public void LevelWin()
     {
-        _levelWon = true;
+        SetPhase(RoundPhase.Won);
         // Aiming off and the marker hidden with it, so it does not hang over the win panel.
         GameUI.EnableAim(false);
         PlayerController.EnableMove(false);
@@ -121,11 +132,15 @@ public sealed class GameCore : Behaviour
         GameData.Level += 1;
     }
 
-    /// <summary>Ends the run as lost; once the level is won a late chaser changes nothing until the next level is bound.</summary>
+    /// <summary>
+    /// Ends the run as lost; once the level is won, while it is being left and while none is bound a late chaser
+    /// changes nothing. A second loss reports again, as the first.
+    /// </summary>
     public void LevelLose()
     {
-        if (_levelWon)
+        if (Phase is RoundPhase.Won or RoundPhase.Transition or RoundPhase.Loading)
             return;
+        SetPhase(RoundPhase.Lost);
         PlayerController.PlayerDie();
         PlayerController.EnableMove(false);
         Log("LevelLose");
@@ -146,14 +161,36 @@ public sealed class GameCore : Behaviour
     /// <summary>False, with a log line, while no level is bound (its file was missing or unreadable).</summary>
     private bool HasLevel(string operation)
     {
-        if (CurrentLevel is not null)
+        if (Phase != RoundPhase.Loading)
             return true;
         Log($"{operation}() - no level is loaded; ignored");
         return false;
     }
 
+    private void SetPhase(RoundPhase phase)
+    {
+        RoundPhase previous = Phase;
+        if (previous == phase)
+            return;
+        Phase = phase;
+        if (OnPhaseChanged is not { } listeners)
+            return;
+        foreach (Delegate listener in listeners.GetInvocationList())
+        {
+            try
+            {
+                ((Action<RoundPhase, RoundPhase>)listener)(previous, phase);
+            }
+            catch (Exception e)
+            {
+                Engine.Log.LogException(e, this, "phase change");
+            }
+        }
+    }
+
     private void BeginTransition()
     {
+        SetPhase(RoundPhase.Transition);
         HapticManager.HapticLight();
         // A second call in the same frame replaces the pending transition, so only one runs.
         if (_transition is { IsRunning: true })
@@ -163,6 +200,7 @@ public sealed class GameCore : Behaviour
 
     private void InitLevel()
     {
+        SetPhase(RoundPhase.Loading);
         GameUI.EnableAim(false);
         GameUI.EnableLevelProgressBar(false, false);
         StartRoutine(LoadLevel());
@@ -218,8 +256,6 @@ public sealed class GameCore : Behaviour
 
     private void BindLevel(LevelController level, bool fromResources)
     {
-        _levelWon = false;
-        _runStarted = false;
         CurrentLevel = level;
         CurrentLevel.Init();
         GameInput.EnableItemSelection = true;
@@ -228,6 +264,7 @@ public sealed class GameCore : Behaviour
             GameUI.UpdateLevelProgress(0f);
         GameUI.UpdateLevelProgressTargetImage(CurrentLevel);
         GameUI.UpdateMoney(GameData.Money, false);
+        SetPhase(RoundPhase.StartScreen);
     }
 
     private IEnumerator TranistionToNextLevel()

@@ -43,6 +43,19 @@ public sealed partial class ProjectileManager : Behaviour
 
     public WeaponAmmo.AmmoType VisualType => _visualType;
 
+    /// <summary>Raised once per volley a gun fires, however many shots it holds.</summary>
+    public event Action? OnVolley;
+
+    /// <summary>Volleys fired since the scene began.</summary>
+    public int VolleysFired { get; private set; }
+
+    /// <summary>A gun reports a volley leaving its barrel.</summary>
+    public void Volley()
+    {
+        VolleysFired++;
+        OnVolley?.Invoke();
+    }
+
     protected override void OnStart() => SetProjectilePool();
 
     /// <summary>Forgets the projectiles made before and makes max(4, poolSize) new ones.</summary>

@@ -139,6 +139,7 @@ public sealed partial class Weapon
         if (_barrel is null)
             return;
         VFXManager.PlayVFX(VFXType.projectile_muzzle_base, _barrel.Transform.Position, Transform.Forward);
+        _pool.Volley();
         _barrel.GetSpawnInfo(_shots);
         if (_barrel.randomDelayedShot)
         {

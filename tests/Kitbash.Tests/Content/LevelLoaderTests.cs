@@ -202,7 +202,7 @@ public class LevelLoaderTests
         using var world = GameWorld.Start("{\"level\": 9, \"money\": 4", shippedLevels: true);
         world.Host.Step(10);
 
-        Assert.Equal("{\"level\": 9, \"money\": 4", File.ReadAllText(world.SaveFile + ".corrupt"));
+        Assert.Equal("{\"level\": 9, \"money\": 4", File.ReadAllText(world.SaveFile.Replace(".json", ".json.1.corrupt")));
         Assert.Equal("Level_1", world.Core.CurrentLevel?.SceneObject.Name);
         Assert.Equal("1", world.Saved("level"));
         world.Core.StartLevel();

@@ -1,3 +1,4 @@
+using Kitbash.Content.Screens;
 using Kitbash.Game.Flow;
 using Kitbash.Game.UI;
 using Kitbash.Platform.Assets;
@@ -120,7 +121,7 @@ public class GameCoreLevelLoadTests
         using var world = GameWorld.Start(GameWorld.SaveText(new { level = 6, money = 320 }), shelf);
 
         var ui = world.Host.Scene.Find<GameUI>()!;
-        Assert.Equal(Sprite.Boss, world.GameScreen.levelProgressBar.levelTargetImage.Sprite);
+        Assert.Equal(GameIcons.Boss, world.GameScreen.levelProgressBar.levelTargetImage.Sprite);
         Assert.Equal("320", ui.moneyText.Value);
         Assert.True(world.Input.EnableItemSelection);
         Assert.False(world.Input.EnableAim);
