@@ -1,5 +1,6 @@
 using Kitbash.Content;
 using Kitbash.Content.Levels;
+using Kitbash.Content.Levels.Maps;
 
 namespace Kitbash.LevelCheck;
 
@@ -33,7 +34,7 @@ public static class Program
             List<string> lines;
             try
             {
-                lines = LevelReport.CheckFile(file, out _);
+                lines = LevelReport.Check(File.ReadAllText(file)).Select(d => d.Format(file)).ToList();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -53,7 +54,8 @@ public static class Program
         try
         {
             LevelFile level = LevelLoader.Read(File.ReadAllText(file));
-            Kitbash.Content.Levels.Maps.LevelMap.Save(level, Path.GetFileNameWithoutExtension(file), output);
+            using (FileStream png = File.Create(output))
+                LevelMap.Draw(level, Path.GetFileNameWithoutExtension(file)).WritePng(png);
             Console.WriteLine($"{output}: the plan of {file}");
             return 0;
         }

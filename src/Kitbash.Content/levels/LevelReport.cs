@@ -34,14 +34,6 @@ public static partial class LevelReport
         return found;
     }
 
-    /// <summary>The findings for a file on disk, printed as the checker prints them.</summary>
-    public static List<string> CheckFile(string path, out bool hasErrors)
-    {
-        List<LevelDiagnostic> found = Check(File.ReadAllText(path));
-        hasErrors = found.Any(d => d.IsError);
-        return found.Select(d => d.Format(path)).ToList();
-    }
-
     private static LevelDiagnostic Error(LevelCheck.Fault fault, LevelMembers members)
     {
         string member = MemberOf(fault.Message);

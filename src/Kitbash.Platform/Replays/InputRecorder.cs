@@ -75,6 +75,7 @@ public sealed class InputRecorder : EngineSystem
             SavedRecord = r.SavedRecord,
             Tuning = r.Tuning,
             CameraNudgeHaptics = r.CameraNudgeHaptics,
+            HostObject = r.HostObject,
             RunStartFrame = r.RunStartFrame,
             Outcome = r.Outcome,
             FinalHash = finalHash,

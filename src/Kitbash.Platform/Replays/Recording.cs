@@ -35,6 +35,12 @@ public sealed class Recording
     /// <summary>True when the game's haptics nudged the camera (the desktop), so a replay must nudge it too.</summary>
     public bool CameraNudgeHaptics { get; set; }
 
+    /// <summary>
+    /// The name of an empty object the host added right after building the scene (the autoplay bot's, "Autoplay"),
+    /// or "": a replay adds one there too, since every object's place in the creation order is in the hash.
+    /// </summary>
+    public string HostObject { get; set; } = "";
+
     /// <summary>The frame in which the recorded run began (its start tap).</summary>
     public int RunStartFrame { get; set; }
 

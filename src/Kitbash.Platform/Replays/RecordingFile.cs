@@ -44,6 +44,7 @@ public static class RecordingFile
         writer.Write(recording.SavedRecord);
         writer.Write(recording.Tuning);
         writer.Write(recording.CameraNudgeHaptics);
+        writer.Write(recording.HostObject);
         writer.Write(recording.RunStartFrame);
         writer.Write(recording.Outcome);
         writer.Write(recording.FinalHash);
@@ -77,6 +78,7 @@ public static class RecordingFile
                 SavedRecord = reader.ReadString(),
                 Tuning = reader.ReadString(),
                 CameraNudgeHaptics = reader.ReadBoolean(),
+                HostObject = reader.ReadString(),
                 RunStartFrame = reader.ReadInt32(),
                 Outcome = reader.ReadString(),
                 FinalHash = reader.ReadUInt64(),

@@ -117,9 +117,8 @@ public class LevelReportTests
         Assert.Equal(LevelFilesTests.LevelCount, files.Length);
         foreach (string file in files)
         {
-            List<string> lines = LevelReport.CheckFile(file, out bool errors);
-            Assert.False(errors, file);
-            Assert.Empty(lines);
+            List<LevelDiagnostic> found = LevelReport.Check(File.ReadAllText(file));
+            Assert.True(found.Count == 0, string.Join("\n", found.Select(d => d.Format(file))));
         }
     }
 

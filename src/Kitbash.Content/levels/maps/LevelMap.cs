@@ -31,9 +31,6 @@ public static class LevelMap
     private static readonly Color TableInk = Hex("#A9743F");
     private static readonly Color FinishInk = Hex("#1D9A3A");
 
-    /// <summary>Draws the plan and writes it as a PNG file.</summary>
-    public static void Save(LevelFile level, string title, string path) => Draw(level, title).SavePng(path);
-
     /// <summary>The plan of a level that passed the loader's checks.</summary>
     public static PlanImage Draw(LevelFile level, string title)
     {

@@ -132,14 +132,7 @@ public sealed class PlanImage
         Text(at, text, scale, color);
     }
 
-    /// <summary>The image as a PNG file: 8-bit RGB, unfiltered rows, zlib-deflated.</summary>
-    public void SavePng(string path)
-    {
-        using FileStream file = File.Create(path);
-        WritePng(file);
-    }
-
-    /// <summary>Writes the image as PNG to the stream.</summary>
+    /// <summary>Writes the image as PNG to the stream: 8-bit RGB, unfiltered rows, zlib-deflated.</summary>
     public void WritePng(Stream stream)
     {
         stream.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
