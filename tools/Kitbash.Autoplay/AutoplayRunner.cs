@@ -29,19 +29,9 @@ public static class AutoplayRunner
                                         Action<Recording>? recorded = null)
     {
         Recording? ended = null;
-        using var host = new HeadlessHost(seed: (ulong)(level * 1000 + run + 1), build: MainScene.Build, configure: engine =>
-        {
-            string folder = Path.Combine(engine.Services.Get<DataFolder>().Path, "data");
-            Directory.CreateDirectory(folder);
-            File.WriteAllText(Path.Combine(folder, "USER_DATA.json"), JsonSerializer.Serialize(new { level }));
-            engine.AddSystem(new InputRecorder()).Recording.HostObject = BotObjectName;
-            MainScene.Configure(engine);
-        });
+        using HeadlessHost host = NewGame(level, run, out AutoplayBot bot);
         host.Scene.Find<RunRecorder>()!.OnRunRecorded += r => ended = r;
-        AutoplayBot bot = host.Scene.Add(new SceneObject(BotObjectName)).AddComponent<AutoplayBot>();
-        bot.Set(host.Pointer, run);
-        int limit = (int)((AutoplayBot.MaxRunSeconds + 60f) / host.FrameSeconds);
-        for (int frame = 0; frame < limit && bot.Result is null; frame++)
+        for (int frame = 0; frame < FrameLimit(host) && bot.Result is null; frame++)
         {
             host.Step();
             afterFrame?.Invoke(host.Engine);
@@ -63,6 +53,29 @@ public static class AutoplayRunner
         }
         return result;
     }
+
+    /// <summary>
+    /// A fresh game, not yet stepped, with the given level saved as reached and the bot in it for that pass; its seed
+    /// follows from the level and the pass, so two games made alike play alike. The caller disposes the host.
+    /// </summary>
+    public static HeadlessHost NewGame(int level, int run, out AutoplayBot bot)
+    {
+        var host = new HeadlessHost(seed: (ulong)(level * 1000 + run + 1), build: MainScene.Build, configure: engine =>
+        {
+            string folder = Path.Combine(engine.Services.Get<DataFolder>().Path, "data");
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(Path.Combine(folder, "USER_DATA.json"), JsonSerializer.Serialize(new { level }));
+            // Recorded from the first frame, so a run can be replayed; the bot's object is noted for the replay.
+            engine.AddSystem(new InputRecorder()).Recording.HostObject = BotObjectName;
+            MainScene.Configure(engine);
+        });
+        bot = host.Scene.Add(new SceneObject(BotObjectName)).AddComponent<AutoplayBot>();
+        bot.Set(host.Pointer, run);
+        return host;
+    }
+
+    /// <summary>The frames after which a game the bot has not finished counts as stuck: its own limit and a minute more.</summary>
+    public static int FrameLimit(HeadlessHost host) => (int)((AutoplayBot.MaxRunSeconds + 60f) / host.FrameSeconds);
 
     /// <summary>
     /// Plays every (level, run) pair, up to parallelism games at once, and returns the results in the order asked.

@@ -24,6 +24,9 @@ public sealed class GameCore : Behaviour
     public const string LevelPathFormat = "Levels/Level_{0}";
     public const string FallbackLevelPath = "Levels/Level_1";
 
+    /// <summary>Told to the player when the saved level's file gives no level; {0} is its number.</summary>
+    public const string BrokenLevelNotice = "LEVEL {0} COULD NOT BE LOADED";
+
     // Found when the game core is created; a missing one is logged there.
     private GameUI GameUI = null!;
     private GameData GameData = null!;
@@ -38,6 +41,8 @@ public sealed class GameCore : Behaviour
 
     private GameSettings _gameSettings = null!;
     private Routine? _transition;
+    // The number of the level bound: the saved one, or the next that loaded after it.
+    private int _playedLevel;
 
     /// <summary>Where the round stands; only this class's operations move it (see <see cref="RoundPhase"/>).</summary>
     public RoundPhase Phase { get; private set; } = RoundPhase.Loading;
@@ -128,8 +133,9 @@ public sealed class GameCore : Behaviour
         Zendro.FireRoundEndEvent(GameData.Level, GameData.Attempt);
         HapticManager.HapticMedium();
         GameUI.ShowWinScreen(true);
-        // Through the property, so a level played for the session only does not raise the saved one.
-        GameData.Level += 1;
+        // Through the property, so a level played for the session only does not raise the saved one. The level
+        // played may be past the saved one, when the saved one could not be loaded.
+        GameData.Level = (int)Math.Min((long)_playedLevel + 1, int.MaxValue);
     }
 
     /// <summary>
@@ -216,6 +222,7 @@ public sealed class GameCore : Behaviour
                 Log("LoadLevel() - Error! isLevelDebug is set without a DebugLevelTemplate");
                 yield break;
             }
+            _playedLevel = GameData.Level;
             if (InstantiateLevel(DebugLevelTemplate, path) is { } debugLevel)
                 BindLevel(debugLevel, fromResources: false);
             yield break;
@@ -230,16 +237,40 @@ public sealed class GameCore : Behaviour
             path = FallbackLevelPath;
             resource = Resources.Load(path);
         }
-        if (resource is not Template template)
+        int number = GameData.Level;
+        LevelController? level = resource is Template template ? InstantiateLevel(template, path) : null;
+        if (level is null)
         {
-            Log(string.Format(CultureInfo.InvariantCulture, "LoadLevel() - Error! Level at {0} - Not found!", path));
-            yield break;
+            if (resource is not Template)
+                Log(string.Format(CultureInfo.InvariantCulture, "LoadLevel() - Error! Level at {0} - Not found!", path));
+            // Not a dead end: the player is told and plays the next level that loads, while the saved number
+            // stays until a level is won.
+            GameUI.ShowPowerUpNotification(string.Format(CultureInfo.InvariantCulture, BrokenLevelNotice, number), "");
+            (level, number) = NextLevelThatLoads(number);
+            if (level is null)
+            {
+                Log("LoadLevel() - Error! No level after it could be loaded either");
+                yield break;
+            }
         }
-        if (InstantiateLevel(template, path) is { } level)
+        _playedLevel = number;
+        BindLevel(level, fromResources: true);
+        yield return null;
+    }
+
+    private (LevelController? Level, int Number) NextLevelThatLoads(int broken)
+    {
+        for (int step = 1; step < LevelCycle; step++)
         {
-            BindLevel(level, fromResources: true);
-            yield return null;
+            int number = (int)Math.Clamp((long)broken + step, int.MinValue, int.MaxValue);
+            string path = LevelPath(number);
+            if (Resources.Load(path) is Template template && InstantiateLevel(template, path) is { } level)
+            {
+                Log(string.Format(CultureInfo.InvariantCulture, "LoadLevel() - playing level {0} instead of {1}", number, broken));
+                return (level, number);
+            }
         }
+        return (null, broken);
     }
 
     private LevelController? InstantiateLevel(Template template, string path)
@@ -259,7 +290,7 @@ public sealed class GameCore : Behaviour
         CurrentLevel = level;
         CurrentLevel.Init();
         GameInput.EnableItemSelection = true;
-        GameUI.UpdateLevelNumber(GameData.Level);
+        GameUI.UpdateLevelNumber(_playedLevel);
         if (fromResources)
             GameUI.UpdateLevelProgress(0f);
         GameUI.UpdateLevelProgressTargetImage(CurrentLevel);

@@ -166,7 +166,7 @@ public sealed partial class Weapon
         projectile.Transform.Rotation = MathX.LookRotation(spawnDirection);
         if (projectile.projectileVisual is { } visual)
         {
-            if (_ammo is { ammoType: WeaponAmmo.AmmoType.Bread or WeaponAmmo.AmmoType.Tomato or WeaponAmmo.AmmoType.LightBulb })
+            if (_ammo is { tumbles: true })
                 visual.Transform.Rotation = Rng.Rotation();
             // A magic weapon's shots fly unseen; any other weapon's are seen again.
             visual.SetActive(weaponType != WeaponType.Magic);
