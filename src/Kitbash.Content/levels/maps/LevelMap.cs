@@ -20,16 +20,16 @@ public static class LevelMap
 
     private const int Margin = 40, TitleBand = 44, LegendBand = 64, MinWidth = 640;
 
-    private static readonly Color Paper = Hex("#F7F4EC");
-    private static readonly Color Ink = Hex("#2B2B2B");
-    private static readonly Color LabelBox = new(1f, 1f, 1f, 0.85f);
-    private static readonly Color PathInk = Hex("#1F5FBF");
-    private static readonly Color EnemyInk = Hex("#D63A2F");
-    private static readonly Color BossInk = Hex("#7A1FA2");
-    private static readonly Color TriggerInk = Hex("#F08A3C");
-    private static readonly Color LiftInk = Hex("#0E9C8F");
-    private static readonly Color TableInk = Hex("#A9743F");
-    private static readonly Color FinishInk = Hex("#1D9A3A");
+    private static readonly Color s_paper = Hex("#F7F4EC");
+    private static readonly Color s_ink = Hex("#2B2B2B");
+    private static readonly Color s_labelBox = new(1f, 1f, 1f, 0.85f);
+    private static readonly Color s_pathInk = Hex("#1F5FBF");
+    private static readonly Color s_enemyInk = Hex("#D63A2F");
+    private static readonly Color s_bossInk = Hex("#7A1FA2");
+    private static readonly Color s_triggerInk = Hex("#F08A3C");
+    private static readonly Color s_liftInk = Hex("#0E9C8F");
+    private static readonly Color s_tableInk = Hex("#A9743F");
+    private static readonly Color s_finishInk = Hex("#1D9A3A");
 
     /// <summary>The plan of a level that passed the loader's checks.</summary>
     public static PlanImage Draw(LevelFile level, string title)
@@ -40,7 +40,7 @@ public static class LevelMap
         float ppu = MathF.Min(MaxPixelsPerUnit, MathF.Min(MaxPlanWidth / span.X, MaxPlanHeight / span.Y));
         int width = Math.Max(MinWidth, (int)(span.X * ppu) + 2 * Margin);
         int height = (int)(span.Y * ppu) + 2 * Margin + TitleBand + LegendBand;
-        var image = new PlanImage(width, height, Paper);
+        var image = new PlanImage(width, height, s_paper);
         var plan = new Plan(image, min, max, ppu, (width - span.X * ppu) / 2f);
 
         foreach (LevelBox floor in new[] { level.Ground! }.Concat(level.Floors))
@@ -56,7 +56,7 @@ public static class LevelMap
         Groups(plan, level, paths);
         Triggers(plan, level, paths);
 
-        image.Text(new Vector2(Margin / 2, 12), $"{title.Replace('_', ' ')}{(level.IsBossLevel ? "  BOSS LEVEL" : "")}", 3, Ink);
+        image.Text(new Vector2(Margin / 2, 12), $"{title.Replace('_', ' ')}{(level.IsBossLevel ? "  BOSS LEVEL" : "")}", 3, s_ink);
         Legend(plan, height - LegendBand + 8);
         return image;
     }
@@ -115,7 +115,7 @@ public static class LevelMap
         for (int i = 1; i <= samples; i++)
         {
             Vector2 next = plan.At(path.EvaluatePosition(i / (float)samples));
-            plan.Image.Line(last, next, 4f, PathInk);
+            plan.Image.Line(last, next, 4f, s_pathInk);
             last = next;
         }
         // An arrow every eight units shows which way the ride goes.
@@ -129,12 +129,12 @@ public static class LevelMap
                 continue;
             dir = Vector2.Normalize(dir);
             var side = new Vector2(-dir.Y, dir.X);
-            plan.Image.FillPolygon([at + dir * 9f, at - dir * 5f + side * 6f, at - dir * 5f - side * 6f], Paper);
-            plan.Image.StrokePolygon([at + dir * 9f, at - dir * 5f + side * 6f, at - dir * 5f - side * 6f], 1.5f, PathInk);
+            plan.Image.FillPolygon([at + dir * 9f, at - dir * 5f + side * 6f, at - dir * 5f - side * 6f], s_paper);
+            plan.Image.StrokePolygon([at + dir * 9f, at - dir * 5f + side * 6f, at - dir * 5f - side * 6f], 1.5f, s_pathInk);
         }
         Vector2 start = plan.At(path.EvaluatePosition(0f));
-        plan.Image.Disc(start, 6f, PathInk);
-        plan.Image.Label(start + new Vector2(10f, 4f), string.Create(CultureInfo.InvariantCulture, $"PATH {index}  {path.Length:F1} U"), 2, PathInk, LabelBox);
+        plan.Image.Disc(start, 6f, s_pathInk);
+        plan.Image.Label(start + new Vector2(10f, 4f), string.Create(CultureInfo.InvariantCulture, $"PATH {index}  {path.Length:F1} U"), 2, s_pathInk, s_labelBox);
     }
 
     private static void Groups(Plan plan, LevelFile level, List<SplinePath> paths)
@@ -150,20 +150,20 @@ public static class LevelMap
             for (int i = 0; i < level.Paths.Count; i++)
                 foreach (LevelTrigger t in level.Paths[i].Triggers)
                     if (t.Call == LevelTrigger.GroupCall && t.Group == g)
-                        plan.Image.Line(plan.At(paths[i].EvaluatePosition(t.At!.Value)), plan.At(centre), 1f, new Color(EnemyInk.R, EnemyInk.G, EnemyInk.B, 0.6f));
+                        plan.Image.Line(plan.At(paths[i].EvaluatePosition(t.At!.Value)), plan.At(centre), 1f, new Color(s_enemyInk.R, s_enemyInk.G, s_enemyInk.B, 0.6f));
             foreach (LevelMember m in members)
             {
                 bool boss = LevelCatalogue.IsBoss(m.Template!);
                 Vector2 at = plan.At(LevelCheck.V(m.Position));
                 float r = MathF.Max(boss ? 7f : 4f, (boss ? 0.6f : 0.35f) * plan.Ppu);
-                plan.Image.Disc(at, r + 1.5f, Paper);
-                plan.Image.Disc(at, r, boss ? BossInk : EnemyInk);
+                plan.Image.Disc(at, r + 1.5f, s_paper);
+                plan.Image.Disc(at, r, boss ? s_bossInk : s_enemyInk);
                 // Which way it faces before it wakes.
                 float yaw = m.Yaw * MathF.PI / 180f;
-                plan.Image.Line(at, at + new Vector2(MathF.Sin(yaw), -MathF.Cos(yaw)) * (r + 4f), 2f, Ink);
+                plan.Image.Line(at, at + new Vector2(MathF.Sin(yaw), -MathF.Cos(yaw)) * (r + 4f), 2f, s_ink);
             }
             Vector2 label = plan.At(centre) + new Vector2(12f, -24f);
-            plan.Image.Label(label, $"G{g} X{members.Count}{(members.Any(m => LevelCatalogue.IsBoss(m.Template!)) ? " BOSS" : "")}", 2, EnemyInk, LabelBox);
+            plan.Image.Label(label, $"G{g} X{members.Count}{(members.Any(m => LevelCatalogue.IsBoss(m.Template!)) ? " BOSS" : "")}", 2, s_enemyInk, s_labelBox);
         }
     }
 
@@ -175,10 +175,10 @@ public static class LevelMap
                 Vector2 at = plan.At(paths[i].EvaluatePosition(t.At!.Value));
                 (string text, Color color) = t.Call switch
                 {
-                    LevelTrigger.GroupCall => ($"G{t.Group}", TriggerInk),
-                    LevelTrigger.DoorsCall => ("DOORS", LiftInk),
-                    LevelTrigger.RideCall => ("RIDE", LiftInk),
-                    _ => ("FINISH", FinishInk),
+                    LevelTrigger.GroupCall => ($"G{t.Group}", s_triggerInk),
+                    LevelTrigger.DoorsCall => ("DOORS", s_liftInk),
+                    LevelTrigger.RideCall => ("RIDE", s_liftInk),
+                    _ => ("FINISH", s_finishInk),
                 };
                 if (t.Call == LevelTrigger.FinishCall)
                 {
@@ -187,27 +187,27 @@ public static class LevelMap
                         for (int x = 0; x < 4; x++)
                         {
                             Vector2 c = at + new Vector2(x * 5 - 10, y * 5 - 10);
-                            plan.Image.FillPolygon([c, c + new Vector2(5, 0), c + new Vector2(5, 5), c + new Vector2(0, 5)], (x + y) % 2 == 0 ? Ink : Color.White);
+                            plan.Image.FillPolygon([c, c + new Vector2(5, 0), c + new Vector2(5, 5), c + new Vector2(0, 5)], (x + y) % 2 == 0 ? s_ink : Color.White);
                         }
                 }
                 else
                 {
-                    plan.Image.Disc(at, 7f, Ink);
+                    plan.Image.Disc(at, 7f, s_ink);
                     plan.Image.Disc(at, 5.5f, color);
                 }
-                plan.Image.Label(at + new Vector2(-12f - PlanImage.TextWidth(text, 2), -7f), text, 2, color, LabelBox);
+                plan.Image.Label(at + new Vector2(-12f - PlanImage.TextWidth(text, 2), -7f), text, 2, color, s_labelBox);
             }
     }
 
     private static void Elevator(Plan plan, LevelElevator lift)
     {
         Vector2[] cabin = Corners(lift.Position, [2.4f, 2.6f, 2.4f], lift.Yaw).Select(plan.At).ToArray();
-        plan.Image.FillPolygon(cabin, new Color(LiftInk.R, LiftInk.G, LiftInk.B, 0.25f));
-        plan.Image.StrokePolygon(cabin, 3f, LiftInk);
+        plan.Image.FillPolygon(cabin, new Color(s_liftInk.R, s_liftInk.G, s_liftInk.B, 0.25f));
+        plan.Image.StrokePolygon(cabin, 3f, s_liftInk);
         string ride = string.Create(CultureInfo.InvariantCulture, $"LIFT {(lift.Height > 0 ? "UP" : "DOWN")} {MathF.Abs(lift.Height):0.#} U");
         // To the cabin's left: the second path's label starts at its right.
         Vector2 left = cabin.Aggregate(Vector2.Min);
-        plan.Image.Label(new Vector2(left.X - 10f - PlanImage.TextWidth(ride, 2), left.Y + 40f), ride, 2, LiftInk, LabelBox);
+        plan.Image.Label(new Vector2(left.X - 10f - PlanImage.TextWidth(ride, 2), left.Y + 40f), ride, 2, s_liftInk, s_labelBox);
     }
 
     private static void Start(Plan plan, LevelStart start)
@@ -215,7 +215,7 @@ public static class LevelMap
         Vector3 hinge = LevelCheck.V(start.Door!);
         Vector2 a = plan.At(hinge), b = plan.At(hinge + new Vector3(2f, 0f, 0f));
         plan.Image.Line(a, b, 4f, Hex("#7A4E2A"));
-        plan.Image.Label(b + new Vector2(6f, -8f), "DOOR", 2, Ink, LabelBox);
+        plan.Image.Label(b + new Vector2(6f, -8f), "DOOR", 2, s_ink, s_labelBox);
         Vector3 screen = LevelCheck.V(start.Screen!);
         plan.Image.Line(plan.At(screen - new Vector3(0.75f, 0f, 0f)), plan.At(screen + new Vector3(0.75f, 0f, 0f)), 3f, Hex("#3C8DDE"));
     }
@@ -225,7 +225,7 @@ public static class LevelMap
         if (workshop.Table is { } table)
             Box(plan, table, filled: true, outline: Darker(ColorOf(table)));
         foreach (float[] p in workshop.StandingPoints)
-            plan.Image.Disc(plan.At(LevelCheck.V(p)), 3f, Ink);
+            plan.Image.Disc(plan.At(LevelCheck.V(p)), 3f, s_ink);
         foreach (LevelPlace place in workshop.Places)
         {
             Vector2 at = plan.At(LevelCheck.V(place.Position));
@@ -238,7 +238,7 @@ public static class LevelMap
             plan.Image.FillPolygon([at + new Vector2(-2.5f, -2.5f), at + new Vector2(2.5f, -2.5f), at + new Vector2(2.5f, 2.5f), at + new Vector2(-2.5f, 2.5f)], color);
         }
         Vector3 anchor = workshop.Table is { } t ? LevelCheck.V(t.Position) : LevelCheck.V(workshop.StandingPoints[0]);
-        plan.Image.Label(plan.At(anchor) + new Vector2(14f, -4f), "WORKSHOP", 2, TableInk, LabelBox);
+        plan.Image.Label(plan.At(anchor) + new Vector2(14f, -4f), "WORKSHOP", 2, s_tableInk, s_labelBox);
     }
 
     private static void Legend(Plan plan, int y)
@@ -246,24 +246,24 @@ public static class LevelMap
         PlanImage image = plan.Image;
         float x = Margin / 2f;
         // A ten-unit scale bar.
-        image.Line(new Vector2(x, y + 6), new Vector2(x + 10f * plan.Ppu, y + 6), 3f, Ink);
-        image.Line(new Vector2(x, y), new Vector2(x, y + 12), 2f, Ink);
-        image.Line(new Vector2(x + 10f * plan.Ppu, y), new Vector2(x + 10f * plan.Ppu, y + 12), 2f, Ink);
-        image.Text(new Vector2(x + 10f * plan.Ppu + 8f, y), "10 U", 2, Ink);
+        image.Line(new Vector2(x, y + 6), new Vector2(x + 10f * plan.Ppu, y + 6), 3f, s_ink);
+        image.Line(new Vector2(x, y), new Vector2(x, y + 12), 2f, s_ink);
+        image.Line(new Vector2(x + 10f * plan.Ppu, y), new Vector2(x + 10f * plan.Ppu, y + 12), 2f, s_ink);
+        image.Text(new Vector2(x + 10f * plan.Ppu + 8f, y), "10 U", 2, s_ink);
         float row = y + 26;
         x = Margin / 2f;
         void Key(Color c, string text)
         {
             image.Disc(new Vector2(x + 5, row + 6), 5f, c);
-            image.Text(new Vector2(x + 14, row), text, 2, Ink);
+            image.Text(new Vector2(x + 14, row), text, 2, s_ink);
             x += 24 + PlanImage.TextWidth(text, 2);
         }
-        Key(PathInk, "PATH");
-        Key(TriggerInk, "TRIGGER");
-        Key(EnemyInk, "ENEMY");
-        Key(BossInk, "BOSS");
-        Key(LiftInk, "LIFT");
-        Key(FinishInk, "FINISH");
+        Key(s_pathInk, "PATH");
+        Key(s_triggerInk, "TRIGGER");
+        Key(s_enemyInk, "ENEMY");
+        Key(s_bossInk, "BOSS");
+        Key(s_liftInk, "LIFT");
+        Key(s_finishInk, "FINISH");
     }
 
     private static Color ColorOf(LevelBox box) => box.Color is { } c && Color.FromHex(c) is { } color ? color : Hex(box.Template is null ? LevelBox.DefaultColor : "#B8B0A0");
