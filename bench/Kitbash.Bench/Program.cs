@@ -11,6 +11,7 @@ public static class Program
         ["scale"] = _ => ScaleBench.Run(),
         ["render"] = RenderBench.Run,
         ["autoplay"] = AutoplayBench.Run,
+        ["replay"] = ReplayBench.Run,
     };
 
     public static int Main(string[] args)
