@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
 using Kitbash.Content;
+using Kitbash.Game.Flow;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Hosting;
 using Kitbash.Platform.Scenes;
@@ -10,8 +11,8 @@ namespace Kitbash.Autoplay;
 /// <summary>Plays levels headless, one fresh game per level, each on its own thread when several are asked for.</summary>
 public static class AutoplayRunner
 {
-    /// <summary>The shipped levels.</summary>
-    public const int LevelCount = 21;
+    /// <summary>The shipped levels, as the game core counts them.</summary>
+    public const int LevelCount = GameCore.LevelCount;
 
     /// <summary>
     /// Starts the game with the given level saved as reached, lets the bot play it and returns how it went. A game
