@@ -156,13 +156,14 @@ public sealed class DesktopHost
         RenderWorld world = Engine.GetOrAddSystem<RenderWorld>();
         while (!_closing && !Raylib.WindowShouldClose())
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                ToggleFullscreen();
             Pace();
             int width = Raylib.GetRenderWidth();
             int height = Raylib.GetRenderHeight();
             Engine.Screen.Resize(width, height);
             Tick(Options.FrameSeconds ?? Raylib.GetFrameTime());
+            // Read from the keys the tick sampled, which keep a tap that went down and up between two frames.
+            if (Engine.Services.TryGet<IKeyInput>() is RaylibKeys keys ? keys.WasPressed(KeyboardKey.F11) : Raylib.IsKeyPressed(KeyboardKey.F11))
+                ToggleFullscreen();
 
             Raylib.BeginDrawing();
             Draw(world, width, height);

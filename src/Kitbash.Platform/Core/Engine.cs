@@ -9,7 +9,7 @@ namespace Kitbash.Platform.Core;
 /// </summary>
 public sealed class Engine : IDisposable
 {
-    [ThreadStatic] private static Engine? t_current;
+    [ThreadStatic] private static Engine? s_current;
 
     private readonly List<EngineSystem> _systems = new();
     private float _fixedAccumulator;
@@ -20,14 +20,14 @@ public sealed class Engine : IDisposable
     {
         Rng = new Rng(seed);
         Scene = new Scene(this);
-        t_current = this;
+        s_current = this;
     }
 
     /// <summary>
     /// The engine last made or ticked on this thread; class-wide accessors (singletons) use it to find their
     /// scene. Tests run hosts side by side on different threads, so it is per thread.
     /// </summary>
-    public static Engine? Current => t_current;
+    public static Engine? Current => s_current;
 
     /// <summary>
     /// The most fixed steps one frame runs: a frame is cut to <see cref="Time.MaxFrameSeconds"/>, and the
@@ -88,7 +88,7 @@ public sealed class Engine : IDisposable
     public void Tick(float frameSeconds)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        t_current = this;
+        s_current = this;
         IsInTick = true;
         try
         {
@@ -114,8 +114,8 @@ public sealed class Engine : IDisposable
             try { s.RunShutdown(); }
             catch (Exception e) { Log.LogException(e, s, "Shutdown"); }
         }
-        if (t_current == this)
-            t_current = null;
+        if (s_current == this)
+            s_current = null;
     }
 
     private void RunFrame(float frameSeconds)

@@ -58,7 +58,7 @@ public class GameCorePhaseTests
     [Fact]
     public void WithNoLevelBoundThePhaseStaysLoading()
     {
-        var shelf = LevelShelf.Standard().Remove(1).Remove(2);
+        var shelf = new LevelShelf();
         using var world = GameWorld.Start(GameWorld.SaveText(new { level = 2 }), shelf);
 
         world.Core.StartLevel();
