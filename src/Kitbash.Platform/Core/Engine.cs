@@ -18,6 +18,7 @@ public sealed class Engine : IDisposable
     /// <summary>Makes an empty world whose random numbers start from <paramref name="seed"/>; it becomes the engine of this thread.</summary>
     public Engine(ulong seed = 1)
     {
+        Seed = seed;
         Rng = new Rng(seed);
         Scene = new Scene(this);
         s_current = this;
@@ -38,6 +39,8 @@ public sealed class Engine : IDisposable
 
     /// <summary>The clock of this engine; game code reads time only from here.</summary>
     public Time Time { get; } = new();
+    /// <summary>The seed this engine's random numbers started from.</summary>
+    public ulong Seed { get; }
     /// <summary>The random numbers of this engine, seeded at construction; game code draws only from here.</summary>
     public Rng Rng { get; }
     /// <summary>The debug log of this engine; also where caught exceptions of game code go.</summary>
@@ -98,6 +101,20 @@ public sealed class Engine : IDisposable
         {
             IsInTick = false;
         }
+    }
+
+    /// <summary>
+    /// The world's state in one value: the scene's <see cref="Scene.StateHash"/>, the clock and the random numbers'
+    /// state. Two runs of the same seed and input agree on it after every frame; replays compare it.
+    /// </summary>
+    public ulong StateHash()
+    {
+        var h = new StateHasher();
+        h.Add(Scene.StateHash());
+        h.Add((ulong)Time.FrameCount);
+        h.Add(BitConverter.DoubleToUInt64Bits(Time.Clock));
+        Rng.HashState(ref h);
+        return h.Value;
     }
 
     /// <summary>
