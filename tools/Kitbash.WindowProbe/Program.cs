@@ -34,6 +34,10 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "shots")
             return ShotsCommand.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "record")
+            return RecordCommand.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "replayshot")
+            return ReplayShotCommand.Run(args[1..]);
         if (args.Length < 2 || !int.TryParse(args[0], out int frames) || frames < 1)
         {
             Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [combat] [tap X Y AT_FRAME] [play START_AT GO_AT [FREEZE]] [view X Y Z PITCH YAW] [save USER_DATA_FILE] [faults] [shots DIR] [fit] [firing KIND [hose] [near]]");

@@ -1,3 +1,5 @@
+using Kitbash.Content.Replays;
+
 namespace Kitbash.Desktop.Hosting;
 
 /// <summary>
@@ -9,7 +11,7 @@ public static class DesktopCommand
     /// <summary>The exit code of a bad command line.</summary>
     public const int UsageError = 2;
 
-    /// <summary>The exit code when no window could be opened.</summary>
+    /// <summary>The exit code when no window could be opened, or a recording cannot be replayed.</summary>
     public const int NoWindow = 1;
 
     /// <summary>Runs the command line; <paramref name="run"/> runs the game and returns whether a window opened.</summary>
@@ -29,9 +31,39 @@ public static class DesktopCommand
             return 0;
         }
         DesktopRunOptions runOptions = options.ToRunOptions();
+        if (options.Replay is { } recording)
+            return Replay(recording, runOptions, errors, run);
         if (runOptions.DataFolder is { } folder && CreateFolder(folder) is { } reason)
             return Fail(errors, $"cannot use the data folder {folder}: {reason}");
         return run(runOptions) ? 0 : NoWindow;
+    }
+
+    // A replay plays in a data folder of its own, made for it and deleted after: the player's saves are never touched.
+    private static int Replay(string file, DesktopRunOptions asked, TextWriter errors, Func<DesktopRunOptions, bool> run)
+    {
+        ReplaySession? session = ReplaySession.Open(file, out string? why);
+        if (session is null)
+        {
+            errors.WriteLine(why);
+            return NoWindow;
+        }
+        string folder = Path.Combine(Path.GetTempPath(), "kitbash-replay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            return run(new DesktopRunOptions { DataFolder = folder, Fullscreen = asked.Fullscreen, Replay = session }) ? 0 : NoWindow;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A temporary folder left behind harms nothing.
+            }
+        }
     }
 
     private static int Fail(TextWriter errors, string message)

@@ -33,6 +33,8 @@ public sealed class DesktopOptions
         new("--data-dir", "DIR", "keep saves, preferences and logs in DIR (testing, portable installs)", (o, v) => SetDataFolder(o, v!)),
         new("--level", "N", $"start on level N (1 to {MaxLevel}) without touching the saved level", (o, v) => SetLevel(o, v!)),
         new("--tuning", null, "let F1 open the tuning window", (o, _) => { o.Tuning = true; return null; }),
+        new("--replay", "FILE", "play a kept run back (keys 1, 2, 4 set the speed, Esc ends it); saves are not touched", (o, v) => SetReplay(o, v!)),
+        new("--levels-dir", "DIR", "read the level files from DIR and read them again when they change", (o, v) => SetLevelsFolder(o, v!)),
     ];
 
     /// <summary>Print the help and exit.</summary>
@@ -52,6 +54,12 @@ public sealed class DesktopOptions
 
     /// <summary>Whether F1 opens the tuning window in a release build.</summary>
     public bool Tuning { get; set; }
+
+    /// <summary>The recording to play back instead of a game; null to play.</summary>
+    public string? Replay { get; set; }
+
+    /// <summary>The folder of level files to read and watch; null for the shipped ones.</summary>
+    public string? LevelsFolder { get; set; }
 
     /// <summary>Reads the arguments; on a bad command line <paramref name="error"/> says what is wrong, in one line.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -117,6 +125,7 @@ public sealed class DesktopOptions
         Fullscreen = Fullscreen,
         StartLevel = StartLevel,
         Tuning = Tuning,
+        LevelsFolder = LevelsFolder is null ? null : Path.GetFullPath(LevelsFolder),
     };
 
     private static string Left(Option option) => option.Value is null ? option.Name : $"{option.Name} {option.Value}";
@@ -126,6 +135,24 @@ public sealed class DesktopOptions
         if (string.IsNullOrWhiteSpace(value))
             return "--data-dir needs a folder";
         options.DataFolder = value;
+        return null;
+    }
+
+    private static string? SetReplay(DesktopOptions options, string value)
+    {
+        if (string.IsNullOrWhiteSpace(value))
+            return "--replay needs a recording file";
+        options.Replay = value;
+        return null;
+    }
+
+    private static string? SetLevelsFolder(DesktopOptions options, string value)
+    {
+        if (string.IsNullOrWhiteSpace(value))
+            return "--levels-dir needs a folder";
+        if (!Directory.Exists(value))
+            return $"--levels-dir: there is no folder {Quote(value)}";
+        options.LevelsFolder = value;
         return null;
     }
 

@@ -27,10 +27,17 @@ public sealed class RunRecorder : Behaviour
     private GameData _data = null!;
     private GameSettings _settings = null!;
 
-    /// <summary>The game's version, as recordings carry it: one built from other code plays another game.</summary>
+#if DEBUG
+    // A debug build shows the tuning window's open button: another world from the first frame.
+    private const string BuildKind = " (debug build)";
+#else
+    private const string BuildKind = "";
+#endif
+
+    /// <summary>The game's version and build kind, as recordings carry it: one built from other code plays another game.</summary>
     public static string Version { get; } =
-        typeof(RunRecorder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-        ?? typeof(RunRecorder).Assembly.GetName().Version?.ToString() ?? "unknown";
+        (typeof(RunRecorder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+         ?? typeof(RunRecorder).Assembly.GetName().Version?.ToString() ?? "unknown") + BuildKind;
 
     /// <summary>The path of the last recording kept, or null.</summary>
     public string? LastKept { get; private set; }
