@@ -29,4 +29,7 @@ public sealed class DesktopRunOptions
 
     /// <summary>Lets F1 open the tuning window in a release build too (a debug build always does).</summary>
     public bool Tuning { get; init; }
+
+    /// <summary>Closes the window after this many frames (checks of a build); null to run until closed.</summary>
+    public int? QuitAfterFrames { get; init; }
 }

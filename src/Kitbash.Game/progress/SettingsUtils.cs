@@ -1,5 +1,5 @@
-using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Kitbash.Platform.Audio;
 using Kitbash.Platform.Storage;
 
@@ -19,12 +19,14 @@ public static class SettingsUtils
     /// <summary>How many times a load reads a file that is there before it gives up.</summary>
     public const int READ_TRIES = 3;
 
+    // The saved records' shapes, before any of them is written or read.
+    static SettingsUtils() => JsonRecords.AddRecords(GameRecordsJson.Default);
+
     private static readonly JsonDocumentOptions s_document = new()
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
     };
-    private static readonly JsonSerializerOptions s_member = new() { IncludeFields = true };
 
     /// <summary>The path of a record's file, relative to the persistent data folder.</summary>
     public static string FilePath(string dataKey) => Path.Combine(STORAGE_FOLDER, dataKey + FILE_EXTENSION);
@@ -158,24 +160,26 @@ public static class SettingsUtils
         }
     }
 
+    // Member by member, so one of the wrong type costs only itself; the shape is the generated one, never reflection.
     private static T ReadFields<T>(string path, JsonElement root) where T : class, new()
     {
         var record = new T();
         List<string>? wrong = null;
-        foreach (FieldInfo field in typeof(T).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        JsonTypeInfo<T> shape = JsonRecords.TypeInfo<T>();
+        foreach (JsonPropertyInfo member in shape.Properties)
         {
-            if (field.IsInitOnly || !root.TryGetProperty(field.Name, out JsonElement member))
+            if (member.Set is null || !root.TryGetProperty(member.Name, out JsonElement text))
                 continue;
             try
             {
-                object? value = member.Deserialize(field.FieldType, s_member);
-                if (value is null && field.FieldType.IsValueType)
+                object? value = text.Deserialize(shape.Options.GetTypeInfo(member.PropertyType));
+                if (value is null && member.PropertyType.IsValueType)
                     throw new JsonException("null for a value");
-                field.SetValue(record, value);
+                member.Set(record, value);
             }
             catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
             {
-                (wrong ??= new List<string>()).Add(field.Name);
+                (wrong ??= new List<string>()).Add(member.Name);
             }
         }
         if (wrong is not null)

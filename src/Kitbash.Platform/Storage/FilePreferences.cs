@@ -123,7 +123,7 @@ public sealed class FilePreferences : IPreferences
     }
 
     // The file's shape; field names are its member names.
-    private sealed class PreferencesFile
+    internal sealed class PreferencesFile
     {
         public Dictionary<string, int> ints = new();
         public Dictionary<string, float> floats = new();

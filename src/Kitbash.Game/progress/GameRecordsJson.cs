@@ -1,0 +1,8 @@
+using System.Text.Json.Serialization;
+
+namespace Kitbash.Game.Progress;
+
+/// <summary>The shapes of the game's saved records, generated at build time so a trimmed build keeps their fields.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(UserData))]
+internal sealed partial class GameRecordsJson : JsonSerializerContext;
