@@ -74,9 +74,8 @@ public static class CombatBench
 
         int chasing = members.Count(m => !m.isDead && m.state is CharacterState.Run or CharacterState.Attack);
         bool lost = host.LogLines.Contains("LevelLose");
-        Array.Sort(frameMs);
-        double median = frameMs[MeasuredFrames / 2];
-        double p99 = frameMs[(int)(MeasuredFrames * 0.99)];
+        double median = Percentiles.Median(frameMs);
+        double p99 = Percentiles.Of(frameMs, 0.99);
         double allocPerFrame = steadyFrames == 0 ? double.NaN : steadyBytes / (double)steadyFrames;
         Console.WriteLine($"enemies={Enemies} killed={killed} still_chasing={chasing} level_lost={lost} frames={MeasuredFrames} steady_frames={steadyFrames}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

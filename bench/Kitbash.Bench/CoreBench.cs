@@ -59,16 +59,24 @@ public static class CoreBench
         host.Step(WarmupFrames);
         GC.Collect();
 
+        var frameUs = new double[MeasuredFrames];
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        host.Step(MeasuredFrames);
+        for (int frame = 0; frame < MeasuredFrames; frame++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.Step();
+            frameUs[frame] = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0;
+        }
         watch.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
 
-        double frameUs = watch.Elapsed.TotalMilliseconds * 1000.0 / MeasuredFrames;
+        double meanUs = watch.Elapsed.TotalMilliseconds * 1000.0 / MeasuredFrames;
         double allocPerFrame = allocated / (double)MeasuredFrames;
         Console.WriteLine($"behaviours={Behaviours} routines={host.Scene.Routines.RunningCount} frames={MeasuredFrames}");
-        Console.WriteLine($"core_frame_us={frameUs:F1} alloc_bytes_per_frame={allocPerFrame:F0}");
+        Console.WriteLine(FormattableString.Invariant(
+            $"frame us: median {Percentiles.Median(frameUs):F1}, p99 {Percentiles.Of(frameUs, 0.99):F1}"));
+        Console.WriteLine($"core_frame_us={meanUs:F1} alloc_bytes_per_frame={allocPerFrame:F0}");
         return 0;
     }
 }

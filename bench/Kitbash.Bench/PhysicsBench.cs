@@ -59,13 +59,18 @@ public static class PhysicsBench
         Console.WriteLine();
         Console.WriteLine($"500 rays of 0.6 units against the same scene: {rayMs:F3} ms, {rayBytes:F1} B per cast");
 
-        double oursMs = Median(ours.Select(f => f.MedianMs));
-        double rawMs = Median(raw.Select(f => f.MedianMs));
-        double floorMs = Median(rawNoCcd.Select(f => f.MedianMs));
-        double alloc = Median(ours.Select(f => f.MeanBytes));
+        (double fightMs, double fightRawMs, int fightBodies) = FightPhysics.Run();
+        Console.WriteLine();
+        Console.WriteLine(FormattableString.Invariant(
+            $"heavy fire-fight ({fightBodies} bodies): physics world step {fightMs:F3} ms, raw Jitter2 without CCD for the same bodies {fightRawMs:F3} ms"));
+
+        double oursMs = Percentiles.Median(ours.Select(f => f.MedianMs));
+        double rawMs = Percentiles.Median(raw.Select(f => f.MedianMs));
+        double floorMs = Percentiles.Median(rawNoCcd.Select(f => f.MedianMs));
+        double alloc = Percentiles.Median(ours.Select(f => f.MeanBytes));
         Console.WriteLine("ratio: ours against raw with CCD on (the raw way that does not tunnel); ratio_ccd_off: against the floor.");
         Console.WriteLine(FormattableString.Invariant(
-            $"physics_step_ms={oursMs:F3} raw_step_ms={rawMs:F3} ratio={oursMs / rawMs:F3} raw_ccd_off_step_ms={floorMs:F3} ratio_ccd_off={oursMs / floorMs:F3} alloc_bytes_per_step={alloc:F1}"));
+            $"physics_step_ms={oursMs:F3} raw_step_ms={rawMs:F3} ratio={oursMs / rawMs:F3} raw_ccd_off_step_ms={floorMs:F3} ratio_ccd_off={oursMs / floorMs:F3} alloc_bytes_per_step={alloc:F1} fight_ratio_ccd_off={fightMs / fightRawMs:F3}"));
         return 0;
     }
 
@@ -243,12 +248,6 @@ public static class PhysicsBench
         return ((float)(clock.Elapsed.TotalMilliseconds / rounds), bytes / (double)(rounds * Projectiles));
     }
 
-    private static double Median(IEnumerable<double> values)
-    {
-        double[] sorted = values.OrderBy(v => v).ToArray();
-        return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
-    }
-
     private sealed class Figures
     {
         private readonly List<double> _ms = new();
@@ -257,7 +256,7 @@ public static class PhysicsBench
         public long Contacts;
         public long FirstTouches;
 
-        public double MedianMs => Percentile(0.5);
+        public double MedianMs => Percentiles.Median(_ms);
 
         public double MeanBytes => _bytes.Count == 0 ? 0 : _bytes.Average();
 
@@ -268,13 +267,7 @@ public static class PhysicsBench
         }
 
         public string Row(string name) => FormattableString.Invariant(
-            $"| {name} | {MedianMs:F3} | {Percentile(0.95):F3} | {MeanBytes:F1} | {_bytes.Count(b => b > 0)}/{_bytes.Count} | {FirstTouches} | {Contacts} |");
-
-        private double Percentile(double p)
-        {
-            double[] sorted = _ms.OrderBy(v => v).ToArray();
-            return sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
-        }
+            $"| {name} | {MedianMs:F3} | {Percentiles.Of(_ms, 0.95):F3} | {MeanBytes:F1} | {_bytes.Count(b => b > 0)}/{_bytes.Count} | {FirstTouches} | {Contacts} |");
     }
 
     /// <summary>Added before and after the physics world, so the pair of them times its step alone.</summary>

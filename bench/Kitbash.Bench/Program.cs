@@ -8,6 +8,7 @@ public static class Program
         ["physics"] = _ => PhysicsBench.Run(),
         ["firing"] = _ => FiringBench.Run(),
         ["combat"] = _ => CombatBench.Run(),
+        ["scale"] = _ => ScaleBench.Run(),
         ["autoplay"] = AutoplayBench.Run,
     };
 

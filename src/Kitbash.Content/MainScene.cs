@@ -64,6 +64,7 @@ public static class MainScene
         main.AddComponent<ZendroAdsManager>();
         AudioManager audio = main.AddComponent<AudioManager>();
         SoundBindings.AssignClips(audio);
+        main.AddComponent<FightFeedback>();
         main.AddComponent<VFXManager>().VFXData = EffectTemplates.Data();
         main.AddComponent<WeaponManager>();
         var projectiles = new SceneObject("Projectiles");
@@ -83,6 +84,7 @@ public static class MainScene
         character.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         character.AddComponent<CharacterData>();
         PlayerCharacter playerCharacter = character.AddComponent<PlayerCharacter>();
+        character.AddComponent<LevelUpgrade>();
         // The hand the weapon holder sits in: low on the right in front of the camera on the ride, under the camera
         // over the table while the gun is put together.
         var hand = new SceneObject("WeaponHand") { Layer = Layers.Player };

@@ -20,8 +20,9 @@ namespace Kitbash.Autoplay;
 /// <summary>
 /// Plays the level that is loaded as a player would, with the pointer alone: taps the start button, taps a gun
 /// body, a barrel and an ammunition piece at their points on the screen, then holds and drags the aim marker onto
-/// the nearest living enemy that is after the player, and lets go when none is. It reads the scene only to see
-/// what a player would see. Runs in any host: it scripts the pointer the host samples.
+/// the nearest living enemy that is after the player, and lets go when none is. It follows the round by the game
+/// core's phase and reads the scene only to see what a player would see. Runs in any host: it scripts the pointer
+/// the host samples.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
@@ -50,8 +51,6 @@ public sealed class AutoplayBot : Behaviour
     private GameInput? _input;
     private Camera? _camera;
     private Behaviour? _startScreen;
-    private Behaviour? _winScreen;
-    private Behaviour? _loseScreen;
     private LevelController? _level;
     private int _levelNumber;
     private float _startTime = -1f;
@@ -196,7 +195,7 @@ public sealed class AutoplayBot : Behaviour
         yield return Pick(barrel, "barrel", () => gun.barrel == barrel);
         if (Result is not null)
             yield break;
-        yield return Pick(ammo, "ammunition", () => gun.ammo == ammo || _input!.EnableAim);
+        yield return Pick(ammo, "ammunition", () => gun.ammo == ammo || _core!.Phase == RoundPhase.Run);
         if (Result is not null)
             yield break;
 
@@ -205,7 +204,7 @@ public sealed class AutoplayBot : Behaviour
             yield break;
 
         Phase = AutoplayPhase.Run;
-        while (!_winScreen!.SceneObject.ActiveSelf && !_loseScreen!.SceneObject.ActiveSelf)
+        while (_core!.Phase == RoundPhase.Run)
         {
             if (Elapsed > MaxRunSeconds)
             {
@@ -218,8 +217,13 @@ public sealed class AutoplayBot : Behaviour
             yield return null;
         }
         LetGo();
+        if (_core.Phase is not (RoundPhase.Won or RoundPhase.Lost))
+        {
+            Stuck($"the round left the run for {_core.Phase}");
+            yield break;
+        }
         Phase = AutoplayPhase.Done;
-        bool won = _winScreen.SceneObject.ActiveSelf;
+        bool won = _core.Phase == RoundPhase.Won;
         Result = new LevelResult(_levelNumber, _run, won ? Outcome.Won : Outcome.Lost, Elapsed, Shots, Pieces,
                                  won ? null : LossReason());
     }
@@ -235,10 +239,8 @@ public sealed class AutoplayBot : Behaviour
         if (_core is null || _ui is null || _input is null || _camera is null)
             return false;
         _startScreen ??= _ui.SceneObject.GetComponentInChildren<UI_StartSceen>(includeInactive: true);
-        _winScreen ??= _ui.SceneObject.GetComponentInChildren<UI_WinScreen>(includeInactive: true);
-        _loseScreen ??= _ui.SceneObject.GetComponentInChildren<UI_LoseScreen>(includeInactive: true);
         _level = _core.CurrentLevel;
-        return _level is not null && _startScreen is { SceneObject.ActiveSelf: true } && _winScreen is not null && _loseScreen is not null;
+        return _core.Phase == RoundPhase.StartScreen && _level is not null && _startScreen is not null;
     }
 
     private T[] TablePieces<T>() where T : Item =>
@@ -353,7 +355,7 @@ public sealed class AutoplayBot : Behaviour
     private IEnumerator StartRun()
     {
         float from = Time.SinceStart;
-        while (!_input!.EnableAim)
+        while (_core!.Phase != RoundPhase.Run)
         {
             if (Time.SinceStart - from > 3f)
             {

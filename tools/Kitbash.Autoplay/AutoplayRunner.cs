@@ -19,17 +19,8 @@ public static class AutoplayRunner
     /// </summary>
     public static LevelResult PlayLevel(int level, int run)
     {
-        using var host = new HeadlessHost(seed: (ulong)(level * 1000 + run + 1), build: MainScene.Build, configure: engine =>
-        {
-            string folder = Path.Combine(engine.Services.Get<DataFolder>().Path, "data");
-            Directory.CreateDirectory(folder);
-            File.WriteAllText(Path.Combine(folder, "USER_DATA.json"), JsonSerializer.Serialize(new { level }));
-            MainScene.Configure(engine);
-        });
-        AutoplayBot bot = host.Scene.Add(new SceneObject("Autoplay")).AddComponent<AutoplayBot>();
-        bot.Set(host.Pointer, run);
-        int limit = (int)((AutoplayBot.MaxRunSeconds + 60f) / host.FrameSeconds);
-        for (int frame = 0; frame < limit && bot.Result is null; frame++)
+        using HeadlessHost host = NewGame(level, run, out AutoplayBot bot);
+        for (int frame = 0; frame < FrameLimit(host) && bot.Result is null; frame++)
             host.Step();
         LevelResult result = bot.Result ?? new LevelResult(level, run, Outcome.Stuck, 0f, bot.Shots, bot.Pieces,
                                                            $"the bot was still in {bot.Phase} when the game's time ran out");
@@ -38,6 +29,27 @@ public static class AutoplayRunner
             return result with { Level = level, Outcome = Outcome.Stuck, Reason = $"the game loaded level {bot.LoadedLevel} in place of level {level}" };
         return result;
     }
+
+    /// <summary>
+    /// A fresh game, not yet stepped, with the given level saved as reached and the bot in it for that pass; its seed
+    /// follows from the level and the pass, so two games made alike play alike. The caller disposes the host.
+    /// </summary>
+    public static HeadlessHost NewGame(int level, int run, out AutoplayBot bot)
+    {
+        var host = new HeadlessHost(seed: (ulong)(level * 1000 + run + 1), build: MainScene.Build, configure: engine =>
+        {
+            string folder = Path.Combine(engine.Services.Get<DataFolder>().Path, "data");
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(Path.Combine(folder, "USER_DATA.json"), JsonSerializer.Serialize(new { level }));
+            MainScene.Configure(engine);
+        });
+        bot = host.Scene.Add(new SceneObject("Autoplay")).AddComponent<AutoplayBot>();
+        bot.Set(host.Pointer, run);
+        return host;
+    }
+
+    /// <summary>The frames after which a game the bot has not finished counts as stuck: its own limit and a minute more.</summary>
+    public static int FrameLimit(HeadlessHost host) => (int)((AutoplayBot.MaxRunSeconds + 60f) / host.FrameSeconds);
 
     /// <summary>
     /// Plays every (level, run) pair, up to parallelism games at once, and returns the results in the order asked.

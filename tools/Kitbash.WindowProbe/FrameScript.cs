@@ -18,6 +18,9 @@ public sealed class FrameScript(int frames, string screenshotPath, WindowResize?
     public int Frames { get; private set; }
     public int RenderWidth { get; private set; }
     public int RenderHeight { get; private set; }
+    /// <summary>The size of the screen the window is on, as raylib reports it.</summary>
+    public int ScreenWidth { get; private set; }
+    public int ScreenHeight { get; private set; }
     public bool ScreenshotSaved { get; private set; }
     public bool FontsLoaded { get; private set; }
 
@@ -48,6 +51,9 @@ public sealed class FrameScript(int frames, string screenshotPath, WindowResize?
         // The size this frame was drawn at: the host gave it to the engine's screen before drawing.
         RenderWidth = _host!.Engine.Screen.Width;
         RenderHeight = _host.Engine.Screen.Height;
+        int monitor = Raylib.GetCurrentMonitor();
+        ScreenWidth = Raylib.GetMonitorWidth(monitor);
+        ScreenHeight = Raylib.GetMonitorHeight(monitor);
         if (unpaced)
         {
             // After the host's pacing, which only calls raylib again when the game changes its rate.

@@ -27,6 +27,9 @@ namespace Kitbash.WindowProbe;
 /// </summary>
 public static class Program
 {
+    /// <summary>The game time every probe frame advances by, whatever the frame took.</summary>
+    public const float ProbeFrameSeconds = 1f / 60f;
+
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "shots")
@@ -133,6 +136,8 @@ public static class Program
             {
                 DataFolder = dataFolder,
                 WindowSize = fit ? null : (DesktopHost.WindowWidth, DesktopHost.WindowHeight),
+                // Frames, not seconds: the tests judge the game at a frame, however slowly the machine draws.
+                FrameSeconds = ProbeFrameSeconds,
                 Build = host =>
                 {
                     // First, so that the run still ends after its frames if building the scene fails.
@@ -177,6 +182,7 @@ public static class Program
         Console.WriteLine($"window_opened={opened}");
         Console.WriteLine($"frames={script.Frames}");
         Console.WriteLine($"render={script.RenderWidth}x{script.RenderHeight}");
+        Console.WriteLine($"screen={script.ScreenWidth}x{script.ScreenHeight}");
         Console.WriteLine($"fonts_loaded={script.FontsLoaded}");
         Console.WriteLine($"screenshot_saved={script.ScreenshotSaved}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median_frame_ms={script.MedianFrameMilliseconds:F2}"));

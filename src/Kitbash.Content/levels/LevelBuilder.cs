@@ -55,7 +55,7 @@ public static class LevelBuilder
         floor.Layer = Layers.Ground;
         floor.AddComponent<BoxCollider>();
         // Enemies walk its top face; solid props on it are cut out of the grid.
-        var walk = Child(root, box.Name + "Walk", new Vector3(box.Position[0], Top(box), box.Position[2]));
+        var walk = TemplateParts.Pivot(root, box.Name + "Walk", new Vector3(box.Position[0], Top(box), box.Position[2]));
         walk.AddComponent<NavSurface>().Size = new Vector2(box.Scale[0], box.Scale[2]);
     }
 
@@ -90,7 +90,7 @@ public static class LevelBuilder
 
     private static EnemyCharacterGroup Group(LevelGroup file, int index, SceneObject root)
     {
-        SceneObject obj = Child(root, $"Group{index}", Vector3.Zero);
+        SceneObject obj = TemplateParts.Pivot(root, $"Group{index}", Vector3.Zero);
         EnemyCharacterGroup group = obj.AddComponent<EnemyCharacterGroup>();
         foreach (LevelMember member in file.Members)
         {
@@ -129,13 +129,13 @@ public static class LevelBuilder
 
     private static WeaponWorkshop Workshop(LevelWorkshop file, SceneObject root)
     {
-        SceneObject obj = Child(root, "Workshop", Vector3.Zero);
+        SceneObject obj = TemplateParts.Pivot(root, "Workshop", Vector3.Zero);
         WeaponWorkshop workshop = obj.AddComponent<WeaponWorkshop>();
         if (file.Table is not null)
             Shape(file.Table, obj);
         var points = new Transform[file.StandingPoints.Count];
         for (int i = 0; i < points.Length; i++)
-            points[i] = Child(obj, $"StandingPoint{i}", V(file.StandingPoints[i])).Transform;
+            points[i] = TemplateParts.Pivot(obj, $"StandingPoint{i}", V(file.StandingPoints[i])).Transform;
         workshop.charcterPoints = points;
         // Named as the workshop template names them: "Place0" the first gun body, "Place0b" the second, "Place1" the
         // first barrel, "Place2" the first ammunition, and so on.
@@ -145,7 +145,7 @@ public static class LevelBuilder
             (Template piece, LevelCatalogue.PieceKind kind) = LevelCatalogue.Piece(place.Piece)!.Value;
             int n = counts[(int)kind]++;
             string name = n == 0 ? $"Place{(int)kind}" : $"Place{(int)kind}{(char)('a' + n)}";
-            SceneObject at = Child(obj, name, V(place.Position));
+            SceneObject at = TemplateParts.Pivot(obj, name, V(place.Position));
             at.Transform.LocalEulerAngles = new Vector3(0f, place.Yaw, 0f);
             at.Transform.LocalScale = new Vector3(WorkshopTemplate.PieceScale);
             at.AddComponent<WorkshopItem>().itemObjectTemplate = piece;
@@ -155,7 +155,7 @@ public static class LevelBuilder
 
     private static SplinePath Path(LevelPath file, string name, SceneObject root, LevelController level)
     {
-        SceneObject obj = Child(root, name, Vector3.Zero);
+        SceneObject obj = TemplateParts.Pivot(root, name, Vector3.Zero);
         SplinePath path = obj.AddComponent<SplinePath>();
         path.SetLocalPoints(file.Points.Select(V).ToArray());
         foreach (LevelTrigger t in file.Triggers)
@@ -172,30 +172,15 @@ public static class LevelBuilder
         return path;
     }
 
-    private static SceneObject Shape(LevelBox box, SceneObject parent)
-    {
-        var obj = new SceneObject(box.Name);
-        obj.Transform.SetParent(parent.Transform, keepWorld: false);
-        Pose(obj, box);
-        MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
-        // Both were checked when the file was read.
-        renderer.Mesh = ShapeMesh(box.Shape)!;
-        renderer.Color = Color.FromHex(box.Color ?? LevelBox.DefaultColor)!.Value;
-        return obj;
-    }
+    // The shape and the colour were both checked when the file was read.
+    private static SceneObject Shape(LevelBox box, SceneObject parent) =>
+        TemplateParts.Part(parent, ShapeMesh(box.Shape)!, Color.FromHex(box.Color ?? LevelBox.DefaultColor)!.Value,
+                           V(box.Position), V(box.Scale), V(box.Rotation), box.Name);
 
     private static void Pose(SceneObject obj, LevelBox box)
     {
         obj.Transform.LocalPosition = V(box.Position);
         obj.Transform.LocalEulerAngles = V(box.Rotation);
         obj.Transform.LocalScale = V(box.Scale);
-    }
-
-    private static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent.Transform, keepWorld: false);
-        obj.Transform.LocalPosition = localPosition;
-        return obj;
     }
 }

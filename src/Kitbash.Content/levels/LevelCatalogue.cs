@@ -50,11 +50,8 @@ public static class LevelCatalogue
             pieces.Add(gun.Name, (gun, PieceKind.Gun));
         foreach (Template barrel in new Template[] { WeaponTemplates.SingleBarrel, WeaponTemplates.RowBarrel, WeaponTemplates.FanBarrel, WeaponTemplates.CircleBarrel, WeaponTemplates.HoseBarrel })
             pieces.Add(barrel.Name, (barrel, PieceKind.Barrel));
-        foreach (WeaponAmmo.AmmoType type in Enum.GetValues<WeaponAmmo.AmmoType>())
-        {
-            Template ammo = WeaponTemplates.Ammo(type);
-            pieces.Add(ammo.Name, (ammo, PieceKind.Ammo));
-        }
+        foreach (AmmoKind kind in AmmoKinds.All)
+            pieces.Add(kind.PieceName, (WeaponTemplates.Ammo(kind.Type), PieceKind.Ammo));
         return pieces;
     }
 }

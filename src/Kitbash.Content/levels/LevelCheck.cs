@@ -14,6 +14,18 @@ public static class LevelCheck
     /// <summary>How far apart two points that must meet (a path's end and the elevator) may be, in world units.</summary>
     public const float MeetTolerance = 0.05f;
 
+    /// <summary>
+    /// The largest coordinate, scale and angle (degrees) a file may hold. Finite is not enough: a point at 1e30 makes
+    /// a path's length overflow and a box that large is more than the physics can hold.
+    /// </summary>
+    public const float MaxCoordinate = 10_000f, MaxScale = 1_000f, MaxAngle = 3_600f;
+
+    /// <summary>
+    /// How far a piece may lie across from the standing point the player picks its kind from, and how high above the
+    /// floor the character stands on at the table (the origin's height), in world units.
+    /// </summary>
+    public const float HandsReach = 1.2f, HandsHeight = 2f;
+
     /// <summary>Thrown with the fault, worded for the log line.</summary>
     public sealed class Fault(string message) : Exception(message);
 
@@ -68,8 +80,8 @@ public static class LevelCheck
         if (string.IsNullOrEmpty(box.Name))
             throw new Fault($"{at}.name must be a text");
         Vector(box.Position, $"{at}.position");
-        Vector(box.Rotation, $"{at}.rotation");
-        Vector(box.Scale, $"{at}.scale");
+        Vector(box.Rotation, $"{at}.rotation", MaxAngle);
+        Vector(box.Scale, $"{at}.scale", MaxScale);
         if (box.Scale.Any(s => s <= 0f))
             throw new Fault($"{at}.scale must be above 0 on every axis");
         if (box.Template is null && ShapeMesh(box.Shape) is null)
@@ -96,7 +108,7 @@ public static class LevelCheck
                 if (member.Template is null || LevelCatalogue.Enemy(member.Template) is null)
                     throw new Fault($"{at} names the enemy template \"{member.Template}\"; known: {string.Join(", ", LevelCatalogue.Enemies)}");
                 Vector3 p = Vector(member.Position, $"{at}.position");
-                Finite(member.Yaw, $"{at}.yaw");
+                Angle(member.Yaw, $"{at}.yaw");
                 if (member.Level < 1 || member.Level > LevelMember.MaxLevel)
                     throw new Fault($"{at}.level is {member.Level}; it must lie in 1 to {LevelMember.MaxLevel}");
                 if (!floors.Any(f => Stands(p, f)))
@@ -110,7 +122,7 @@ public static class LevelCheck
         if (level.Elevator is not { } lift)
             return;
         Vector(lift.Position, "elevator.position");
-        Finite(lift.Yaw, "elevator.yaw");
+        Angle(lift.Yaw, "elevator.yaw");
         if (!(lift.Height != 0f && MathF.Abs(lift.Height) <= LevelElevator.MaxHeight))
             throw new Fault($"elevator.height is {Number(lift.Height)}; it must not be 0 and at most {LevelElevator.MaxHeight} either way (negative rides down)");
     }
@@ -245,8 +257,9 @@ public static class LevelCheck
         NotNull(workshop.StandingPoints, "workshop.standingPoints");
         if (workshop.StandingPoints.Count < LevelWorkshop.StandingPointsNeeded)
             throw new Fault($"workshop.standingPoints has {workshop.StandingPoints.Count}; the player needs {LevelWorkshop.StandingPointsNeeded} (gun, barrel, ammunition)");
+        var standing = new Vector3[workshop.StandingPoints.Count];
         for (int i = 0; i < workshop.StandingPoints.Count; i++)
-            Vector(workshop.StandingPoints[i], $"workshop.standingPoints[{i}]");
+            standing[i] = Vector(workshop.StandingPoints[i], $"workshop.standingPoints[{i}]");
         NotNull(workshop.Places, "workshop.places");
         var kinds = new HashSet<LevelCatalogue.PieceKind>();
         for (int i = 0; i < workshop.Places.Count; i++)
@@ -256,8 +269,14 @@ public static class LevelCheck
             if (place.Piece is null || LevelCatalogue.Piece(place.Piece) is not { } piece)
                 throw new Fault($"{at} offers the piece \"{place.Piece}\", which does not exist (see docs/LEVELS.md)");
             kinds.Add(piece.Kind);
-            Vector(place.Position, $"{at}.position");
-            Finite(place.Yaw, $"{at}.yaw");
+            Vector3 p = Vector(place.Position, $"{at}.position");
+            Angle(place.Yaw, $"{at}.yaw");
+            // The player stands at the gun's, then the barrel's, then the ammunition's point while picking that kind.
+            Vector3 from = standing[(int)piece.Kind];
+            float across = new Vector2(p.X - from.X, p.Z - from.Z).Length();
+            if (across > HandsReach || p.Y < 0f || p.Y > HandsHeight)
+                throw new Fault($"{at} at {Text(p)} is out of the hands' reach from workshop.standingPoints[{(int)piece.Kind}] at {Text(from)} "
+                                + $"(at most {Number(HandsReach)} across, and 0 to {Number(HandsHeight)} high)");
         }
         foreach (LevelCatalogue.PieceKind kind in Enum.GetValues<LevelCatalogue.PieceKind>())
             if (!kinds.Contains(kind))
@@ -289,17 +308,19 @@ public static class LevelCheck
             throw new Fault($"{at} is null; leave it out or give a list");
     }
 
-    private static Vector3 Vector(float[]? v, string at)
+    private static Vector3 Vector(float[]? v, string at, float bound = MaxCoordinate)
     {
         if (v is null || v.Length != 3 || !float.IsFinite(v[0]) || !float.IsFinite(v[1]) || !float.IsFinite(v[2]))
             throw new Fault($"{at} must be three finite numbers [x, y, z]");
+        if (v.Any(c => MathF.Abs(c) > bound))
+            throw new Fault($"{at} must lie within ±{Number(bound)} on every axis");
         return V(v);
     }
 
-    private static void Finite(float f, string at)
+    private static void Angle(float f, string at)
     {
-        if (!float.IsFinite(f))
-            throw new Fault($"{at} must be a finite number");
+        if (!float.IsFinite(f) || MathF.Abs(f) > MaxAngle)
+            throw new Fault($"{at} must be a finite number within ±{Number(MaxAngle)}");
     }
 
     internal static Vector3 V(float[] v) => new(v[0], v[1], v[2]);

@@ -17,12 +17,15 @@ public static class GameScreens
 {
     public const string StartLabel = "TAP TO START";
     public const string Title = "KITBASH";
+    public const int UpgradeStartPrice = 150;
+    public const int UpgradePriceStep = 100;
 
     private static readonly Color s_buttonColour = Color.FromHex("#F2A93B")!.Value;
     private static readonly Color s_panelColour = new(0f, 0f, 0f, 0.45f);
     private static readonly Color s_green = Color.FromHex("#4CC94C")!.Value;
     private static readonly Color s_red = Color.FromHex("#E0483E")!.Value;
     private static readonly Color s_soft = new(1f, 1f, 1f, 0.85f);
+    private static readonly Color s_purple = Color.FromHex("#8E5BD9")!.Value;
     private static readonly Color s_panelSolid = Color.FromHex("#263044")!.Value;
 
     /// <summary>A canvas (at plane distance 10 in front of the main camera) carrying the <see cref="GameUI"/>.</summary>
@@ -39,13 +42,15 @@ public static class GameScreens
         ui.moneyBar = Element(root, "MoneyBar", new Vector2(-40f, -40f), new Vector2(360f, 120f), new Vector2(1f, 1f));
         AddImage(ui.moneyBar, Sprite.RoundedRect, s_panelColour);
         RectTransform coin = Element(ui.moneyBar, "Coin", new Vector2(70f, 0f), new Vector2(84f, 84f), new Vector2(0f, 0.5f));
-        ui.moneyImage = AddImage(coin, Sprite.Coin, Color.White);
+        ui.moneyImage = AddImage(coin, GameIcons.Coin, Color.White);
         RectTransform amount = Element(ui.moneyBar, "MoneyText", new Vector2(-24f, 0f), new Vector2(220f, 100f), new Vector2(1f, 0.5f));
         ui.moneyText = AddText(amount, "0", 64f, Color.White, alignment: TextAlignment.MiddleRight);
 
         ui.aim = Element(root, "Aim", Vector2.Zero, new Vector2(110f, 110f));
-        AddImage(ui.aim, Sprite.Crosshair, Color.White);
+        AddImage(ui.aim, GameIcons.Crosshair, Color.White);
         ui.aim.SceneObject.SetActive(false);
+        ui.damageNumbers = BuildDamageNumbers(root);
+        ui.bossBar = BuildBossBar(ui.gameScreen.SceneObject);
 
         // Over the other screens: the notices, then the tuning window on top of everything.
         ui.notificationScreen = NoticeBuilder.Build(root);
@@ -74,6 +79,7 @@ public static class GameScreens
         AddText(Fill(hint.SceneObject, "Text"), "TAP A GUN, A BARREL AND AMMO AT THE TABLE", 40f, Color.White);
         Button start = AddButton(s, "StartButton", StartLabel, new Vector2(0f, 360f), new Vector2(780f, 220f), s_buttonColour, new Vector2(0.5f, 0f));
         start.OnClick += screen.OnStartLevel;
+        BuildUpgrade(s);
 
         UI_SettingsPanel settings = screen.AddComponent<UI_SettingsPanel>();
         // Under the money counter, clear of the tuning window's button in the top-left corner.
@@ -84,6 +90,24 @@ public static class GameScreens
         done.OnClick += settings.Close;
         gear.OnClick += settings.Open;
         return screen;
+    }
+
+    /// <summary>The level upgrade under the start button: what the next level is and its price beside a coin.</summary>
+    private static void BuildUpgrade(SceneObject startScreen)
+    {
+        Button button = AddButton(startScreen, "UpgradeButton", "", new Vector2(0f, 110f), new Vector2(720f, 170f), s_purple, new Vector2(0.5f, 0f));
+        UI_UpgradeScreen upgrade = button.AddComponent<UI_UpgradeScreen>();
+        upgrade.levelUpgradeButton = button;
+        upgrade.startLevelUpgradePrice = UpgradeStartPrice;
+        upgrade.levelUpgradePriceStep = UpgradePriceStep;
+        float lift = UiBuilder.ButtonLip / 2f;
+        RectTransform what = Element(button, "Text", new Vector2(40f, lift), new Vector2(400f, 120f), new Vector2(0f, 0.5f), pivot: new Vector2(0f, 0.5f));
+        upgrade.levelUpgradeText = AddText(what, "UPGRADE LV 2", 54f, Color.White, alignment: TextAlignment.MiddleLeft);
+        RectTransform coin = Element(button, "Coin", new Vector2(-230f, lift), new Vector2(76f, 76f), new Vector2(1f, 0.5f));
+        AddImage(coin, GameIcons.Coin, Color.White);
+        RectTransform price = Element(button, "Price", new Vector2(-30f, lift), new Vector2(170f, 120f), new Vector2(1f, 0.5f), pivot: new Vector2(1f, 0.5f));
+        upgrade.levelUpgradePrice = AddText(price, "0", 64f, Color.White, alignment: TextAlignment.MiddleRight);
+        button.OnClick += upgrade.OnLevelUpgrade;
     }
 
     private static UI_GameScreen BuildGameScreen(SceneObject root)
@@ -122,7 +146,77 @@ public static class GameScreens
 
         screen.goButton = AddButton(s, "GoButton", "GO", new Vector2(0f, 250f), new Vector2(520f, 190f), s_green, new Vector2(0.5f, 0f));
         screen.goButton.OnClick += screen.OnGo;
+        BuildDragHint(s);
+        BuildChaserArrows(s);
         return screen;
+    }
+
+    /// <summary>Level 1's lesson low on the screen: a finger that slides along a track over "HOLD AND DRAG".</summary>
+    private static void BuildDragHint(SceneObject gameScreen)
+    {
+        UI_DragHint hint = gameScreen.AddComponent<UI_DragHint>();
+        hint.hint = Element(gameScreen, "DragHint", new Vector2(0f, 420f), new Vector2(760f, 330f), new Vector2(0.5f, 0f));
+        RectTransform label = Element(hint.hint, "Label", new Vector2(0f, -95f), new Vector2(720f, 130f));
+        AddImage(label, Sprite.RoundedRect with { Roundness = 1f }, s_panelColour);
+        Shadowed(label, UI_DragHint.Label, 72f, Color.White);
+        RectTransform track = Element(hint.hint, "Track", new Vector2(0f, 70f), new Vector2(440f, 16f));
+        AddImage(track, Sprite.RoundedRect with { Roundness = 1f }, new Color(1f, 1f, 1f, 0.45f));
+        hint.finger = Element(hint.hint, "Finger", new Vector2(0f, 70f), new Vector2(120f, 120f));
+        AddImage(hint.finger, Sprite.Ring, Color.White);
+        AddImage(Element(hint.finger, "Tip", Vector2.Zero, new Vector2(76f, 76f)), Sprite.Circle, new Color(1f, 1f, 1f, 0.9f));
+    }
+
+    /// <summary>Red chevrons at the screen's edge for chasers out of view.</summary>
+    private static void BuildChaserArrows(SceneObject gameScreen)
+    {
+        UI_ChaserArrows arrows = gameScreen.AddComponent<UI_ChaserArrows>();
+        for (int i = 0; i < 6; i++)
+        {
+            RectTransform arrow = Element(gameScreen, "ChaserArrow", Vector2.Zero, new Vector2(110f, 110f));
+            AddImage(Element(arrow, "Disc", Vector2.Zero, new Vector2(110f, 110f)), Sprite.Circle, new Color(0f, 0f, 0f, 0.4f));
+            foreach (float turn in (float[])[45f, -45f])
+            {
+                RectTransform bar = Element(arrow, "Bar", new Vector2(4f, turn > 0f ? 16f : -16f), new Vector2(62f, 18f));
+                bar.Transform.LocalEulerAngles = new Vector3(0f, 0f, -turn);
+                AddImage(bar, Sprite.RoundedRect with { Roundness = 1f }, s_red);
+            }
+            arrow.SceneObject.SetActive(false);
+            arrows.arrows.Add(arrow);
+        }
+    }
+
+    /// <summary>The boss's bar at the top, under the progress bar, and its arrival banner in the middle.</summary>
+    private static UI_BossBar BuildBossBar(SceneObject gameScreen)
+    {
+        UI_BossBar boss = gameScreen.AddComponent<UI_BossBar>();
+        boss.bar = Element(gameScreen, "BossBar", new Vector2(0f, -400f), new Vector2(800f, 130f), new Vector2(0.5f, 1f));
+        RectTransform name = Element(boss.bar, "Name", new Vector2(0f, 34f), new Vector2(800f, 70f));
+        boss.bossName = Shadowed(name, "BOSS", 54f, Color.White);
+        RectTransform frame = Element(boss.bar, "Frame", new Vector2(0f, -30f), new Vector2(780f, 50f));
+        AddImage(frame, Sprite.RoundedRect with { Roundness = 1f }, new Color(0.05f, 0.05f, 0.1f, 0.75f));
+        RectTransform fill = Element(frame, "Fill", Vector2.Zero, new Vector2(764f, 36f));
+        boss.fill = AddImage(fill, Sprite.RoundedRect with { Roundness = 1f }, s_red);
+        boss.fill.Type = ImageType.Filled;
+        boss.fill.FillMethod = FillMethod.Horizontal;
+        boss.banner = Element(gameScreen, "BossBanner", new Vector2(0f, 260f), new Vector2(1000f, 200f));
+        boss.bannerText = Shadowed(boss.banner, "BOSS", 130f, Color.FromHex("#FFD23F")!.Value);
+        return boss;
+    }
+
+    /// <summary>A ring of floating damage numbers over everything but the notices and panels, each with a shadow.</summary>
+    private static UI_DamageNumbers BuildDamageNumbers(SceneObject root)
+    {
+        RectTransform layer = Fill(root, "DamageNumbers");
+        UI_DamageNumbers numbers = layer.AddComponent<UI_DamageNumbers>();
+        for (int i = 0; i < 24; i++)
+        {
+            RectTransform at = Element(layer, "Number", Vector2.Zero, new Vector2(300f, 110f));
+            RectTransform shadow = Fill(at.SceneObject, "Shadow");
+            shadow.AnchoredPosition = new Vector2(4f, -6f);
+            numbers.shadows.Add(AddText(shadow, "", 76f, new Color(0f, 0f, 0f, 0.55f)));
+            numbers.numbers.Add(AddText(at, "", 76f, Color.White));
+        }
+        return numbers;
     }
 
     /// <summary>A flat silhouette of a piece kind (0 gun body, 1 barrel, 2 ammunition) from plain shapes.</summary>
@@ -251,9 +345,9 @@ public static class GameScreens
         RectTransform fill = Element(frame, "Fill", new Vector2(-590f, 0f), new Vector2(590f, 34f));
         bar.levelBarFill = AddImage(fill, Sprite.RoundedRect, s_green);
         RectTransform icon = Element(root, "Target", new Vector2(30f, 0f), new Vector2(110f, 110f), new Vector2(1f, 0.5f), pivot: new Vector2(0.5f));
-        bar.levelTargetImage = AddImage(icon, Sprite.Chest, Color.White);
-        bar.chestTarget = Sprite.Chest;
-        bar.bossTarget = Sprite.Boss;
+        bar.levelTargetImage = AddImage(icon, GameIcons.Chest, Color.White);
+        bar.chestTarget = GameIcons.Chest;
+        bar.bossTarget = GameIcons.Boss;
         return bar;
     }
 
@@ -269,7 +363,7 @@ public static class GameScreens
         CanvasGroup group = screen.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         RectTransform ray = Element(screen, "Rays", new Vector2(0f, 300f), new Vector2(1100f, 1100f));
-        AddImage(ray, Sprite.Rays, new Color(1f, 0.85f, 0.35f, 0.35f));
+        AddImage(ray, GameIcons.Rays, new Color(1f, 0.85f, 0.35f, 0.35f));
         RectTransform heading = Element(screen, "Title", new Vector2(0f, 300f), new Vector2(960f, 180f));
         AddText(heading, title, 104f, Color.White);
         Button button = AddButton(screen.SceneObject, label + "Button", label, new Vector2(0f, -320f), new Vector2(600f, 200f), s_buttonColour, new Vector2(0.5f, 0f));

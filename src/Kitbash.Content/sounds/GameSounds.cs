@@ -58,6 +58,82 @@ public static class GameSounds
         Firework("fireworks3", whistleHz: 760f, whistleSeconds: 0.42f, burstCutoff: 700f, crackles: 20, seed: 303),
     ];
 
+    /// <summary>
+    /// The pitch of each ammunition kind's volley, in hertz, indexed by the kind's number: soft food thuds low, glass
+    /// and card snap high.
+    /// </summary>
+    public static readonly float[] VolleyHz = [300f, 250f, 220f, 330f, 180f, 520f, 700f, 420f, 380f, 600f, 160f];
+
+    /// <summary>One volley clip per ammunition kind: a puff of air and a short falling pop at the kind's pitch.</summary>
+    public static AudioClip[] Volleys()
+    {
+        var clips = new AudioClip[VolleyHz.Length];
+        for (int i = 0; i < clips.Length; i++)
+        {
+            const float length = 0.16f;
+            var b = new float[Synth.Samples(length)];
+            float hz = VolleyHz[i];
+            Synth.Noise(b, 0f, 0.1f, 0.7f, 0.002f, 0.025f, 1400f + hz, seed: 400u + (uint)i);
+            Synth.Chirp(b, 0f, hz * 1.6f, hz * 0.7f, length, 0.8f, 0.04f);
+            clips[i] = new AudioClip("volley" + i, Synth.ToPcm(b, Peak * 0.7f), Synth.SampleRate);
+        }
+        return clips;
+    }
+
+    /// <summary>A short slap: a bright burst of noise over a falling knock.</summary>
+    public static AudioClip Hit()
+    {
+        const float length = 0.12f;
+        var b = new float[Synth.Samples(length)];
+        Synth.Noise(b, 0f, 0.08f, 0.9f, 0.001f, 0.018f, 2400f, seed: 501);
+        Synth.Chirp(b, 0f, 420f, 170f, length, 0.7f, 0.03f);
+        return new AudioClip("hit", Synth.ToPcm(b, Peak * 0.75f), Synth.SampleRate);
+    }
+
+    /// <summary>The hit with a high ring on top, so a critical is heard apart from a plain hit.</summary>
+    public static AudioClip Critical()
+    {
+        const float length = 0.4f;
+        var b = new float[Synth.Samples(length)];
+        Synth.Noise(b, 0f, 0.08f, 0.8f, 0.001f, 0.018f, 3000f, seed: 502);
+        Synth.Bell(b, 0.01f, 1568f, length - 0.01f, 0.7f, 0.09f);
+        Synth.Bell(b, 0.05f, 2093f, length - 0.05f, 0.4f, 0.07f);
+        return new AudioClip("critical", Synth.ToPcm(b, Peak * 0.8f), Synth.SampleRate);
+    }
+
+    /// <summary>A falling "bonk" and a dull thud as the body drops.</summary>
+    public static AudioClip Death()
+    {
+        const float length = 0.45f;
+        var b = new float[Synth.Samples(length)];
+        Synth.Chirp(b, 0f, 520f, 110f, 0.35f, 0.8f, 0.12f);
+        Synth.Noise(b, 0.12f, 0.3f, 0.6f, 0.004f, 0.06f, 220f, seed: 503);
+        return new AudioClip("death", Synth.ToPcm(b, Peak * 0.8f), Synth.SampleRate);
+    }
+
+    /// <summary>Two low horn notes over a rumble, with a bell struck on the second: the boss is here.</summary>
+    public static AudioClip BossArrival()
+    {
+        const float length = 1.6f;
+        var b = new float[Synth.Samples(length)];
+        Synth.Noise(b, 0f, length, 0.5f, 0.2f, 0.6f, 120f, seed: 504);
+        Synth.Hum(b, 0.05f, 98f, 97f, 0.5f, 0.8f, 0.006f);
+        Synth.Hum(b, 0.55f, 73.4f, 70f, 1.0f, 0.9f, 0.01f);
+        Synth.Bell(b, 0.55f, 587.3f, 1.0f, 0.3f, 0.25f);
+        return new AudioClip("bossArrival", Synth.ToPcm(b, Peak * 0.8f), Synth.SampleRate);
+    }
+
+    /// <summary>A motor's hum rising as the lift moves off, and the landing's bell.</summary>
+    public static AudioClip Lift()
+    {
+        const float length = 1.1f;
+        var b = new float[Synth.Samples(length)];
+        Synth.Hum(b, 0f, 110f, 150f, 0.8f, 0.6f, 0.002f);
+        Synth.Noise(b, 0f, 0.8f, 0.2f, 0.1f, 0.5f, 400f, seed: 505);
+        Synth.Bell(b, 0.65f, 880f, 0.45f, 0.5f, 0.12f);
+        return new AudioClip("lift", Synth.ToPcm(b, Peak * 0.7f), Synth.SampleRate);
+    }
+
     /// <summary>A rising whistle, a soft round burst where it ends, then embers crackling away.</summary>
     private static AudioClip Firework(string name, float whistleHz, float whistleSeconds, float burstCutoff, int crackles, uint seed)
     {

@@ -19,6 +19,12 @@ public static class SoundBindings
         audio.gameOver = GameSounds.GameOver();
         audio.levelPassed = GameSounds.LevelPassed();
         audio.fireworks = GameSounds.Fireworks();
+        audio.volley = GameSounds.Volleys();
+        audio.hit = GameSounds.Hit();
+        audio.critical = GameSounds.Critical();
+        audio.death = GameSounds.Death();
+        audio.bossArrival = GameSounds.BossArrival();
+        audio.lift = GameSounds.Lift();
     }
 
     /// <summary>Binds the buttons and the win and lose screens under a detached UI root to the manager.</summary>

@@ -7,8 +7,9 @@ using Kitbash.Platform.Scenes;
 namespace Kitbash.Content.Templates;
 
 /// <summary>
-/// The household objects of the eleven ammunition kinds, built from primitives about 0.3 units long along +z. The
-/// ammunition piece on the table and the projectile's look share them, at different sizes.
+/// The household objects the ammunition kinds are made of, built from primitives about 0.3 units long along +z, each
+/// added under the root it is given. <see cref="AmmoKinds"/> names each kind's model; the ammunition piece on the table
+/// and the projectile's look share them, at different sizes.
 /// </summary>
 public static class AmmoModels
 {
@@ -35,57 +36,77 @@ public static class AmmoModels
     {
         var root = new SceneObject(type + " model");
         root.Transform.LocalScale = new Vector3(size);
-        switch (type)
-        {
-            case WeaponAmmo.AmmoType.Bread:
-                TemplateParts.Part(root, Mesh.Cube, s_crust, new Vector3(0f, 0f, 0f), new Vector3(0.3f, 0.3f, 0.09f));
-                TemplateParts.Part(root, Mesh.Cube, s_crumb, new Vector3(0f, -0.015f, 0f), new Vector3(0.26f, 0.25f, 0.1f));
-                break;
-            case WeaponAmmo.AmmoType.Tomato:
-                TemplateParts.Part(root, Mesh.Sphere, s_tomato, Vector3.Zero, new Vector3(0.28f, 0.24f, 0.28f));
-                TemplateParts.Part(root, Mesh.Cylinder, s_leaf, new Vector3(0f, 0.13f, 0f), new Vector3(0.05f, 0.05f, 0.05f));
-                break;
-            case WeaponAmmo.AmmoType.Cucumber:
-                TemplateParts.Part(root, Mesh.Capsule, s_cucumber, Vector3.Zero, new Vector3(0.12f, 0.2f, 0.12f), new Vector3(90f, 0f, 0f));
-                break;
-            case WeaponAmmo.AmmoType.CucumberPiece:
-                TemplateParts.Part(root, Mesh.Cylinder, s_cucumber, Vector3.Zero, new Vector3(0.2f, 0.05f, 0.2f), new Vector3(90f, 0f, 0f));
-                TemplateParts.Part(root, Mesh.Cylinder, s_cucumberFlesh, Vector3.Zero, new Vector3(0.17f, 0.055f, 0.17f), new Vector3(90f, 0f, 0f));
-                break;
-            case WeaponAmmo.AmmoType.Glue:
-                TemplateParts.Part(root, Mesh.Cylinder, s_white, Vector3.Zero, new Vector3(0.11f, 0.24f, 0.11f), new Vector3(90f, 0f, 0f));
-                TemplateParts.Part(root, Mesh.Cylinder, s_orange, new Vector3(0f, 0f, 0.15f), new Vector3(0.07f, 0.07f, 0.07f), new Vector3(90f, 0f, 0f));
-                break;
-            case WeaponAmmo.AmmoType.Pencil:
-                TemplateParts.Part(root, Mesh.Cylinder, s_pencil, Vector3.Zero, new Vector3(0.05f, 0.34f, 0.05f), new Vector3(90f, 0f, 0f));
-                TemplateParts.Part(root, Mesh.Cube, s_graphite, new Vector3(0f, 0f, 0.18f), new Vector3(0.025f, 0.025f, 0.04f));
-                TemplateParts.Part(root, Mesh.Cylinder, s_metal, new Vector3(0f, 0f, -0.175f), new Vector3(0.055f, 0.02f, 0.055f), new Vector3(90f, 0f, 0f));
-                TemplateParts.Part(root, Mesh.Cylinder, s_eraser, new Vector3(0f, 0f, -0.195f), new Vector3(0.05f, 0.025f, 0.05f), new Vector3(90f, 0f, 0f));
-                break;
-            case WeaponAmmo.AmmoType.LightBulb:
-                SceneObject glass = TemplateParts.Part(root, Mesh.Sphere, s_glass, new Vector3(0f, 0f, 0.04f), new Vector3(0.2f, 0.2f, 0.22f));
-                glass.GetComponent<MeshRenderer>()!.Material.Unlit = true;
-                TemplateParts.Part(root, Mesh.Cylinder, s_metal, new Vector3(0f, 0f, -0.09f), new Vector3(0.09f, 0.09f, 0.09f), new Vector3(90f, 0f, 0f));
-                break;
-            case WeaponAmmo.AmmoType.Corn:
-                TemplateParts.Part(root, Mesh.Capsule, s_corn, Vector3.Zero, new Vector3(0.11f, 0.15f, 0.11f), new Vector3(90f, 0f, 0f));
-                TemplateParts.Part(root, Mesh.Cube, s_leaf, new Vector3(0.05f, 0f, -0.08f), new Vector3(0.03f, 0.06f, 0.16f), new Vector3(0f, 15f, 0f));
-                break;
-            case WeaponAmmo.AmmoType.Beans:
-                TemplateParts.Part(root, Mesh.Sphere, s_bean, new Vector3(-0.05f, 0f, 0f), new Vector3(0.09f, 0.07f, 0.12f));
-                TemplateParts.Part(root, Mesh.Sphere, s_bean, new Vector3(0.05f, 0.02f, 0.03f), new Vector3(0.09f, 0.07f, 0.12f));
-                TemplateParts.Part(root, Mesh.Sphere, s_bean, new Vector3(0f, -0.03f, -0.05f), new Vector3(0.09f, 0.07f, 0.12f));
-                break;
-            case WeaponAmmo.AmmoType.Card:
-                TemplateParts.Part(root, Mesh.Cube, s_white, Vector3.Zero, new Vector3(0.2f, 0.012f, 0.3f));
-                TemplateParts.Part(root, Mesh.Cube, s_card, new Vector3(0f, 0.004f, 0f), new Vector3(0.16f, 0.012f, 0.26f));
-                break;
-            case WeaponAmmo.AmmoType.Tube:
-                TemplateParts.Part(root, Mesh.Cylinder, s_tube, Vector3.Zero, new Vector3(0.11f, 0.26f, 0.11f), new Vector3(90f, 0f, 0f));
-                TemplateParts.Part(root, Mesh.Cube, s_white, new Vector3(0f, 0f, -0.14f), new Vector3(0.13f, 0.03f, 0.03f));
-                TemplateParts.Part(root, Mesh.Cylinder, s_white, new Vector3(0f, 0f, 0.15f), new Vector3(0.05f, 0.05f, 0.05f), new Vector3(90f, 0f, 0f));
-                break;
-        }
+        AmmoKinds.Of(type).Model(root);
         return root;
+    }
+
+    public static void Bread(SceneObject root)
+    {
+        TemplateParts.Part(root, Mesh.Cube, s_crust, new Vector3(0f, 0f, 0f), new Vector3(0.3f, 0.3f, 0.09f));
+        TemplateParts.Part(root, Mesh.Cube, s_crumb, new Vector3(0f, -0.015f, 0f), new Vector3(0.26f, 0.25f, 0.1f));
+    }
+
+    public static void Tomato(SceneObject root)
+    {
+        TemplateParts.Part(root, Mesh.Sphere, s_tomato, Vector3.Zero, new Vector3(0.28f, 0.24f, 0.28f));
+        TemplateParts.Part(root, Mesh.Cylinder, s_leaf, new Vector3(0f, 0.13f, 0f), new Vector3(0.05f, 0.05f, 0.05f));
+    }
+
+    public static void Cucumber(SceneObject root)
+    {
+        TemplateParts.Part(root, Mesh.Capsule, s_cucumber, Vector3.Zero, new Vector3(0.12f, 0.2f, 0.12f), new Vector3(90f, 0f, 0f));
+    }
+
+    public static void CucumberPiece(SceneObject root)
+    {
+        TemplateParts.Part(root, Mesh.Cylinder, s_cucumber, Vector3.Zero, new Vector3(0.2f, 0.05f, 0.2f), new Vector3(90f, 0f, 0f));
+        TemplateParts.Part(root, Mesh.Cylinder, s_cucumberFlesh, Vector3.Zero, new Vector3(0.17f, 0.055f, 0.17f), new Vector3(90f, 0f, 0f));
+    }
+
+    public static void Glue(SceneObject root)
+    {
+        TemplateParts.Part(root, Mesh.Cylinder, s_white, Vector3.Zero, new Vector3(0.11f, 0.24f, 0.11f), new Vector3(90f, 0f, 0f));
+        TemplateParts.Part(root, Mesh.Cylinder, s_orange, new Vector3(0f, 0f, 0.15f), new Vector3(0.07f, 0.07f, 0.07f), new Vector3(90f, 0f, 0f));
+    }
+
+    public static void Pencil(SceneObject root)
+    {
+        TemplateParts.Part(root, Mesh.Cylinder, s_pencil, Vector3.Zero, new Vector3(0.05f, 0.34f, 0.05f), new Vector3(90f, 0f, 0f));
+        TemplateParts.Part(root, Mesh.Cube, s_graphite, new Vector3(0f, 0f, 0.18f), new Vector3(0.025f, 0.025f, 0.04f));
+        TemplateParts.Part(root, Mesh.Cylinder, s_metal, new Vector3(0f, 0f, -0.175f), new Vector3(0.055f, 0.02f, 0.055f), new Vector3(90f, 0f, 0f));
+        TemplateParts.Part(root, Mesh.Cylinder, s_eraser, new Vector3(0f, 0f, -0.195f), new Vector3(0.05f, 0.025f, 0.05f), new Vector3(90f, 0f, 0f));
+    }
+
+    public static void LightBulb(SceneObject root)
+    {
+        SceneObject glass = TemplateParts.Part(root, Mesh.Sphere, s_glass, new Vector3(0f, 0f, 0.04f), new Vector3(0.2f, 0.2f, 0.22f));
+        glass.GetComponent<MeshRenderer>()!.Material.Unlit = true;
+        TemplateParts.Part(root, Mesh.Cylinder, s_metal, new Vector3(0f, 0f, -0.09f), new Vector3(0.09f, 0.09f, 0.09f), new Vector3(90f, 0f, 0f));
+    }
+
+    public static void Corn(SceneObject root)
+    {
+        TemplateParts.Part(root, Mesh.Capsule, s_corn, Vector3.Zero, new Vector3(0.11f, 0.15f, 0.11f), new Vector3(90f, 0f, 0f));
+        TemplateParts.Part(root, Mesh.Cube, s_leaf, new Vector3(0.05f, 0f, -0.08f), new Vector3(0.03f, 0.06f, 0.16f), new Vector3(0f, 15f, 0f));
+    }
+
+    public static void Beans(SceneObject root)
+    {
+        TemplateParts.Part(root, Mesh.Sphere, s_bean, new Vector3(-0.05f, 0f, 0f), new Vector3(0.09f, 0.07f, 0.12f));
+        TemplateParts.Part(root, Mesh.Sphere, s_bean, new Vector3(0.05f, 0.02f, 0.03f), new Vector3(0.09f, 0.07f, 0.12f));
+        TemplateParts.Part(root, Mesh.Sphere, s_bean, new Vector3(0f, -0.03f, -0.05f), new Vector3(0.09f, 0.07f, 0.12f));
+    }
+
+    public static void Card(SceneObject root)
+    {
+        TemplateParts.Part(root, Mesh.Cube, s_white, Vector3.Zero, new Vector3(0.2f, 0.012f, 0.3f));
+        TemplateParts.Part(root, Mesh.Cube, s_card, new Vector3(0f, 0.004f, 0f), new Vector3(0.16f, 0.012f, 0.26f));
+    }
+
+    public static void Tube(SceneObject root)
+    {
+        TemplateParts.Part(root, Mesh.Cylinder, s_tube, Vector3.Zero, new Vector3(0.11f, 0.26f, 0.11f), new Vector3(90f, 0f, 0f));
+        TemplateParts.Part(root, Mesh.Cube, s_white, new Vector3(0f, 0f, -0.14f), new Vector3(0.13f, 0.03f, 0.03f));
+        TemplateParts.Part(root, Mesh.Cylinder, s_white, new Vector3(0f, 0f, 0.15f), new Vector3(0.05f, 0.05f, 0.05f), new Vector3(90f, 0f, 0f));
     }
 }

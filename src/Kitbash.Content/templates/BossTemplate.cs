@@ -30,19 +30,20 @@ public static class BossTemplate
         }, Outfit);
         root.Name = "Boss";
         root.GetComponent<EnemyCharacter>()!.isBoss = true;
+        root.GetComponent<EnemyCharacter>()!.bossName = "KING BRUTE";
         root.Transform.LocalScale = new Vector3(Size);
         if (root.Transform.Find("Torso")?.Find("Head") is { } head)
         {
             var crown = new SceneObject("Crown") { Layer = root.Layer };
             crown.Transform.SetParent(head, keepWorld: false);
             crown.Transform.LocalPosition = new Vector3(0f, 0.29f, 0f);
-            Shapes.Add(crown, "Band", Mesh.Cylinder, Vector3.Zero, new Vector3(0.22f, 0.08f, 0.22f), "#F6C445");
+            TemplateParts.Part(crown, Mesh.Cylinder, TemplateParts.Hex("#F6C445"), Vector3.Zero, new Vector3(0.22f, 0.08f, 0.22f), name: "Band");
             for (int i = 0; i < 5; i++)
             {
                 float a = i * MathF.Tau / 5f;
-                Shapes.Add(crown, "Point", Mesh.Sphere, new Vector3(0.1f * MathF.Cos(a), 0.06f, 0.1f * MathF.Sin(a)), new Vector3(0.06f), "#F6C445");
+                TemplateParts.Part(crown, Mesh.Sphere, TemplateParts.Hex("#F6C445"), new Vector3(0.1f * MathF.Cos(a), 0.06f, 0.1f * MathF.Sin(a)), new Vector3(0.06f), name: "Point");
             }
-            Shapes.Add(crown, "Jewel", Mesh.Sphere, new Vector3(0f, 0f, -0.11f), new Vector3(0.05f), "#E5483A");
+            TemplateParts.Part(crown, Mesh.Sphere, TemplateParts.Hex("#E5483A"), new Vector3(0f, 0f, -0.11f), new Vector3(0.05f), name: "Jewel");
         }
         return root;
     }

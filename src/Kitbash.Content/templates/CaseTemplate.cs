@@ -19,11 +19,11 @@ public static class CaseTemplate
     {
         var root = new SceneObject("Case");
         CaseController controller = root.AddComponent<CaseController>();
-        Shapes.Add(root, "Body", Mesh.Cube, new Vector3(0f, 0.025f, 0f), new Vector3(0.1f, 0.05f, 0.07f), "#8B4A1E");
-        Shapes.Add(root, "Band", Mesh.Cube, new Vector3(0f, 0.03f, 0f), new Vector3(0.104f, 0.012f, 0.074f), "#E8B430");
-        SceneObject hinge = Shapes.Pivot(root, "Top", new Vector3(0.05f, 0.05f, 0f));
-        Shapes.Add(hinge, "Lid", Mesh.Cube, new Vector3(-0.05f, 0.008f, 0f), new Vector3(0.1f, 0.016f, 0.07f), "#A0582A");
-        Shapes.Add(hinge, "Gold", Mesh.Cube, new Vector3(-0.05f, -0.006f, 0f), new Vector3(0.09f, 0.012f, 0.06f), "#FFD23C");
+        TemplateParts.Part(root, Mesh.Cube, TemplateParts.Hex("#8B4A1E"), new Vector3(0f, 0.025f, 0f), new Vector3(0.1f, 0.05f, 0.07f), name: "Body");
+        TemplateParts.Part(root, Mesh.Cube, TemplateParts.Hex("#E8B430"), new Vector3(0f, 0.03f, 0f), new Vector3(0.104f, 0.012f, 0.074f), name: "Band");
+        SceneObject hinge = TemplateParts.Pivot(root, "Top", new Vector3(0.05f, 0.05f, 0f));
+        TemplateParts.Part(hinge, Mesh.Cube, TemplateParts.Hex("#A0582A"), new Vector3(-0.05f, 0.008f, 0f), new Vector3(0.1f, 0.016f, 0.07f), name: "Lid");
+        TemplateParts.Part(hinge, Mesh.Cube, TemplateParts.Hex("#FFD23C"), new Vector3(-0.05f, -0.006f, 0f), new Vector3(0.09f, 0.012f, 0.06f), name: "Gold");
         controller.top = hinge;
         // The lid swings fast and settles with a little overshoot.
         controller.openCurve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.7f, 1.15f), new Keyframe(1f, 1f));

@@ -22,12 +22,9 @@ public static class CombatArena
         var ground = new SceneObject("ArenaGround") { Layer = Layers.Ground };
         ground.Transform.Position = new Vector3(0f, -0.5f, length * 0.5f - 2.5f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(width, 1f, length + 5f);
-        var look = new SceneObject("GroundLook") { Layer = Layers.Ground };
-        look.Transform.SetParent(ground.Transform, keepWorld: false);
-        look.Transform.LocalScale = new Vector3(width, 1f, length + 5f);
-        MeshRenderer renderer = look.AddComponent<MeshRenderer>();
-        renderer.Color = s_ground;
-        renderer.CastShadow = false;
+        SceneObject look = TemplateParts.Part(ground, Mesh.Cube, s_ground, Vector3.Zero, new Vector3(width, 1f, length + 5f), name: "GroundLook");
+        look.Layer = Layers.Ground;
+        look.GetComponent<MeshRenderer>()!.CastShadow = false;
         NavSurface surface = ground.AddComponent<NavSurface>();
         surface.Center = new Vector3(0f, 0.5f, 0f);
         surface.Size = new Vector2(width, length + 5f);
@@ -42,10 +39,7 @@ public static class CombatArena
         crate.Transform.Position = center;
         crate.AddComponent<NavObstacle>();
         crate.AddComponent<BoxCollider>().Size = size;
-        var look = new SceneObject("CrateLook");
-        look.Transform.SetParent(crate.Transform, keepWorld: false);
-        look.Transform.LocalScale = size;
-        look.AddComponent<MeshRenderer>().Color = s_crate;
+        TemplateParts.Part(crate, Mesh.Cube, s_crate, Vector3.Zero, size, name: "CrateLook");
         return crate;
     }
 

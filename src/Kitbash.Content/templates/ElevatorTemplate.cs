@@ -23,15 +23,15 @@ public static class ElevatorTemplate
         elevator.targetHeight = targetHeight;
         if (!doorsOnly)
         {
-            Shapes.Add(root, "Floor", Mesh.Cube, new Vector3(0f, -0.05f, 0f), new Vector3(Width, 0.1f, Depth), "#5A6470");
-            Shapes.Add(root, "WallLeft", Mesh.Cube, new Vector3(-Width / 2f, Height / 2f, 0f), new Vector3(0.1f, Height, Depth), "#8C99A6");
-            Shapes.Add(root, "WallRight", Mesh.Cube, new Vector3(Width / 2f, Height / 2f, 0f), new Vector3(0.1f, Height, Depth), "#8C99A6");
+            TemplateParts.Part(root, Mesh.Cube, TemplateParts.Hex("#5A6470"), new Vector3(0f, -0.05f, 0f), new Vector3(Width, 0.1f, Depth), name: "Floor");
+            TemplateParts.Part(root, Mesh.Cube, TemplateParts.Hex("#8C99A6"), new Vector3(-Width / 2f, Height / 2f, 0f), new Vector3(0.1f, Height, Depth), name: "WallLeft");
+            TemplateParts.Part(root, Mesh.Cube, TemplateParts.Hex("#8C99A6"), new Vector3(Width / 2f, Height / 2f, 0f), new Vector3(0.1f, Height, Depth), name: "WallRight");
         }
         float z = Depth / 2f;
         // Each door is as wide as half the doorway and slides by half its width, so the doors open a gap of 1.2.
         float doorWidth = Width / 2f;
-        elevator.doorLeft = Shapes.Add(root, "DoorLeft", Mesh.Cube, new Vector3(doorWidth / 2f, Height / 2f, z), new Vector3(doorWidth, Height, 0.08f), "#C7D0D8");
-        elevator.doorRight = Shapes.Add(root, "DoorRight", Mesh.Cube, new Vector3(-doorWidth / 2f, Height / 2f, z + 0.1f), new Vector3(doorWidth, Height, 0.08f), "#B4BEC8");
+        elevator.doorLeft = TemplateParts.Part(root, Mesh.Cube, TemplateParts.Hex("#C7D0D8"), new Vector3(doorWidth / 2f, Height / 2f, z), new Vector3(doorWidth, Height, 0.08f), name: "DoorLeft");
+        elevator.doorRight = TemplateParts.Part(root, Mesh.Cube, TemplateParts.Hex("#B4BEC8"), new Vector3(-doorWidth / 2f, Height / 2f, z + 0.1f), new Vector3(doorWidth, Height, 0.08f), name: "DoorRight");
         return root;
     }
 }

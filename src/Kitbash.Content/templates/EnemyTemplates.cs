@@ -150,13 +150,7 @@ public static class EnemyTemplates
         }
         collider.Center = center;
         // The look is a child, so the collider's centre and the drawn shape agree whatever the pivot.
-        var look = new SceneObject(name + "Look") { Layer = Layers.Enemy };
-        look.Transform.SetParent(limb.Transform, keepWorld: false);
-        look.Transform.LocalPosition = center;
-        look.Transform.LocalScale = size;
-        MeshRenderer renderer = look.AddComponent<MeshRenderer>();
-        renderer.Mesh = sphere ? Mesh.Sphere : Mesh.Cube;
-        renderer.Color = colour;
+        TemplateParts.Part(limb, sphere ? Mesh.Sphere : Mesh.Cube, colour, center, size, name: name + "Look").Layer = Layers.Enemy;
         limbs.Add(body);
         colliders.Add(collider);
         return body;

@@ -12,7 +12,7 @@ public static class MoneyTemplate
     public static SceneObject Build()
     {
         var root = new SceneObject("Money");
-        SceneObject coin = Shapes.Add(root, "Coin", Mesh.Cylinder, Vector3.Zero, new Vector3(0.35f, 0.04f, 0.35f), "#FFC933");
+        SceneObject coin = TemplateParts.Part(root, Mesh.Cylinder, TemplateParts.Hex("#FFC933"), Vector3.Zero, new Vector3(0.35f, 0.04f, 0.35f), name: "Coin");
         coin.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         return root;
     }

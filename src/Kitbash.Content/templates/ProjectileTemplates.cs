@@ -10,8 +10,8 @@ using Kitbash.Platform.Scenes;
 namespace Kitbash.Content.Templates;
 
 /// <summary>
-/// The projectile (a report-only ball on the "Projectile" layer that its own code steers), the eleven ammunition
-/// looks registered under their runtime keys, and the pool that uses them.
+/// The projectile (a report-only ball on the "Projectile" layer that its own code steers), the looks of every
+/// ammunition kind registered under their runtime keys, and the pool that uses them.
 /// </summary>
 public static class ProjectileTemplates
 {
@@ -23,30 +23,14 @@ public static class ProjectileTemplates
     public static readonly Template<Projectile> Projectile = new("Projectile", BuildProjectile);
 
     /// <summary>The runtime key of a kind's look, for example "Projectiles/corn_big".</summary>
-    public static string KeyOf(WeaponAmmo.AmmoType type) => KeyPrefix + type switch
-    {
-        WeaponAmmo.AmmoType.Bread => "bread",
-        WeaponAmmo.AmmoType.Tomato => "tomato_big",
-        WeaponAmmo.AmmoType.Cucumber => "cucumber_big",
-        WeaponAmmo.AmmoType.CucumberPiece => "cucumber_small",
-        WeaponAmmo.AmmoType.Glue => "glue",
-        WeaponAmmo.AmmoType.Pencil => "pencil",
-        WeaponAmmo.AmmoType.LightBulb => "lightBulb",
-        WeaponAmmo.AmmoType.Corn => "corn_big",
-        WeaponAmmo.AmmoType.Beans => "beans",
-        WeaponAmmo.AmmoType.Card => "card",
-        _ => "tube",
-    };
+    public static string KeyOf(WeaponAmmo.AmmoType type) => KeyPrefix + AmmoKinds.Of(type).Key;
 
-    /// <summary>Makes the eleven looks loadable by asset reference in this engine.</summary>
+    /// <summary>Makes every kind's look loadable by asset reference in this engine.</summary>
     public static void RegisterVisuals(Engine engine)
     {
         AssetCatalog catalog = engine.GetOrAddSystem<AssetSystem>().Catalog;
-        foreach (WeaponAmmo.AmmoType type in Enum.GetValues<WeaponAmmo.AmmoType>())
-        {
-            WeaponAmmo.AmmoType kind = type;
-            catalog.Register(KeyOf(kind), new Template(KeyOf(kind), () => AmmoModels.Build(kind)));
-        }
+        foreach (AmmoKind kind in AmmoKinds.All)
+            catalog.Register(KeyOf(kind.Type), new Template(KeyOf(kind.Type), () => AmmoModels.Build(kind.Type)));
     }
 
     /// <summary>Adds the projectile pool to an object, with a reference per ammunition kind.</summary>
@@ -55,21 +39,10 @@ public static class ProjectileTemplates
         ProjectileManager pool = owner.AddComponent<ProjectileManager>();
         pool.poolSize = poolSize;
         pool.projectileTemplate = Projectile;
-        pool.corn_big = Reference(WeaponAmmo.AmmoType.Corn);
-        pool.cucumber_big = Reference(WeaponAmmo.AmmoType.Cucumber);
-        pool.cucumber_small = Reference(WeaponAmmo.AmmoType.CucumberPiece);
-        pool.tomato_big = Reference(WeaponAmmo.AmmoType.Tomato);
-        pool.glue = Reference(WeaponAmmo.AmmoType.Glue);
-        pool.card = Reference(WeaponAmmo.AmmoType.Card);
-        pool.lightBulb = Reference(WeaponAmmo.AmmoType.LightBulb);
-        pool.pencil = Reference(WeaponAmmo.AmmoType.Pencil);
-        pool.tube = Reference(WeaponAmmo.AmmoType.Tube);
-        pool.beans = Reference(WeaponAmmo.AmmoType.Beans);
-        pool.bread = Reference(WeaponAmmo.AmmoType.Bread);
+        foreach (AmmoKind kind in AmmoKinds.All)
+            pool.looks[kind.Type] = new AssetReference(KeyOf(kind.Type));
         return pool;
     }
-
-    private static AssetReference Reference(WeaponAmmo.AmmoType type) => new(KeyOf(type));
 
     private static SceneObject BuildProjectile()
     {
@@ -86,13 +59,8 @@ public static class ProjectileTemplates
         projectile._rigidbody = body;
 
         // The template's own small core: thin enough to stay inside every loaded look, and shows when none is.
-        var core = new SceneObject("Core");
-        core.Transform.SetParent(root.Transform, keepWorld: false);
-        core.Transform.LocalScale = new Vector3(0.04f);
-        MeshRenderer r = core.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Sphere;
-        r.Color = s_core;
-        r.CastShadow = false;
+        SceneObject core = TemplateParts.Part(root, Mesh.Sphere, s_core, Vector3.Zero, new Vector3(0.04f), name: "Core");
+        core.GetComponent<MeshRenderer>()!.CastShadow = false;
         core.AddComponent<ProjectileDamageVisual>();
         projectile.projectileVisual = core;
         return root;

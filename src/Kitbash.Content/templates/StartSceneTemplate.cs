@@ -21,16 +21,16 @@ public static class StartSceneTemplate
         var root = new SceneObject("StartScene");
         LevelStartController start = root.AddComponent<LevelStartController>();
 
-        SceneObject hinge = Shapes.Pivot(root, "Door", doorHinge);
-        Shapes.Add(hinge, "Panel", Mesh.Cube, new Vector3(1f, 1.25f, 0f), new Vector3(2f, 2.5f, 0.1f), "#6B4A2E");
-        Shapes.Add(hinge, "Handle", Mesh.Sphere, new Vector3(1.75f, 1.2f, -0.08f), new Vector3(0.12f), "#D8C070");
+        SceneObject hinge = TemplateParts.Pivot(root, "Door", doorHinge);
+        TemplateParts.Part(hinge, Mesh.Cube, TemplateParts.Hex("#6B4A2E"), new Vector3(1f, 1.25f, 0f), new Vector3(2f, 2.5f, 0.1f), name: "Panel");
+        TemplateParts.Part(hinge, Mesh.Sphere, TemplateParts.Hex("#D8C070"), new Vector3(1.75f, 1.2f, -0.08f), new Vector3(0.12f), name: "Handle");
         Animator animator = hinge.AddComponent<Animator>();
         animator.AddDriver(new OpenCloseDriver(hinge.Transform, doorHinge, MathX.Euler(0f, -100f, 0f)) { Seconds = DoorSwingSeconds });
         start.doorAnimator = animator;
         start.door = hinge;
 
-        SceneObject tv = Shapes.Add(root, "Screen", Mesh.Cube, tvPosition, new Vector3(1.5f, 0.85f, 0.08f), "#202830");
-        Shapes.Add(tv, "Glow", Mesh.Cube, new Vector3(0f, 0f, -0.6f), new Vector3(0.9f, 0.85f, 0.2f), "#3C78B4");
+        SceneObject tv = TemplateParts.Part(root, Mesh.Cube, TemplateParts.Hex("#202830"), tvPosition, new Vector3(1.5f, 0.85f, 0.08f), name: "Screen");
+        TemplateParts.Part(tv, Mesh.Cube, TemplateParts.Hex("#3C78B4"), new Vector3(0f, 0f, -0.6f), new Vector3(0.9f, 0.85f, 0.2f), name: "Glow");
         start.tv = tv;
         return root;
     }

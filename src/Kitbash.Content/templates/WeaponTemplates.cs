@@ -74,24 +74,8 @@ public static class WeaponTemplates
     /// <summary>A hose that swells as it fires two shots fanned over 20 degrees, each leaving after its own delay.</summary>
     public static readonly Template<WeaponBarrel> HoseBarrel = new("Barrel_Hose", BuildHose);
 
-    /// <summary>The ammunition piece of a kind, with its mass.</summary>
+    /// <summary>The ammunition piece of a kind, with what its row in <see cref="AmmoKinds"/> gives it.</summary>
     public static Template<WeaponAmmo> Ammo(WeaponAmmo.AmmoType type) => new("Ammo_" + type, () => BuildAmmo(type));
-
-    /// <summary>How heavily each kind dives: light cards and pencils barely, cucumbers and glue steeply.</summary>
-    public static float MassOf(WeaponAmmo.AmmoType type) => type switch
-    {
-        WeaponAmmo.AmmoType.Card => 0.5f,
-        WeaponAmmo.AmmoType.Pencil => 1f,
-        WeaponAmmo.AmmoType.Bread => 2f,
-        WeaponAmmo.AmmoType.LightBulb => 2f,
-        WeaponAmmo.AmmoType.CucumberPiece => 2f,
-        WeaponAmmo.AmmoType.Beans => 3f,
-        WeaponAmmo.AmmoType.Tube => 3f,
-        WeaponAmmo.AmmoType.Tomato => 4f,
-        WeaponAmmo.AmmoType.Corn => 5f,
-        WeaponAmmo.AmmoType.Glue => 6f,
-        _ => 7f,
-    };
 
     private static SceneObject BuildGun(string name, float damage, float speed, float attackRate, Color accent, GunShape shape)
     {
@@ -196,11 +180,13 @@ public static class WeaponTemplates
         SceneObject model = AmmoModels.Build(type, size: 1f);
         model.Transform.SetParent(root.Transform, keepWorld: false);
         WeaponAmmo ammo = root.AddComponent<WeaponAmmo>();
+        AmmoKind kind = AmmoKinds.Of(type);
         ammo.ammoType = type;
-        ammo.mass = MassOf(type);
+        ammo.mass = kind.Mass;
+        ammo.impact = kind.Impact;
+        ammo.tumbles = kind.Tumbles;
         // Slices lie flat, their cut face up.
-        bool slice = type is WeaponAmmo.AmmoType.Bread or WeaponAmmo.AmmoType.CucumberPiece;
-        root.AddComponent<TableRest>().euler = slice ? new Vector3(-90f, 0f, 0f) : Vector3.Zero;
+        root.AddComponent<TableRest>().euler = kind.LiesFlat ? new Vector3(-90f, 0f, 0f) : Vector3.Zero;
         return root;
     }
 

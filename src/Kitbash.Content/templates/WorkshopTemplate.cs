@@ -29,8 +29,8 @@ public static class WorkshopTemplate
         var root = new SceneObject("WeaponWorkshop");
         root.Transform.LocalPosition = position;
         WeaponWorkshop workshop = root.AddComponent<WeaponWorkshop>();
-        Shapes.Add(root, "Bench", Mesh.Cube, new Vector3(0f, TopHeight * 0.5f, 0f), TableSize, "#8B5A2B");
-        Shapes.Add(root, "Mat", Mesh.Cube, new Vector3(PieceX + 0.12f, TopHeight + 0.005f, 0f), new Vector3(0.6f, 0.01f, 2f), "#2F4F4F");
+        TemplateParts.Part(root, Mesh.Cube, TemplateParts.Hex("#8B5A2B"), new Vector3(0f, TopHeight * 0.5f, 0f), TableSize, name: "Bench");
+        TemplateParts.Part(root, Mesh.Cube, TemplateParts.Hex("#2F4F4F"), new Vector3(PieceX + 0.12f, TopHeight + 0.005f, 0f), new Vector3(0.6f, 0.01f, 2f), name: "Mat");
         var points = new Transform[RowZ.Length];
         for (int i = 0; i < RowZ.Length; i++)
         {

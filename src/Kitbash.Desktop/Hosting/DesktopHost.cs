@@ -108,7 +108,11 @@ public sealed class DesktopHost
             fonts = FontLibrary.Load(engine.Log.Log);
             renderer = new SceneRenderer(engine.Log.Log);
             var host = new DesktopHost(engine, fonts, renderer, options);
-            audio = RegisterServices(engine, options.DataFolder ?? FileStorage.DefaultDataFolder);
+            // A folder the caller chose must work; the user's own one that cannot be made leaves the game running.
+            IStorage storage = options.DataFolder is { } chosen
+                ? new FileStorage(chosen)
+                : FileStorage.OpenOrKeepInMemory(FileStorage.DefaultDataFolder, engine.Log);
+            audio = RegisterServices(engine, storage);
             engine.Services.Register<IWindow>(new RaylibWindow(host));
             if (options.WindowSize is { } size)
                 Raylib.SetWindowSize(size.Width, size.Height);
@@ -173,13 +177,14 @@ public sealed class DesktopHost
         int frames = 0;
         while (!_closing && !Raylib.WindowShouldClose())
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                ToggleFullscreen();
             Pace();
             int width = Raylib.GetRenderWidth();
             int height = Raylib.GetRenderHeight();
             Engine.Screen.Resize(width, height);
-            Tick(Raylib.GetFrameTime());
+            Tick(Options.FrameSeconds ?? Raylib.GetFrameTime());
+            // Read from the keys the tick sampled, which keep a tap that went down and up between two frames.
+            if (Engine.Services.TryGet<IKeyInput>() is RaylibKeys keys ? keys.WasPressed(KeyboardKey.F11) : Raylib.IsKeyPressed(KeyboardKey.F11))
+                ToggleFullscreen();
 
             Raylib.BeginDrawing();
             Draw(world, width, height);
@@ -251,11 +256,10 @@ public sealed class DesktopHost
     }
 
     /// <summary>The desktop backends: mouse, keyboard, sound, camera-nudge haptics, and files in the user's data folder.</summary>
-    private static RaylibAudio RegisterServices(Engine engine, string dataFolder)
+    private static RaylibAudio RegisterServices(Engine engine, IStorage storage)
     {
         engine.Services.Register<IPointerInput>(new RaylibPointer());
         engine.Services.Register<IKeyInput>(new RaylibKeys());
-        var storage = new FileStorage(dataFolder);
         engine.Services.Register(new DataFolder(storage.DataFolder));
         engine.Services.Register<IStorage>(storage);
         engine.Services.Register<IPreferences>(new FilePreferences(storage, engine.Log));

@@ -30,6 +30,12 @@ public sealed class DesktopRunOptions
     /// <summary>Lets F1 open the tuning window in a release build too (a debug build always does).</summary>
     public bool Tuning { get; init; }
 
+    /// <summary>
+    /// Advances the game by this many seconds every frame, whatever the frame took (tools that count frames, so a
+    /// loaded machine shows the same moment); null for the frame's own time.
+    /// </summary>
+    public float? FrameSeconds { get; init; }
+
     /// <summary>Closes the window after this many frames (checks of a build); null to run until closed.</summary>
     public int? QuitAfterFrames { get; init; }
 }

@@ -3,22 +3,44 @@ using Raylib_cs;
 
 namespace Kitbash.Desktop.Input;
 
-/// <summary>The window's keyboard as the engine's keys: raylib already tracks which keys went down this frame.</summary>
+/// <summary>
+/// The window's keyboard as the engine's keys. raylib's "pressed this frame" compares the key's state at two frames,
+/// so a press and its release between them (a quick tap at a low frame rate) would be lost; the queue of presses
+/// raylib keeps for the frame still holds it, and that is read as well.
+/// </summary>
 public sealed class RaylibKeys : IKeyInput
 {
-    private bool _f1;
-    private bool _escape;
+    // The keys anyone asks about; the queue may hold others, which are kept too but never asked for.
+    private static readonly KeyboardKey[] Watched = [KeyboardKey.F1, KeyboardKey.Escape, KeyboardKey.F11];
 
-    public void Sample()
+    private readonly HashSet<KeyboardKey> _pressed = new();
+
+    /// <summary>Reads raylib's queue of this frame's presses and its pressed-this-frame state of the watched keys.</summary>
+    public void Sample() => Sample(Raylib.GetKeyPressed, key => Raylib.IsKeyPressed(key));
+
+    /// <summary>
+    /// The same from given sources: nextQueued hands out the queued key codes one by one and 0 at the end (it is
+    /// drained), pressedNow tells whether a key went down between the last two frames.
+    /// </summary>
+    public void Sample(Func<int> nextQueued, Func<KeyboardKey, bool> pressedNow)
     {
-        _f1 = Raylib.IsKeyPressed(KeyboardKey.F1);
-        _escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        _pressed.Clear();
+        // Bounded: raylib's queue holds at most 16, a source that never ends must not hang the frame.
+        for (int i = 0, code; i < 64 && (code = nextQueued()) != 0; i++)
+            _pressed.Add((KeyboardKey)code);
+        foreach (KeyboardKey key in Watched)
+            if (pressedNow(key))
+                _pressed.Add(key);
     }
 
+    /// <inheritdoc />
     public bool WasPressed(Key key) => key switch
     {
-        Key.F1 => _f1,
-        Key.Escape => _escape,
+        Key.F1 => WasPressed(KeyboardKey.F1),
+        Key.Escape => WasPressed(KeyboardKey.Escape),
         _ => false,
     };
+
+    /// <summary>True when the last sample saw the key go down, even if it came up again before the frame.</summary>
+    public bool WasPressed(KeyboardKey key) => _pressed.Contains(key);
 }

@@ -89,7 +89,7 @@ public sealed class UiRenderer : IOverlay, IDisposable
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height),
                                   new Rectangle(-half.X, -half.Y, p.Size.X, p.Size.Y), Vector2.Zero, 0f, item.Color.ToRaylib());
         else
-            SpritePainter.Paint(item.Sprite?.Shape ?? SpriteShape.Rectangle, item.Sprite?.Roundness ?? 0f, half, item.Color);
+            SpritePainter.Paint(item.Sprite, half, item.Color);
         Rlgl.PopMatrix();
     }
 

@@ -51,7 +51,7 @@ public static class Zendro
     /// <summary>The progression name of a level: at least five digits, the minus sign first (-3 gives -00003).</summary>
     public static string ProgressionName(int level) => level.ToString("00000", CultureInfo.InvariantCulture);
 
-    public static void SaveUserData<T>(string key, T value) where T : class => SettingsUtils.Save(key, value);
+    public static string? SaveUserData<T>(string key, T value) where T : class => SettingsUtils.Save(key, value);
 
     public static T? GetUserData<T>(string key) where T : class, new() => SettingsUtils.Load<T>(key);
 

@@ -10,6 +10,8 @@ public sealed class AttackData
     private Character _target;
     private Character? _source;
     public Vector3 direction;
+    /// <summary>Set by the weapon when the attacker's part of the damage got the critical boost.</summary>
+    public bool critical;
     private readonly int[] m_Damages = new int[DamageTypeCount];
 
     /// <summary>The direction is taken now; it is zero without a source, and zero when source and target stand on one point.</summary>
@@ -30,6 +32,7 @@ public sealed class AttackData
         _source = source;
         Array.Clear(m_Damages);
         direction = Vector3.Zero;
+        critical = false;
         SetDirection();
         return this;
     }

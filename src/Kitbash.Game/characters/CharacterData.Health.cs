@@ -87,7 +87,10 @@ public sealed partial class CharacterData
             return;
         float newHealth = Math.Clamp(_health + amount, 0f, MathF.Max(0f, stats.health));
         OnDamageTaken?.Invoke();
+        float taken = _health - newHealth;
         _health = newHealth;
+        if (taken > 0f)
+            OnAttacked?.Invoke(attackData, taken);
         if (newHealth > 0f)
             return;
         if (attackData.Source is PlayerCharacter player)

@@ -15,6 +15,8 @@ public sealed partial class CharacterData : Behaviour
     public event Action? OnDamageTaken;
     public event Action? OnStatsUpgrade;
 #pragma warning restore CS0067
+    /// <summary>Raised after an attack took health: the attack and the health it took.</summary>
+    public event Action<AttackData, float>? OnAttacked;
     public bool Immunity;
     public int level = 1;
     public float experience;

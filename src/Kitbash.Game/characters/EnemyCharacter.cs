@@ -36,6 +36,8 @@ public sealed class EnemyCharacter : Character
     private float _updateDestinationTime;
     public bool isActive;
     public EnemyCharacterGroup? group;
+    /// <summary>The name a boss's health bar shows.</summary>
+    public string bossName = "BOSS";
 
     private bool _subscribed;
     private Routine? _quoteRoutine;
@@ -60,6 +62,8 @@ public sealed class EnemyCharacter : Character
         // The shared set lives on the game core; an enemy made in a level takes it from there.
         enabledEnemiesDataSO ??= _gameCore?.enabledEnemiesDataSO;
         Required.Check(this, navMeshAgent);
+        // A yard built for a test or a bench has no fight feedback; the enemy fights the same without it.
+        Scene.Find<FightFeedback>()?.Watch(this);
     }
 
     protected override void OnEnable()
@@ -110,7 +114,7 @@ public sealed class EnemyCharacter : Character
         Vector3 offset = target - Transform.Position;
         float reach = stop + ReachTolerance;
         if (offset.X * offset.X + offset.Z * offset.Z <= reach * reach)
-            _gameCore?.LevelLose();
+            ReachPlayer();
         if (isDead || Target is null)
             return;
         // Until its first path is planned an agent reports nothing left to walk; the way to go is then the straight one,
@@ -204,6 +208,14 @@ public sealed class EnemyCharacter : Character
         Vector3 forward = Vector3.Lerp(Transform.Forward, flat, t);
         if (forward.LengthSquared() > 1e-12f)
             Transform.Forward = forward;
+    }
+
+    /// <summary>A chaser that reaches the player loses the round, but only during the run: once the round is won, or
+    /// the level is being left, a late arrival changes nothing.</summary>
+    private void ReachPlayer()
+    {
+        if (_gameCore is { Phase: RoundPhase.Run } core)
+            core.LevelLose();
     }
 
     private void UpdateTarget()

@@ -1,3 +1,4 @@
+using Kitbash.Game.Effects;
 using Kitbash.Game.Flow;
 using Kitbash.Platform.Scenes;
 
@@ -8,11 +9,14 @@ public sealed class EnemyCharacterGroup : Behaviour
 {
     public List<EnemyCharacter> enemies = new();
     private LevelController? _levelController;
+    private FightFeedback? _feedback;
 
     protected override void OnCreate()
     {
         foreach (EnemyCharacter enemy in enemies)
             enemy.group = this;
+        // Absent in a bare test yard; the group wakes the same without it.
+        _feedback = Scene.Find<FightFeedback>();
     }
 
     public void ActivateGroup(LevelController? levelController)
@@ -24,6 +28,7 @@ public sealed class EnemyCharacterGroup : Behaviour
             enemy.isActive = true;
             enemy.PlayQuote();
         }
+        _feedback?.GroupWoken(this);
     }
 
     public void RemoveFromGroup(EnemyCharacter enemy)

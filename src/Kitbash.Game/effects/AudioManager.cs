@@ -4,7 +4,11 @@ using Kitbash.Platform.Scenes;
 
 namespace Kitbash.Game.Effects;
 
-/// <summary>Plays the four one-shot sounds at the listener, only while sound is on in the saved progress.</summary>
+/// <summary>
+/// Plays the one-shot sounds at the listener, only while sound is on in the saved progress: the screens' four, and the
+/// fight's volley (one clip per ammunition kind), hit, critical, death, boss arrival and lift. Hits landing in one frame
+/// make one sound.
+/// </summary>
 public sealed class AudioManager : Behaviour
 {
     // Authored by the main scene; checked when the manager is created.
@@ -13,6 +17,14 @@ public sealed class AudioManager : Behaviour
     public AudioClip gameOver = null!;
     public AudioClip levelPassed = null!;
     public Transform audioListinerTransfrom = null!;
+    public AudioClip[] volley = [];
+    public AudioClip? hit;
+    public AudioClip? critical;
+    public AudioClip? death;
+    public AudioClip? bossArrival;
+    public AudioClip? lift;
+
+    private int _hitFrame = -1;
 
     private GameData _gameData = null!;
     private IAudio _audio = null!;
@@ -47,9 +59,31 @@ public sealed class AudioManager : Behaviour
 
     public void LevelPassed() => Play(levelPassed, 1.2f);
 
-    private void Play(AudioClip clip, float volume)
+    /// <summary>One volley's sound, in the voice of its ammunition kind (the clip at the kind's index).</summary>
+    public void Volley(int ammoKind)
     {
-        if (_gameData.Sound)
+        if (volley.Length > 0)
+            Play(volley[Math.Clamp(ammoKind, 0, volley.Length - 1)], 0.6f);
+    }
+
+    /// <summary>A struck enemy; a critical rings instead of the plain hit. Only the first hit of a frame sounds.</summary>
+    public void Hit(bool isCritical)
+    {
+        if (_hitFrame == Time.FrameCount)
+            return;
+        _hitFrame = Time.FrameCount;
+        Play(isCritical ? critical : hit, isCritical ? 1f : 0.8f);
+    }
+
+    public void Death() => Play(death, 1f);
+
+    public void BossArrival() => Play(bossArrival, 1.5f);
+
+    public void Lift() => Play(lift, 1f);
+
+    private void Play(AudioClip? clip, float volume)
+    {
+        if (clip is not null && _gameData.Sound)
             _audio.PlayAt(clip, audioListinerTransfrom.Position, volume);
     }
 }

@@ -30,8 +30,6 @@ public sealed class VFXManager : Behaviour
         public bool Exists => !Effect.IsDestroyed && !Effect.IsDestroying;
     }
 
-    // Per thread: test hosts run side by side, each with its own manager.
-    [ThreadStatic] private static VFXManager? t_instance;
 
     public VFXData VFXData = new();
     private Queue<VFXInstance>[] m_Instances = [];
@@ -39,32 +37,18 @@ public sealed class VFXManager : Behaviour
 
     private bool _reportedMissingType;
 
-    private static VFXManager? Instance
-    {
-        get
-        {
-            VFXManager? m = t_instance;
-            if (m is null || m.IsDestroyed || m.SceneObject.Scene != GameServices.Engine?.Scene)
-                return null;
-            return m;
-        }
-    }
+    // The manager of the engine running now: two engines stepped in turn on one thread (the tests, the bot) each
+    // find their own, where one remembered manager would leave the other engine without effects.
+    private static VFXManager? Instance => SceneInstance<VFXManager>.Find();
 
     protected override void OnCreate()
     {
-        t_instance = this;
         m_Instances = new Queue<VFXInstance>[VFXData.Entries.Length];
         for (int i = 0; i < m_Instances.Length; i++)
         {
             m_Instances[i] = new Queue<VFXInstance>();
             Fill(i);
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (t_instance == this)
-            t_instance = null;
     }
 
     /// <summary>The next instance of a type, activated; null when no manager is in the scene or the type has no entry.</summary>

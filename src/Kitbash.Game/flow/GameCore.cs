@@ -24,6 +24,9 @@ public sealed class GameCore : Behaviour
     public const string LevelPathFormat = "Levels/Level_{0}";
     public const string FallbackLevelPath = "Levels/Level_1";
 
+    /// <summary>Told to the player when the saved level's file gives no level; {0} is its number.</summary>
+    public const string BrokenLevelNotice = "LEVEL {0} COULD NOT BE LOADED";
+
     // Found when the game core is created; a missing one is logged there.
     private GameUI GameUI = null!;
     private GameData GameData = null!;
@@ -38,8 +41,19 @@ public sealed class GameCore : Behaviour
 
     private GameSettings _gameSettings = null!;
     private Routine? _transition;
-    private bool _levelWon;
-    private bool _runStarted;
+    // The number of the level bound: the saved one, or the next that loaded after it.
+    private int _playedLevel;
+
+    /// <summary>Where the round stands; only this class's operations move it (see <see cref="RoundPhase"/>).</summary>
+    public RoundPhase Phase { get; private set; } = RoundPhase.Loading;
+
+    /// <summary>
+    /// Raised with the phase left and the phase entered as soon as an operation moves it, before the rest of that
+    /// operation's work (the screens, the saves, the events); the start screen's is raised once the level is bound.
+    /// A repeated call that leaves the phase where it was (a second loss, a second transition in one frame) raises
+    /// nothing. A listener's exception is logged and the others still hear it.
+    /// </summary>
+    public event Action<RoundPhase, RoundPhase>? OnPhaseChanged;
 
     public static GameCore? Instance => SceneInstance<GameCore>.Find();
 
@@ -74,6 +88,7 @@ public sealed class GameCore : Behaviour
     {
         if (!HasLevel(nameof(StartLevel)))
             return;
+        SetPhase(RoundPhase.Workshop);
         GameUI.ShowGameScreen(true);
         int attempt = ++GameData.userData.attempt;
         GameData.SaveUserData();
@@ -89,12 +104,13 @@ public sealed class GameCore : Behaviour
             return;
         // The Go button and the ammunition's equip can both ask; a second start would slide the bar in again
         // and turn the riding player back to the start door.
-        if (_runStarted)
+        // A transition leaves the level in the next frame; a run started now would ride a level that is going.
+        if (Phase is RoundPhase.Run or RoundPhase.Won or RoundPhase.Lost or RoundPhase.Transition)
         {
             Log("GoLevel() - the run has already started; ignored");
             return;
         }
-        _runStarted = true;
+        SetPhase(RoundPhase.Run);
         GameUI.EnableLevelProgressBar(true, true);
         GameUI.EnableAssembledItems(false, true);
         PlayerController.UpdateWeaponProjectiles();
@@ -109,7 +125,7 @@ public sealed class GameCore : Behaviour
 
     public void LevelWin()
     {
-        _levelWon = true;
+        SetPhase(RoundPhase.Won);
         // Aiming off and the marker hidden with it, so it does not hang over the win panel.
         GameUI.EnableAim(false);
         PlayerController.EnableMove(false);
@@ -117,15 +133,20 @@ public sealed class GameCore : Behaviour
         Zendro.FireRoundEndEvent(GameData.Level, GameData.Attempt);
         HapticManager.HapticMedium();
         GameUI.ShowWinScreen(true);
-        // Through the property, so a level played for the session only does not raise the saved one.
-        GameData.Level += 1;
+        // Through the property, so a level played for the session only does not raise the saved one. The level
+        // played may be past the saved one, when the saved one could not be loaded.
+        GameData.Level = (int)Math.Min((long)_playedLevel + 1, int.MaxValue);
     }
 
-    /// <summary>Ends the run as lost; once the level is won a late chaser changes nothing until the next level is bound.</summary>
+    /// <summary>
+    /// Ends the run as lost; once the level is won, while it is being left and while none is bound a late chaser
+    /// changes nothing. A second loss reports again, as the first.
+    /// </summary>
     public void LevelLose()
     {
-        if (_levelWon)
+        if (Phase is RoundPhase.Won or RoundPhase.Transition or RoundPhase.Loading)
             return;
+        SetPhase(RoundPhase.Lost);
         PlayerController.PlayerDie();
         PlayerController.EnableMove(false);
         Log("LevelLose");
@@ -146,14 +167,36 @@ public sealed class GameCore : Behaviour
     /// <summary>False, with a log line, while no level is bound (its file was missing or unreadable).</summary>
     private bool HasLevel(string operation)
     {
-        if (CurrentLevel is not null)
+        if (Phase != RoundPhase.Loading)
             return true;
         Log($"{operation}() - no level is loaded; ignored");
         return false;
     }
 
+    private void SetPhase(RoundPhase phase)
+    {
+        RoundPhase previous = Phase;
+        if (previous == phase)
+            return;
+        Phase = phase;
+        if (OnPhaseChanged is not { } listeners)
+            return;
+        foreach (Delegate listener in listeners.GetInvocationList())
+        {
+            try
+            {
+                ((Action<RoundPhase, RoundPhase>)listener)(previous, phase);
+            }
+            catch (Exception e)
+            {
+                Engine.Log.LogException(e, this, "phase change");
+            }
+        }
+    }
+
     private void BeginTransition()
     {
+        SetPhase(RoundPhase.Transition);
         HapticManager.HapticLight();
         // A second call in the same frame replaces the pending transition, so only one runs.
         if (_transition is { IsRunning: true })
@@ -163,6 +206,7 @@ public sealed class GameCore : Behaviour
 
     private void InitLevel()
     {
+        SetPhase(RoundPhase.Loading);
         GameUI.EnableAim(false);
         GameUI.EnableLevelProgressBar(false, false);
         StartRoutine(LoadLevel());
@@ -178,6 +222,7 @@ public sealed class GameCore : Behaviour
                 Log("LoadLevel() - Error! isLevelDebug is set without a DebugLevelTemplate");
                 yield break;
             }
+            _playedLevel = GameData.Level;
             if (InstantiateLevel(DebugLevelTemplate, path) is { } debugLevel)
                 BindLevel(debugLevel, fromResources: false);
             yield break;
@@ -192,16 +237,40 @@ public sealed class GameCore : Behaviour
             path = FallbackLevelPath;
             resource = Resources.Load(path);
         }
-        if (resource is not Template template)
+        int number = GameData.Level;
+        LevelController? level = resource is Template template ? InstantiateLevel(template, path) : null;
+        if (level is null)
         {
-            Log(string.Format(CultureInfo.InvariantCulture, "LoadLevel() - Error! Level at {0} - Not found!", path));
-            yield break;
+            if (resource is not Template)
+                Log(string.Format(CultureInfo.InvariantCulture, "LoadLevel() - Error! Level at {0} - Not found!", path));
+            // Not a dead end: the player is told and plays the next level that loads, while the saved number
+            // stays until a level is won.
+            GameUI.ShowPowerUpNotification(string.Format(CultureInfo.InvariantCulture, BrokenLevelNotice, number), "");
+            (level, number) = NextLevelThatLoads(number);
+            if (level is null)
+            {
+                Log("LoadLevel() - Error! No level after it could be loaded either");
+                yield break;
+            }
         }
-        if (InstantiateLevel(template, path) is { } level)
+        _playedLevel = number;
+        BindLevel(level, fromResources: true);
+        yield return null;
+    }
+
+    private (LevelController? Level, int Number) NextLevelThatLoads(int broken)
+    {
+        for (int step = 1; step < LevelCycle; step++)
         {
-            BindLevel(level, fromResources: true);
-            yield return null;
+            int number = (int)Math.Clamp((long)broken + step, int.MinValue, int.MaxValue);
+            string path = LevelPath(number);
+            if (Resources.Load(path) is Template template && InstantiateLevel(template, path) is { } level)
+            {
+                Log(string.Format(CultureInfo.InvariantCulture, "LoadLevel() - playing level {0} instead of {1}", number, broken));
+                return (level, number);
+            }
         }
+        return (null, broken);
     }
 
     private LevelController? InstantiateLevel(Template template, string path)
@@ -218,16 +287,15 @@ public sealed class GameCore : Behaviour
 
     private void BindLevel(LevelController level, bool fromResources)
     {
-        _levelWon = false;
-        _runStarted = false;
         CurrentLevel = level;
         CurrentLevel.Init();
         GameInput.EnableItemSelection = true;
-        GameUI.UpdateLevelNumber(GameData.Level);
+        GameUI.UpdateLevelNumber(_playedLevel);
         if (fromResources)
             GameUI.UpdateLevelProgress(0f);
         GameUI.UpdateLevelProgressTargetImage(CurrentLevel);
         GameUI.UpdateMoney(GameData.Money, false);
+        SetPhase(RoundPhase.StartScreen);
     }
 
     private IEnumerator TranistionToNextLevel()

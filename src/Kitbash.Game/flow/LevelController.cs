@@ -49,13 +49,17 @@ public sealed class LevelController : Behaviour
     private GameData _gameData = null!;
     private GameUI _gameUI = null!;
     private GameCamera _camera = null!;
-    private bool _finished;
+    private FightFeedback? _feedback;
 
     /// <summary>The start scene's door, which the player turns to when the run starts.</summary>
     public SceneObject? startDoor => levelStartScene?.door;
 
-    /// <summary>True once the finish has been reached; the level then ignores the route's later calls.</summary>
-    public bool IsFinished => _finished;
+    /// <summary>True once the finish has been reached and the round is won; the level then ignores the route's later calls.</summary>
+    public bool IsFinished => _core.Phase == RoundPhase.Won && _core.CurrentLevel == this;
+
+    // The route's triggers, the groups and the elevators only act on the run; a call before it or after the round
+    // has ended (a late kill behind the win screen, a trigger reached by a dead player's follower) changes nothing.
+    private bool Running => _core.Phase == RoundPhase.Run;
 
     protected override void OnCreate()
     {
@@ -64,6 +68,8 @@ public sealed class LevelController : Behaviour
         _gameData = Required.Find<GameData>(this);
         _gameUI = Required.Find<GameUI>(this);
         _camera = Required.Find<GameCamera>(this);
+        // A bare level in a test has no fight feedback; the lift rides the same without its sound.
+        _feedback = Scene.Find<FightFeedback>();
     }
 
     protected override void OnStart() =>
@@ -94,7 +100,7 @@ public sealed class LevelController : Behaviour
     /// <summary>A route trigger: stops the player and wakes the group with that index.</summary>
     public void OnGroupActivate(int groupIndex)
     {
-        if (_finished)
+        if (!Running)
             return;
         if (groupIndex < 0 || groupIndex >= enemyGroups.Count)
         {
@@ -110,14 +116,14 @@ public sealed class LevelController : Behaviour
     public void OnGroupUpdate(int count)
     {
         // A kill after the finish must not set the player riding behind the win screen.
-        if (count <= 0 && !_finished)
+        if (count <= 0 && Running)
             GroupCleared();
     }
 
     /// <summary>A route trigger: opens the entry elevator and lets the player go once the main one has ridden up.</summary>
     public void OnElevatorOpenDoors()
     {
-        if (elevatorEnter is null)
+        if (elevatorEnter is null || !Running)
             return;
         elevatorEnter.OpenDoor();
         if (elevatorMain is not null)
@@ -127,22 +133,21 @@ public sealed class LevelController : Behaviour
     /// <summary>A route trigger: stops the player and starts the main elevator's ride.</summary>
     public void OnElevatorMove()
     {
-        if (elevatorMain is null || _finished)
+        if (elevatorMain is null || !Running)
             return;
         _player.EnableMove(false);
         elevatorMain.MoveElevator();
+        _feedback?.Lift();
     }
 
     /// <summary>The route's end: drops the reward case, pays the reward and declares the win, all in this frame.</summary>
     public void OnLevelFinish()
     {
-        if (_finished)
+        if (!Running)
             return;
-        _finished = true;
         SpawnCase(_player.Transform);
         int previous = _gameData.Money;
-        _gameData.userData.money += Reward;
-        _gameData.SaveUserData();
+        _gameData.AddMoney(Reward);
         _gameUI.UpdateMoney(previous, true);
         _core.LevelWin();
     }
@@ -174,7 +179,7 @@ public sealed class LevelController : Behaviour
 
     private void ElevatorFinishedMove()
     {
-        if (_finished)
+        if (!Running)
             return;
         _player.SetSplineComputer(splineComputer2);
         _player.EnableMove(true);

@@ -43,8 +43,6 @@ public sealed class PlayerController : Behaviour
     private Routine? _localMove;
     private Routine? _rotateRoutine;
     private Routine? _lookRoutine;
-    // Set when the run starts: a table move asked for later (a pick still finishing) must not pull the character off.
-    private bool _runStarted;
     private bool _subscribed;
 
     /// <summary>The player's character, a child of the player's root.</summary>
@@ -113,11 +111,16 @@ public sealed class PlayerController : Behaviour
 
     public void SetSplineFollowerSpeed(float followSpeed) => splineFollower.FollowSpeed = followSpeed;
 
+    /// <summary>Raised by every <see cref="EnableMove"/> with the ride's new state, even when it does not change: a
+    /// stop and a release within one call show as two calls.</summary>
+    public event Action<bool>? OnMoveChanged;
+
     /// <summary>Rides on at the camera parameters' move speed, read now, or stops.</summary>
     public void EnableMove(bool enable)
     {
         isMoving = enable;
         SetSplineFollowerSpeed(enable ? _gameSettings.cameraParameters.moveSpeed : 0f);
+        OnMoveChanged?.Invoke(enable);
     }
 
     /// <summary>Called at the run start so the projectiles take the look of the equipped ammunition.</summary>
@@ -203,11 +206,10 @@ public sealed class PlayerController : Behaviour
 
     /// <summary>
     /// The run starts: the start routine and any walk at the table stop, the character walks back to a local point
-    /// at 5 units per second, and no further table move is taken.
+    /// at 5 units per second; from the run's phase on no further table move is taken.
     /// </summary>
     public void MoveCharacterTo(Vector3 localPosition)
     {
-        _runStarted = true;
         StopRoutine(_startRoutine);
         StopRoutine(_worldMove);
         // Its last step would show the picked pieces' row again after it has slid out.
@@ -240,7 +242,6 @@ public sealed class PlayerController : Behaviour
     /// </summary>
     public void ResetCharacter()
     {
-        _runStarted = false;
         _character.StopHandMotions();
         _character.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         _character.Transform.LocalEulerAngles = Vector3.Zero;
@@ -305,7 +306,8 @@ public sealed class PlayerController : Behaviour
     /// <summary>Walks to a standing point of the level's table at the character's own height; the latest walk wins.</summary>
     private void MoveToTable(int index)
     {
-        if (_runStarted)
+        // Once the run has started a pick still finishing must not pull the character off the ride.
+        if (_gameCore.Phase is RoundPhase.Run or RoundPhase.Won or RoundPhase.Lost or RoundPhase.Transition)
             return;
         if (_gameCore.CurrentLevel?.weaponWorkshop is not { } workshop)
         {

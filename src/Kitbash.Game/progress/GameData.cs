@@ -1,4 +1,5 @@
 using Kitbash.Game.Analytics;
+using Kitbash.Game.UI;
 using Kitbash.Platform.Scenes;
 
 namespace Kitbash.Game.Progress;
@@ -9,14 +10,20 @@ public sealed class GameData : Behaviour
     /// <summary>Start-up gives up writing and reading back a fresh record after this many tries.</summary>
     public const int MaxLoadTries = 3;
 
+    /// <summary>The notice the player gets, once a run, when progress is not being saved; the reason follows it.</summary>
+    public const string UnsavedNotice = "Progress can't be saved: ";
+
     public UserData userData = new();
     public int USER_DATA_VERSION;
 
     /// <summary>A score of this session only; never saved.</summary>
     public int Score { get; set; }
 
-    // Set when the file is there but could not be read: saving over it would lose the progress it holds.
+    // Set when the file is there but could not be read or set aside: saving over it would lose the progress it holds.
     private bool _keepUnreadFile;
+    // Why progress is not being saved, in the player's words; told once a run.
+    private string? _unsaved;
+    private bool _unsavedTold;
 
     // A level played for this session only (a tester's chosen level): the saved record keeps its own.
     private int? _sessionLevel;
@@ -83,17 +90,33 @@ public sealed class GameData : Behaviour
 
     protected override void OnEnable() => Init();
 
+    // The screens are made after this component, so the notice waits for a frame.
+    protected override void OnUpdate()
+    {
+        if (_unsaved is null || _unsavedTold)
+            return;
+        _unsavedTold = true;
+        if (GameUI.Instance is { } ui)
+            ui.ShowPowerUpNotification(UnsavedNotice + _unsaved, "");
+    }
+
+    /// <summary>Adds to the saved money and saves; the sum stops at the largest (or smallest) int instead of wrapping.</summary>
+    public void AddMoney(int amount) => Money = (int)Math.Clamp((long)userData.money + amount, int.MinValue, int.MaxValue);
+
     public void SaveUserData()
     {
         if (_keepUnreadFile)
             return;
         userData.dataVersion = USER_DATA_VERSION;
-        Zendro.SaveUserData(UserData.USER_DATA_KEY, userData);
+        if (Zendro.SaveUserData(UserData.USER_DATA_KEY, userData) is { } fault)
+            _unsaved ??= fault;
     }
 
     private void Init()
     {
         Zendro.Init();
+        if (!SettingsUtils.SavesLast)
+            _unsaved = "the data folder can't be made";
         LoadUserData();
     }
 
@@ -111,11 +134,12 @@ public sealed class GameData : Behaviour
                 loaded = Zendro.GetUserData<UserData>(UserData.USER_DATA_KEY);
             }
         }
-        catch (IOException)
+        catch (IOException e)
         {
             // The file is there and may hold real progress: this session's changes are not worth losing it for.
             _keepUnreadFile = true;
-            Log("GameData: the saved progress could not be read; going on with the progress in memory and not saving it");
+            _unsaved ??= "the saved file can't be read";
+            Log($"GameData: {e.Message}; going on with the progress in memory and not saving it");
             return;
         }
         if (loaded is null)

@@ -284,18 +284,8 @@ public sealed partial class Projectile : Behaviour
 
     private void PlayImpact() => VFXManager.PlayVFX(ImpactOf(_weapon?.ammo), Transform.Position);
 
-    /// <summary>The impact effect of an ammunition kind; the base impact without ammunition.</summary>
-    public static VFXType ImpactOf(WeaponAmmo? ammo) => ammo?.ammoType switch
-    {
-        WeaponAmmo.AmmoType.Bread => VFXType.projectile_impact_bread,
-        WeaponAmmo.AmmoType.Tomato => VFXType.projectile_impact_tomato,
-        WeaponAmmo.AmmoType.Cucumber or WeaponAmmo.AmmoType.CucumberPiece => VFXType.projectile_impact_cucumber,
-        WeaponAmmo.AmmoType.Glue => VFXType.projectile_impact_glue,
-        WeaponAmmo.AmmoType.LightBulb => VFXType.projectile_impact_electric,
-        WeaponAmmo.AmmoType.Corn => VFXType.projectile_impact_corn,
-        WeaponAmmo.AmmoType.Pencil or WeaponAmmo.AmmoType.Beans or WeaponAmmo.AmmoType.Card or WeaponAmmo.AmmoType.Tube => VFXType.projectile_impact_hit,
-        _ => VFXType.projectile_impact_base,
-    };
+    /// <summary>The impact effect of an ammunition piece; the base impact without ammunition.</summary>
+    public static VFXType ImpactOf(WeaponAmmo? ammo) => ammo?.impact ?? VFXType.projectile_impact_base;
 
     private void SetTargetLayer(string name)
     {

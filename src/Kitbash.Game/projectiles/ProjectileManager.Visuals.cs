@@ -56,21 +56,8 @@ public sealed partial class ProjectileManager
     /// <summary>Whether a reference's template is loaded or loading.</summary>
     public bool IsLoaded(AssetReference reference) => _asyncOperationHandles.ContainsKey(reference);
 
-    public AssetReference? ReferenceOf(WeaponAmmo.AmmoType type) => type switch
-    {
-        WeaponAmmo.AmmoType.Bread => bread,
-        WeaponAmmo.AmmoType.Tomato => tomato_big,
-        WeaponAmmo.AmmoType.Cucumber => cucumber_big,
-        WeaponAmmo.AmmoType.CucumberPiece => cucumber_small,
-        WeaponAmmo.AmmoType.Glue => glue,
-        WeaponAmmo.AmmoType.Pencil => pencil,
-        WeaponAmmo.AmmoType.LightBulb => lightBulb,
-        WeaponAmmo.AmmoType.Corn => corn_big,
-        WeaponAmmo.AmmoType.Beans => beans,
-        WeaponAmmo.AmmoType.Card => card,
-        WeaponAmmo.AmmoType.Tube => tube,
-        _ => null,
-    };
+    /// <summary>The look of a kind, or null when the pool was given none for it.</summary>
+    public AssetReference? ReferenceOf(WeaponAmmo.AmmoType type) => looks.GetValueOrDefault(type);
 
     private void LoadAndSpawn(AssetReference reference, Projectile projectile)
     {

@@ -13,17 +13,8 @@ public sealed partial class ProjectileManager : Behaviour
 {
     public const int MinPoolSize = 4;
 
-    public AssetReference? corn_big;
-    public AssetReference? cucumber_big;
-    public AssetReference? cucumber_small;
-    public AssetReference? tomato_big;
-    public AssetReference? glue;
-    public AssetReference? card;
-    public AssetReference? lightBulb;
-    public AssetReference? pencil;
-    public AssetReference? tube;
-    public AssetReference? beans;
-    public AssetReference? bread;
+    /// <summary>The look of each ammunition kind, by asset reference.</summary>
+    public readonly Dictionary<WeaponAmmo.AmmoType, AssetReference> looks = new();
     private readonly Dictionary<AssetReference, List<SceneObject>> _spawnedVisuals = new();
     private readonly Dictionary<AssetReference, AsyncOperationHandle> _asyncOperationHandles = new();
     private readonly Dictionary<AssetReference, Queue<Projectile>> _queuedRequest = new();
@@ -42,6 +33,19 @@ public sealed partial class ProjectileManager : Behaviour
     public int PooledCount => _projectilePool.Count;
 
     public WeaponAmmo.AmmoType VisualType => _visualType;
+
+    /// <summary>Raised once per volley a gun fires, however many shots it holds.</summary>
+    public event Action? OnVolley;
+
+    /// <summary>Volleys fired since the scene began.</summary>
+    public int VolleysFired { get; private set; }
+
+    /// <summary>A gun reports a volley leaving its barrel.</summary>
+    public void Volley()
+    {
+        VolleysFired++;
+        OnVolley?.Invoke();
+    }
 
     protected override void OnStart() => SetProjectilePool();
 

@@ -27,6 +27,8 @@ public sealed class GameUI : Behaviour
     public Text moneyText = null!;
     public Image moneyImage = null!;
     public RectTransform aim = null!;
+    public UI_DamageNumbers damageNumbers = null!;
+    public UI_BossBar bossBar = null!;
 
     private GameData _gameData = null!;
     private GameInput _gameInput = null!;
@@ -45,8 +47,17 @@ public sealed class GameUI : Behaviour
         Required.Check(this, moneyText);
         Required.Check(this, moneyImage);
         Required.Check(this, aim);
+        Required.Check(this, damageNumbers);
+        Required.Check(this, bossBar);
         _gameData = Required.Find<GameData>(this);
         _gameInput = Required.Find<GameInput>(this);
+    }
+
+    // The game core joins the scene after the screens.
+    protected override void OnStart()
+    {
+        if (Scene.Find<GameCore>() is { } core)
+            core.OnPhaseChanged += PhaseChanged;
     }
 
     // The coin is a UI element, so it always has a rect transform.
@@ -99,6 +110,15 @@ public sealed class GameUI : Behaviour
         aim.SceneObject.SetActive(enable);
     }
 
+    /// <summary>Floats an amount of damage over a world point; criticals larger and coloured.</summary>
+    public void ShowDamage(Vector3 world, int amount, bool critical) => damageNumbers.Show(world, amount, critical);
+
+    public void ShowBossBar(string bossName) => bossBar.Show(bossName);
+
+    public void UpdateBossHealth(float fraction) => bossBar.SetFraction(fraction);
+
+    public void HideBossBar() => bossBar.Hide();
+
     public void ShowStartScreen(bool enable)
     {
         HideAllScreens();
@@ -112,6 +132,8 @@ public sealed class GameUI : Behaviour
             gameScreen.EnableAssembledItems(false);
         else
             gameScreen.ResetAssembledItems();
+        // A boss left standing by a lost run is not the next run's.
+        bossBar.Hide();
         Show(gameScreen, enable);
     }
 
@@ -147,6 +169,13 @@ public sealed class GameUI : Behaviour
 
     public void ShowPowerUpNotification(string powerUpName, string powerUpDescription) =>
         notificationScreen.SpawnPowerUpNotification(powerUpName, powerUpDescription);
+
+    // The marker otherwise keeps its place across attempts and levels, and a run could start aimed at the sky.
+    private void PhaseChanged(RoundPhase previous, RoundPhase phase)
+    {
+        if (phase == RoundPhase.Run)
+            aim.AnchoredPosition = Vector2.Zero;
+    }
 
     private static void Show(Behaviour screen, bool show) => screen.SceneObject.SetActive(show);
 

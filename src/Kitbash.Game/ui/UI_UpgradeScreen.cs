@@ -5,7 +5,10 @@ using Kitbash.Platform.UI;
 
 namespace Kitbash.Game.UI;
 
-/// <summary>The level upgrade button with its price; pressing it takes the price from the saved money.</summary>
+/// <summary>
+/// The level upgrade button with its price: pressing it with the money for it takes the price from the saved money
+/// and raises the player a level; each one bought makes the next cost one step more.
+/// </summary>
 public sealed class UI_UpgradeScreen : Behaviour
 {
     // Authored by the screen builder; the price text is checked when the screen is created.
@@ -13,27 +16,43 @@ public sealed class UI_UpgradeScreen : Behaviour
     public Text? levelUpgradeText;
     public Text levelUpgradePrice = null!;
     public int startLevelUpgradePrice;
+    public int levelUpgradePriceStep;
 
     private GameData _gameData = null!;
     private GameUI _gameUI = null!;
+    private LevelUpgrade _upgrade = null!;
 
     protected override void OnCreate()
     {
         Required.Check(this, levelUpgradePrice);
         _gameData = Required.Find<GameData>(this);
         _gameUI = Required.Find<GameUI>(this);
+        _upgrade = Required.Find<LevelUpgrade>(this);
     }
 
-    protected override void OnStart() => UpdateUpgradeButtons();
+    // Shown again on every visit of the start screen, when a win may have brought the money for it.
+    protected override void OnEnable() => UpdateUpgradeButtons();
 
-    public void UpdateUpgradeButtons() => levelUpgradePrice.Value = startLevelUpgradePrice.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The price of the next upgrade.</summary>
+    public int Price => startLevelUpgradePrice + levelUpgradePriceStep * _upgrade.Bought;
 
-    /// <summary>Takes the price when the saved money covers it; with less nothing happens.</summary>
+    public void UpdateUpgradeButtons()
+    {
+        levelUpgradePrice.Value = Price.ToString(CultureInfo.InvariantCulture);
+        if (levelUpgradeText is not null)
+            levelUpgradeText.Value = string.Format(CultureInfo.InvariantCulture, "UPGRADE LV {0}", _upgrade.PlayerLevel + 1);
+        if (levelUpgradeButton is not null)
+            levelUpgradeButton.Interactable = _gameData.Money >= Price;
+    }
+
+    /// <summary>Takes the price when the saved money covers it and raises the player a level; with less nothing happens.</summary>
     public void OnLevelUpgrade()
     {
-        if (_gameData.Money < startLevelUpgradePrice)
+        int price = Price;
+        if (_gameData.Money < price)
             return;
-        _gameData.Money -= startLevelUpgradePrice;
+        _gameData.Money -= price;
+        _upgrade.Grant();
         _gameUI.UpdateMoneyScreen();
         UpdateUpgradeButtons();
     }

@@ -139,6 +139,7 @@ public sealed partial class Weapon
         if (_barrel is null)
             return;
         VFXManager.PlayVFX(VFXType.projectile_muzzle_base, _barrel.Transform.Position, Transform.Forward);
+        _pool.Volley();
         _barrel.GetSpawnInfo(_shots);
         if (_barrel.randomDelayedShot)
         {
@@ -165,7 +166,7 @@ public sealed partial class Weapon
         projectile.Transform.Rotation = MathX.LookRotation(spawnDirection);
         if (projectile.projectileVisual is { } visual)
         {
-            if (_ammo is { ammoType: WeaponAmmo.AmmoType.Bread or WeaponAmmo.AmmoType.Tomato or WeaponAmmo.AmmoType.LightBulb })
+            if (_ammo is { tumbles: true })
                 visual.Transform.Rotation = Rng.Rotation();
             // A magic weapon's shots fly unseen; any other weapon's are seen again.
             visual.SetActive(weaponType != WeaponType.Magic);

@@ -91,7 +91,10 @@ public sealed partial class WeaponData : Behaviour
         float attackerPart = sourceCharacter.characterData.stats.damage;
         int draw = Rng.Range(0, 100);
         if (_settings is { } settings && settings.playerParameters.criticalChance >= draw)
+        {
             attackerPart += settings.playerParameters.criticalDamage / 100f * attackerPart;
+            data.critical = true;
+        }
         data.AddDamage(DamageType.Physical, (int)MathF.Ceiling(weaponPart * damageMultiplier + MathF.Ceiling(attackerPart)));
 
         CharacterData target = targetCharacter.characterData;

@@ -106,7 +106,7 @@ public sealed partial class PhysicsWorld
             return;
         // The last synced pose stays: a transform moved in between is driven to (kinematic) or teleported to (dynamic).
         body.Body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        body.Swept = IsSwept(body);
+        RefreshSwept(body, rebuildNow: false);
     }
 
     internal void OnSettingsChanged(PhysicsBody body)
@@ -120,7 +120,7 @@ public sealed partial class PhysicsWorld
         PhysicsBody? body = collider.Body;
         if (body is not { IsSimulated: true })
             return;
-        body.Swept = IsSwept(body);
+        RefreshSwept(body, rebuildNow: false);
         // Contacts made while solid would go on pushing until they break.
         if (collider.IsTrigger && collider.Shape?.RigidBody is not null)
             RemoveArbitersOfShape(body.Body, collider.Shape.ShapeId);
@@ -232,10 +232,14 @@ public sealed partial class PhysicsWorld
             : rb.CenterOfMassOverride ?? (totalVolume > 0f ? weighted / totalVolume : Vector3.Zero);
         body.CenterOfMass = com;
 
+        // A report-only body stays out of Jitter2's tree and pair set: its sweeps find what it meets.
+        body.Swept = IsSwept(body);
+        bool inTree = !body.Swept;
+
         // Shapes of colliders that left this body (a Rigidbody took them over) go first.
         var attached = jb.Shapes;
         for (int i = attached.Count - 1; i >= 0; i--)
-            if (attached[i] is not ColliderShape cs || cs.Collider.Body != body)
+            if (!inTree || attached[i] is not ColliderShape cs || cs.Collider.Body != body)
                 jb.RemoveShape(attached[i], MassInertiaUpdateMode.Preserve);
 
         for (int i = 0; i < count; i++)
@@ -272,11 +276,14 @@ public sealed partial class PhysicsWorld
         if (!wasSimulated || MathF.Abs(Quaternion.Dot(jb.Orientation, frameRotation)) < 0.9999999f)
             jb.Orientation = frameRotation;
 
-        for (int i = 0; i < count; i++)
+        if (inTree)
         {
-            ColliderShape shape = body.Colliders[i].Shape!;
-            if (shape.RigidBody is null)
-                jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            for (int i = 0; i < count; i++)
+            {
+                ColliderShape shape = body.Colliders[i].Shape!;
+                if (shape.RigidBody is null)
+                    jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            }
         }
 
         body.IsSimulated = true;
@@ -284,7 +291,7 @@ public sealed partial class PhysicsWorld
         body.LastRotation = frameRotation;
         if (rb is not null)
         {
-            jb.SetMassInertia(rb.Mass);
+            SetMassInertia(body, rb.Mass);
             ApplySettings(body);
             if (!wasSimulated && !rb.IsKinematic)
             {
@@ -295,9 +302,49 @@ public sealed partial class PhysicsWorld
             }
             rb.PendingForce = Vector3.Zero;
         }
-        body.Swept = IsSwept(body);
         if (!wasSimulated)
             _jointsPending = true;
+    }
+
+    /// <summary>
+    /// The body's mass, with the inertia of its shapes scaled to it. A body kept out of the tree has no shapes
+    /// attached, so its inertia is summed from its colliders' shapes here.
+    /// </summary>
+    private static void SetMassInertia(PhysicsBody body, float mass)
+    {
+        if (!body.Swept)
+        {
+            body.Body.SetMassInertia(mass);
+            return;
+        }
+        JSymmetricMatrix inertia = default;
+        float shapesMass = 0f;
+        foreach (Collider c in body.Colliders)
+        {
+            if (c.Shape is not { } shape)
+                continue;
+            shape.CalculateMassInertia(out JSymmetricMatrix one, out _, out float oneMass);
+            inertia += one;
+            shapesMass += oneMass;
+        }
+        if (shapesMass > 0f && inertia.Determinant() > 0f)
+            body.Body.SetMassInertia(inertia * (mass / shapesMass), mass);
+        else
+            body.Body.SetMassInertia(mass);
+    }
+
+    /// <summary>
+    /// Whether the body sweeps changed: its shapes go into the tree or out of it at the next build, which
+    /// happens at once when the step is under way.
+    /// </summary>
+    private void RefreshSwept(PhysicsBody body, bool rebuildNow)
+    {
+        if (!body.IsSimulated || IsSwept(body) == body.Swept)
+            return;
+        if (rebuildNow)
+            Rebuild(body);
+        else
+            MarkDirty(body);
     }
 
     private void ApplySettings(PhysicsBody body)

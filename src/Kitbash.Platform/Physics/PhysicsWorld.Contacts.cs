@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private ColliderShape? _sweeping;
     private SweepHit[] _sweepHits = new SweepHit[8];
+    private readonly List<PhysicsBody> _sweptScratch = new();
     private int _sweepHitCount;
 
     /// <summary>
@@ -81,7 +82,7 @@ public sealed partial class PhysicsWorld
         {
             if (_touchingNow.ContainsKey(kv.Key))
                 continue;
-            RigidBody? a = kv.Value.A.RigidBody, b = kv.Value.B.RigidBody;
+            RigidBody? a = kv.Value.A.Collider.Body?.Body, b = kv.Value.B.Collider.Body?.Body;
             if (a is not null && b is not null && Untested(a) && Untested(b))
                 _touchingNow.Add(kv.Key, kv.Value);
         }
@@ -140,31 +141,82 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Report-only bodies skip the narrow phase; instead each of their shapes is swept along the step's
-    /// travel, which finds thin colliders a fast body jumped over, and overlaps at the start as well.
+    /// Report-only bodies are not in Jitter2's tree; instead each of their shapes is swept along the step's
+    /// travel through the tree of the other bodies, which finds thin colliders a fast body jumped over, and
+    /// overlaps at the start as well. Two report-only bodies whose layers meet are swept against each other.
     /// </summary>
     private void SweepReportOnlyBodies()
     {
+        _sweptScratch.Clear();
+        uint sweptLayers = 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
             PhysicsBody b = _bodies[i];
-            if (!b.IsSimulated || !b.Swept)
+            if (!b.IsSimulated || !b.Swept || b.Dirty)
                 continue;
             JVector start = b.SweepStartPosition;
             JVector travel = b.Body.Position - start;
             foreach (Collider c in b.Colliders)
             {
                 ColliderShape? shape = c.Shape;
-                if (shape?.RigidBody is null)
+                if (shape is null)
                     continue;
                 _sweeping = shape;
                 _sweepHitCount = 0;
                 _world.DynamicTree.SweepCast(shape, b.SweepStartOrientation, start, travel, 1f, _sweepPre, _sweepPost,
                     out _, out _, out _, out _, out _);
                 ReportSweepHits(shape, start, travel);
+                sweptLayers |= 1u << c.Layer;
             }
+            _sweptScratch.Add(b);
         }
         _sweeping = null;
+        if (SweptLayersMeet(sweptLayers))
+            SweepReportOnlyPairs();
+    }
+
+    // Projectiles ignore each other, so in a fight this is false and the pairwise pass never runs.
+    private bool SweptLayersMeet(uint layers)
+    {
+        for (int a = 0; a < Layers.Count; a++)
+        {
+            if ((layers & (1u << a)) == 0)
+                continue;
+            for (int b = a; b < Layers.Count; b++)
+                if ((layers & (1u << b)) != 0 && _modes[a * Layers.Count + b] != PairMode.Ignore)
+                    return true;
+        }
+        return false;
+    }
+
+    private void SweepReportOnlyPairs()
+    {
+        for (int i = 0; i < _sweptScratch.Count; i++)
+        {
+            PhysicsBody a = _sweptScratch[i];
+            JVector startA = a.SweepStartPosition, travelA = a.Body.Position - startA;
+            for (int j = i + 1; j < _sweptScratch.Count; j++)
+            {
+                PhysicsBody b = _sweptScratch[j];
+                JVector startB = b.SweepStartPosition, travelB = b.Body.Position - startB;
+                foreach (Collider ca in a.Colliders)
+                {
+                    foreach (Collider cb in b.Colliders)
+                    {
+                        if (ca.Shape is not { } sa || cb.Shape is not { } sb || ModeOf(sa, sb) != PairMode.Report)
+                            continue;
+                        if (!NarrowPhase.Sweep(sa, sb, a.SweepStartOrientation, b.SweepStartOrientation, startA, startB,
+                                travelA, travelB, out JVector pointA, out JVector pointB, out JVector normal, out float lambda)
+                            || lambda > 1f)
+                            continue;
+                        _sweepHits[0] = new SweepHit(sb, lambda, pointA, pointB, normal);
+                        _sweepHitCount = 1;
+                        ReportSweepHits(sa, startA, travelA, startB);
+                    }
+                }
+            }
+        }
+        _sweptScratch.Clear();
     }
 
     private bool AcceptSweepCandidate(IDynamicTreeProxy proxy) =>
@@ -181,7 +233,7 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private void ReportSweepHits(ColliderShape self, JVector start, JVector travel)
+    private void ReportSweepHits(ColliderShape self, JVector start, JVector travel, JVector? otherStart = null)
     {
         // In the order the body reached them.
         for (int i = 1; i < _sweepHitCount; i++)
@@ -205,7 +257,7 @@ public sealed partial class PhysicsWorld
             {
                 // Overlapping from the start: no contact geometry, so take the motion (or the centres).
                 normal = travel.LengthSquared() > 1e-12f ? Vector3.Normalize(travel)
-                    : SafeDirection(h.Other.RigidBody!.Position - start);
+                    : SafeDirection((otherStart ?? h.Other.RigidBody?.Position ?? start) - start);
                 onSelf = onOther = start;
             }
             Touch(self, h.Other, onOther, onSelf, normal);

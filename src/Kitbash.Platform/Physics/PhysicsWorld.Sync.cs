@@ -88,7 +88,7 @@ public sealed partial class PhysicsWorld
         }
         if (changed)
         {
-            b.Swept = IsSwept(b);
+            RefreshSwept(b, rebuildNow: true);
             b.Body.SetActivationState(true);
         }
     }
@@ -99,10 +99,18 @@ public sealed partial class PhysicsWorld
         Quaternion r = b.Frame.Rotation;
         if (p == b.LastPosition && r == b.LastRotation)
             return;
-        b.Body.Position = p + Vector3.Transform(b.CenterOfMass, r);
-        b.Body.Orientation = r;
+        SetPose(b.Body, p + Vector3.Transform(b.CenterOfMass, r), r);
         b.LastPosition = p;
         b.LastRotation = r;
+    }
+
+    // Each write moves the body's shapes in the tree, so a turn alone writes the orientation alone.
+    private static void SetPose(RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        if ((Vector3)body.Position != position)
+            body.Position = position;
+        if ((Quaternion)body.Orientation != rotation)
+            body.Orientation = rotation;
     }
 
     private static void DriveKinematic(PhysicsBody b, Rigidbody rb, float perSecond)
@@ -146,8 +154,7 @@ public sealed partial class PhysicsWorld
         Quaternion r = frame.Rotation;
         if (!move && p == b.LastPosition && r == b.LastRotation)
             return;
-        b.Body.Position = p + Vector3.Transform(b.CenterOfMass, r);
-        b.Body.Orientation = r;
+        SetPose(b.Body, p + Vector3.Transform(b.CenterOfMass, r), r);
         b.LastPosition = p;
         b.LastRotation = r;
     }

@@ -90,8 +90,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         RefreshSolidLayers(layerA);
         RefreshSolidLayers(layerB);
         foreach (PhysicsBody b in _bodies)
-            if (b.IsSimulated)
-                b.Swept = IsSwept(b);
+            RefreshSwept(b, rebuildNow: false);
     }
 
     /// <summary>As <see cref="SetCollision(int, int, PairMode)"/> with layer names (see <see cref="Layers"/>).</summary>
@@ -120,6 +119,12 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     internal World JitterWorld => _world;
+
+    /// <summary>Every body the bridge holds, simulated or parked (for the bench's copy of a scene).</summary>
+    internal IReadOnlyList<PhysicsBody> Bodies => _bodies;
+
+    /// <summary>Shapes in Jitter2's bounding-box tree (report-only bodies keep theirs out).</summary>
+    internal int TreeProxyCount => _world.DynamicTree.Proxies.Count;
 
     /// <summary>One physics step of dt seconds, in the order the class summary gives; does nothing once shut down.</summary>
     protected override void FixedStep(float dt)

@@ -35,6 +35,18 @@ public interface IStorage
     /// <summary>Moves a file over another (replacing it), both relative to the data folder.</summary>
     void Move(string fromRelativePath, string toRelativePath);
 
+    /// <summary>
+    /// Copies a file's bytes to another path atomically, as <see cref="WriteText"/> writes; the source stays.
+    /// Failures throw <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.
+    /// </summary>
+    void Copy(string fromRelativePath, string toRelativePath);
+
+    /// <summary>The names of the files and folders directly in a folder, or none when it does not exist.</summary>
+    IReadOnlyList<string> EntryNames(string relativeFolder);
+
+    /// <summary>False when what is written is kept only in memory and lost when the game closes.</summary>
+    bool Persistent { get; }
+
     /// <summary>Deletes a file; a missing one is no error.</summary>
     void Delete(string relativePath);
 }

@@ -1,6 +1,9 @@
 namespace Kitbash.Platform.UI;
 
-/// <summary>What a sprite looks like; all but <see cref="Texture"/> are drawn with shapes, tinted by the image colour.</summary>
+/// <summary>
+/// What a sprite looks like: the basic shapes the toolkit's own elements use, a picture made of
+/// <see cref="VectorShape"/>s that content defines, or an image file. The shapes are tinted by the image colour.
+/// </summary>
 public enum SpriteShape
 {
     /// <summary>A plain filled rectangle.</summary>
@@ -11,20 +14,12 @@ public enum SpriteShape
     Circle,
     /// <summary>The outline of an ellipse.</summary>
     Ring,
-    /// <summary>A gold coin.</summary>
-    Coin,
-    /// <summary>A treasure chest.</summary>
-    Chest,
-    /// <summary>A horned boss head.</summary>
-    Boss,
     /// <summary>An empty slot: a rounded square with a frame.</summary>
     Cell,
     /// <summary>A tick mark.</summary>
     Check,
-    /// <summary>An aiming reticle: a ring with four ticks.</summary>
-    Crosshair,
-    /// <summary>Light rays fanning out from the centre.</summary>
-    Rays,
+    /// <summary>The parts in <see cref="Sprite.Shapes"/>, drawn in order; see <see cref="Sprite.FromShapes"/>.</summary>
+    Vector,
     /// <summary>An image file; see <see cref="Sprite.TexturePath"/>.</summary>
     Texture,
 }

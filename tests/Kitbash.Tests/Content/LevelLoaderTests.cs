@@ -97,11 +97,7 @@ public class LevelLoaderTests
     [Fact]
     public void TheExampleInTheFormatsPageIsALevel()
     {
-        string? folder = AppContext.BaseDirectory;
-        while (folder is not null && !File.Exists(Path.Combine(folder, "docs", "LEVELS.md")))
-            folder = Path.GetDirectoryName(folder);
-        Assert.NotNull(folder);
-        string page = File.ReadAllText(Path.Combine(folder!, "docs", "LEVELS.md"));
+        string page = FormatsPage();
         int start = page.IndexOf("```json\n", StringComparison.Ordinal) + "```json\n".Length;
         string example = page[start..page.IndexOf("```", start, StringComparison.Ordinal)];
         using var assets = new AssetsFolder();
@@ -112,6 +108,29 @@ public class LevelLoaderTests
 
         Assert.Empty(host.LogLines);
         Assert.Equal(2, root.GetComponent<LevelController>()!.enemyGroups.Count);
+    }
+
+    [Fact]
+    public void TheFormatsPageNamesEveryWorkshopPieceOfTheCatalogueAndNoOther()
+    {
+        string page = FormatsPage();
+        int start = page.IndexOf("Workshop pieces:", StringComparison.Ordinal);
+        int end = page.IndexOf("Prop models", start, StringComparison.Ordinal);
+        Assert.True(start >= 0 && end > start, "the page has no workshop piece list");
+
+        var named = System.Text.RegularExpressions.Regex.Matches(page[start..end], @"`((?:Gun|Barrel|Ammo)_\w+)`")
+            .Select(m => m.Groups[1].Value).ToHashSet();
+
+        Assert.Equal(LevelCatalogue.Pieces.Order(StringComparer.Ordinal), named.Order(StringComparer.Ordinal));
+    }
+
+    private static string FormatsPage()
+    {
+        string? folder = AppContext.BaseDirectory;
+        while (folder is not null && !File.Exists(Path.Combine(folder, "docs", "LEVELS.md")))
+            folder = Path.GetDirectoryName(folder);
+        Assert.NotNull(folder);
+        return File.ReadAllText(Path.Combine(folder!, "docs", "LEVELS.md"));
     }
 
     public static TheoryData<string, string, string> Malformed() => new()
@@ -138,6 +157,15 @@ public class LevelLoaderTests
         { ", [0.7, 0, 2]]", "]", "workshop.standingPoints has 2; the player needs 3" },
         { "[0, 0, 16]", "[0, 1, 16]", "groups[0].members[0] at [0, 1, 16] stands on no floor" },
         { "\"start\": { \"door\": [-1, 0, 4.5], \"screen\": [-1.9, 1.7, 4.3] },", "", "start is missing" },
+        // Finite yet unplayable: the path's length overflows, or the box is more than the physics can hold.
+        { "[[0, 4, 20], [0, 4, 30]]", "[[0, 4, 20], [0, 4, 1e30]]", "paths[1].points[1] must lie within ±10000 on every axis" },
+        { "\"scale\": [10, 1, 30]", "\"scale\": [10, 1, 1e30]", "ground.scale must lie within ±1000 on every axis" },
+        { "\"rotation\": [0, 90, 0]", "\"rotation\": [0, 9e9, 0]", "props[0].rotation must lie within ±3600 on every axis" },
+        { "\"height\": 4 }", "\"height\": 4, \"yaw\": 1e20 }", "elevator.yaw must be a finite number within ±3600" },
+        // Pieces and standing points moved off the table: the player could never pick them.
+        { "\"position\": [1.4, 1, 2]", "\"position\": [1.4, 1, 9]", "workshop.places[2] at [1.4, 1, 9] is out of the hands' reach from workshop.standingPoints[2]" },
+        { "[0.7, 0, 1.2], [0.7, 0, 2]]", "[0.7, 0, 1.2], [0.7, 0, -5]]", "workshop.places[2] at [1.4, 1, 2] is out of the hands' reach from workshop.standingPoints[2] at [0.7, 0, -5]" },
+        { "\"position\": [1.4, 1, 0.4]", "\"position\": [1.4, -1, 0.4]", "workshop.places[0] at [1.4, -1, 0.4] is out of the hands' reach" },
     };
 
     [Theory]
@@ -189,10 +217,12 @@ public class LevelLoaderTests
         using var world = GameWorld.Start(GameWorld.SaveText(new { level = 3 }), shippedLevels: true,
             configure: engine => engine.GetOrAddSystem<ResourceFolder>().Root = folder.Path);
 
-        Assert.Null(world.Core.CurrentLevel);
+        Assert.Equal("Level_1", world.Core.CurrentLevel?.SceneObject.Name);
+        Assert.Equal(["LEVEL 3 COULD NOT BE LOADED"], world.Notices());
         Assert.Equal((3, "3"), (world.Data.Level, world.Saved("level")));
         Assert.Equal(
-            ["LevelLoader: Levels/Level_3 is not a readable level", "LoadLevel() - Error! Level at Levels/Level_3 - Not found!"],
+            ["LevelLoader: Levels/Level_3 is not a readable level", "LoadLevel() - Error! Level at Levels/Level_3 - Not found!",
+             "LoadLevel() - playing level 22 instead of 3"],
             world.Log.Where(l => l.StartsWith("LevelLoader") || l.StartsWith("LoadLevel")).Select(l => l.Split(" (")[0]));
     }
 
@@ -202,7 +232,7 @@ public class LevelLoaderTests
         using var world = GameWorld.Start("{\"level\": 9, \"money\": 4", shippedLevels: true);
         world.Host.Step(10);
 
-        Assert.Equal("{\"level\": 9, \"money\": 4", File.ReadAllText(world.SaveFile + ".corrupt"));
+        Assert.Equal("{\"level\": 9, \"money\": 4", File.ReadAllText(world.SaveFile.Replace(".json", ".json.1.corrupt")));
         Assert.Equal("Level_1", world.Core.CurrentLevel?.SceneObject.Name);
         Assert.Equal("1", world.Saved("level"));
         world.Core.StartLevel();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kitbash.Desktop.Hosting;
 using Xunit.Abstractions;
 
 namespace Kitbash.Tests.Desktop;
@@ -53,9 +54,11 @@ public class WindowSmokeTests(ITestOutputHelper output)
             Assert.True(run.Exited && run.ExitCode == 0, run.Describe());
             string[] size = (run.Value("render") ?? "0x0").Split('x');
             int width = int.Parse(size[0], CultureInfo.InvariantCulture), height = int.Parse(size[1], CultureInfo.InvariantCulture);
-            Assert.Equal(height * 9 / 16, width);
-            // Under the test display (1024 high) 85 % of its height, not the fixed 960 of the tools.
-            Assert.Equal(870, height);
+            string[] screen = (run.Value("screen") ?? "0x0").Split('x');
+            int screenHeight = int.Parse(screen[1], CultureInfo.InvariantCulture);
+            Assert.True(screenHeight > 0, run.Describe());
+            // 85 % of the screen's height, whatever the test display is, not the fixed 960 of the tools.
+            Assert.Equal(WindowPlacement.FitPortrait(screenHeight), (width, height));
         }
         finally
         {
@@ -78,7 +81,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
             ProbeRun run = WindowProbeProcess.Run("90", shot, "save", save, "tap", "270", "220", "40");
 
             Assert.True(run.Exited && run.ExitCode == 0, run.Describe());
-            Assert.Contains("data/USER_DATA.json.corrupt", run.Value("data_files") ?? "");
+            Assert.Contains("data/USER_DATA.json.1.corrupt", run.Value("data_files") ?? "");
             Assert.Contains("round_start 1 1", run.Output);   // the click started the first attempt of level 1
             FrameStats stats = FrameStats.Of(PngImage.Read(shot));
             Assert.True(stats.DistinctColours > 500 && stats.MostCommonShare < 0.6, stats.ToString());

@@ -48,6 +48,8 @@ public class RequiredTests
             "GameUI on Canvas: moneyText is not set",
             "GameUI on Canvas: moneyImage is not set",
             "GameUI on Canvas: aim is not set",
+            "GameUI on Canvas: damageNumbers is not set",
+            "GameUI on Canvas: bossBar is not set",
             "GameUI: the scene has no GameData",
             "GameUI: the scene has no GameInput",
         ], host.LogLines);

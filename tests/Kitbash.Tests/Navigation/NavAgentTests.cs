@@ -194,6 +194,43 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void BrakingFollowsTheCurveThatStopsAtTheStoppingDistance()
+    {
+        using var host = new HeadlessHost();
+        Ground(host);
+        NavAgent agent = Agent(host, new Vector3(0f, 0f, -10f), stoppingDistance: 1f);
+        agent.Speed = 4f;
+        agent.Acceleration = 6f;
+        host.Step();
+        var goal = new Vector3(0f, 0f, 8f);
+        agent.SetDestination(goal);
+
+        // Speed of each frame against the distance to the stop at the start of that frame.
+        var profile = new List<(float ToStop, float Speed)>();
+        for (int frame = 0; frame < 60 * 8; frame++)
+        {
+            Vector3 before = agent.Transform.Position;
+            float toStop = agent.RemainingDistance - agent.StoppingDistance;
+            host.Step();
+            profile.Add((toStop, Flat(before, agent.Transform.Position) / host.FrameSeconds));
+        }
+
+        float a = agent.Acceleration, dt = host.FrameSeconds;
+        float brakingFrom = agent.Speed * agent.Speed / (2f * a);   // 1.33: from here on the curve caps the speed
+        var braking = profile.Where(p => p.ToStop < brakingFrom - 0.2f && p.ToStop > 0.05f).ToList();
+        Assert.True(braking.Count > 20, $"{braking.Count} frames of braking");
+        // On the curve, give or take what the acceleration lets the speed change in a frame or two; slowing every
+        // frame, never harder than the acceleration allows.
+        foreach ((float toStop, float speed) in braking)
+            Assert.InRange(speed, MathF.Sqrt(2f * a * toStop) - 2f * a * dt, MathF.Sqrt(2f * a * toStop) + 2f * a * dt);
+        for (int i = 1; i < braking.Count; i++)
+            Assert.InRange(braking[i - 1].Speed - braking[i].Speed, 0.2f * a * dt, a * dt + 1e-3f);
+        Assert.Contains(profile, p => p.ToStop > brakingFrom + 1f && MathF.Abs(p.Speed - agent.Speed) < 1e-3f);
+        Assert.Equal(agent.StoppingDistance, Flat(agent.Transform.Position, goal), 0.02f);
+        Assert.All(profile, p => Assert.True(p.ToStop > -1e-3f, "went past the stopping distance"));
+    }
+
+    [Fact]
     public void VelocityIsWhatTheAgentMovedNotWhatItStrivesFor()
     {
         using var host = new HeadlessHost();

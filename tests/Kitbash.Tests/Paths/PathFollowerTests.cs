@@ -74,6 +74,29 @@ public class PathFollowerTests
             Assert.InRange(fired[i].Fraction, at[i], at[i] + oneFrame + 1e-5f);
     }
 
+    [Theory]   // a group at the top of a lift sits at the start of the second path: "at": 0
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    public void ATriggerRightWhereTheFollowerStartsFiresOnceWhenItSetsOff(float start, float at)
+    {
+        using var host = new HeadlessHost();
+        SplinePath first = TenUnitsAlongX(host);
+        SplinePath lift = AddPath(host, new(10f, 3f, 0f), new(20f, 3f, 0f));
+        int fired = 0;
+        lift.AddTrigger(at, 1).OnPassed += _ => fired++;
+        PathFollower follower = AddFollower(host, first, 0f);
+        follower.StartPosition = start;
+        follower.Path = lift;   // the ride moves the follower onto the next path, still standing
+        host.Step(5);
+        Assert.Equal(0, fired);
+
+        follower.FollowSpeed = 5f;
+        host.Step();
+        Assert.Equal(1, fired);
+        host.Step(30);
+        Assert.Equal(1, fired);
+    }
+
     [Fact]
     public void AThrowingTriggerHandlerIsLoggedAndTheRideAndTheOtherHandlersGoOn()
     {

@@ -108,4 +108,52 @@ public class ProjectileContactTests
 
         Assert.Equal(Play(), Play());
     }
+
+    [Fact]
+    public void ShotsStayOutOfTheTreeUntilTheyTurnSolidAndTheirTurnsMoveNothingThere()
+    {
+        using var host = new HeadlessHost();
+        PhysicsScene.Ground(host.Scene);
+        var shots = new List<Rigidbody>();
+        for (int i = 0; i < 20; i++)
+        {
+            Rigidbody shot = PhysicsScene.Ball(host.Scene, "shot", new Vector3(i * 0.01f, 1, 0), 0.05f, Layers.Projectile, gravity: false);
+            shot.Velocity = new Vector3(0, 0, 10);
+            shots.Add(shot);
+        }
+        host.StepSeconds(0.05f);
+        PhysicsWorld world = host.Engine.GetSystem<PhysicsWorld>()!;
+        Assert.Equal(1, world.TreeProxyCount);   // the ground alone
+
+        foreach (Rigidbody shot in shots)
+            shot.MoveRotation(Quaternion.CreateFromYawPitchRoll(0.3f, 0f, 0f));
+        host.StepSeconds(0.05f);
+        Assert.Equal(1, world.TreeProxyCount);
+        Assert.Equal(0.3f, 2f * MathF.Asin(shots[0].Transform.Rotation.Y), 0.01f);
+        Assert.Equal(1f, shots[0].Mass, 0.001f);
+
+        // Shots that may push join the tree, and land on the ground.
+        world.SetCollision(Layers.Projectile, Layers.Ground, PairMode.Solid);
+        shots[0].UseGravity = true;
+        shots[0].Velocity = Vector3.Zero;
+        host.StepSeconds(1.5f);
+        Assert.Equal(1 + shots.Count, world.TreeProxyCount);
+        Assert.Equal(0.05f, shots[0].Transform.Position.Y, 0.02f);
+    }
+
+    [Fact]
+    public void TwoReportOnlyBodiesWhoseLayersMeetStillReportEachOther()
+    {
+        using var host = new HeadlessHost();
+        Rigidbody shot = PhysicsScene.Ball(host.Scene, "shot", new Vector3(0, 1, 0), 0.05f, Layers.Projectile, gravity: false);
+        Rigidbody sensor = PhysicsScene.Ball(host.Scene, "sensor", new Vector3(0, 1, 3), 0.3f, gravity: false);
+        sensor.GetComponent<SphereCollider>()!.IsTrigger = true;
+        shot.Velocity = new Vector3(0, 0, 30);
+
+        host.StepSeconds(0.5f);
+
+        Assert.Same(sensor.SceneObject, Assert.Single(shot.Recorder().Received).Contact.Other);
+        Assert.Same(shot.SceneObject, Assert.Single(sensor.Recorder().Received).Contact.Other);
+        Assert.True(shot.Transform.Position.Z > 10f);
+    }
 }

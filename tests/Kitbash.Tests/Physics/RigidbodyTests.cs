@@ -158,13 +158,34 @@ public class RigidbodyTests
         obj.AddComponent<BoxCollider>().Size = new Vector3(2, 0.2f, 0.2f);
         host.Scene.Add(obj);
 
+        body.UseGravity = false;
         body.CenterOfMass = new Vector3(0.8f, 0, 0);
         host.StepSeconds(0.02f);
         Assert.Equal(new Vector3(0.8f, 0, 0), body.CenterOfMass);
+        Assert.Equal(new Vector3(0.8f, 0, 0), body.Body!.CenterOfMass);
+        // Spun about the vertical, the body turns about the point set: the object's origin swings round it.
+        Assert.Equal(0.8f, SwingOfTheOrigin(host, body), 0.05f);
 
         body.ResetCenterOfMass();
         host.StepSeconds(0.02f);
         Assert.Equal(Vector3.Zero, body.CenterOfMass);
+        Assert.Equal(Vector3.Zero, body.Body!.CenterOfMass);
+        Assert.Equal(0f, SwingOfTheOrigin(host, body), 0.01f);
+    }
+
+    /// <summary>Spins the body half a turn about the vertical and tells how far from its centre of turn the origin is,
+    /// half of the distance it moved; the spin is stopped again.</summary>
+    private static float SwingOfTheOrigin(HeadlessHost host, Rigidbody body)
+    {
+        Vector3 before = body.Transform.Position;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = new Vector3(0, MathF.PI, 0);
+        host.Step(60);
+        Vector3 moved = body.Transform.Position - before;
+        body.AngularVelocity = Vector3.Zero;
+        body.Velocity = Vector3.Zero;
+        host.Step();
+        return new Vector2(moved.X, moved.Z).Length() / 2f;
     }
 
     [Theory]   // a 0.1 limb box thrown at a 0.08 wall from ten starting points spread over one step's travel

@@ -142,3 +142,65 @@ public class FileStorageTests
         Assert.Equal(Encoding.UTF8.GetBytes("é"), File.ReadAllBytes(host.Storage.FullPath("t.json")));
     }
 }
+
+public class FileStorageFaultTests
+{
+    [Fact]
+    public void TempsAKilledSaveLeftAreRemovedWhenTheStorageOpensAndNothingElse()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "kitbash-stale-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "data"));
+            string stale = Path.Combine(folder, "data", ".USER_DATA.json." + Guid.NewGuid().ToString("N") + ".tmp");
+            string prefs = Path.Combine(folder, ".preferences.json.0123456789abcdef.tmp");
+            string mine = Path.Combine(folder, "data", "notes.tmp");
+            foreach (string f in new[] { stale, prefs, mine })
+                File.WriteAllText(f, "half a reco");
+
+            _ = new FileStorage(folder);
+
+            Assert.Equal((false, false, true), (File.Exists(stale), File.Exists(prefs), File.Exists(mine)));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void APipeReadsAsEmptyWithoutWaitingForAWriter()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "named pipes in the file system are a Unix thing");
+        using var host = new HeadlessHost();
+        string fifo = Path.Combine(host.DataFolder, "save.json");
+        System.Diagnostics.Process.Start("mkfifo", [fifo])!.WaitForExit();
+
+        var read = Task.Run(() => host.Storage.ReadText("save.json"));
+        bool done = read.Wait(TimeSpan.FromSeconds(30));
+        if (!done)
+            File.WriteAllText(fifo, "");
+        Assert.True(done, "the read waited on the pipe");
+        Assert.Equal("", read.Result);
+    }
+
+    [Fact]
+    public void CopiesAndEntryNamesWorkAlikeOnDiskAndInMemory()
+    {
+        using var host = new HeadlessHost();
+        foreach (IStorage s in new IStorage[] { host.Storage, new MemoryStorage("/nowhere/Kitbash") })
+        {
+            s.WriteText("data/a.json", "A");
+            s.CreateFolder("data/sub");
+            s.Copy("data/a.json", "data/b.json");
+            s.WriteText("data/a.json", "A2");
+
+            Assert.Equal(("A2", "A"), (s.ReadText("data/a.json"), s.ReadText("data/b.json")));
+            Assert.Equal(["a.json", "b.json", "sub"], s.EntryNames("data").Order());
+            Assert.Equal(["data"], s.EntryNames(""));
+            Assert.Empty(s.EntryNames("none"));
+            Assert.Throws<FileNotFoundException>(() => s.Copy("data/gone.json", "data/c.json"));
+            Assert.ThrowsAny<ArgumentException>(() => s.Copy("data/a.json", "../x.json"));
+        }
+    }
+}

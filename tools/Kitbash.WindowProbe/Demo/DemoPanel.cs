@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kitbash.Content.Screens;
 using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
 using Kitbash.Platform.UI;
@@ -74,7 +75,7 @@ public static class DemoPanel
         faded.AddComponent<CanvasGroup>().Alpha = 0.35f;
         AddImage(faded, Sprite.RoundedRect, Ink, raycastTarget: true);
         RectTransform coin = Element(faded, "Coin", new Vector2(-300f, 0f), new Vector2(70f, 70f));
-        AddImage(coin, Sprite.Coin, Color.White, raycastTarget: true);
+        AddImage(coin, GameIcons.Coin, Color.White, raycastTarget: true);
         Label(faded, "a canvas group at 35% alpha", new Vector2(40f, 0f), 40f, Color.White);
 
         scene.Add(canvasObject);

@@ -85,6 +85,7 @@ public class GameSoundsTests
     {
         using GameWorld world = TestLevel.Start(TestLevel.Create());
         world.Core.StartLevel();
+        world.Core.GoLevel();
         world.Host.Audio.Clear();
 
         world.Core.CurrentLevel!.OnLevelFinish();

@@ -19,6 +19,10 @@ public class EnemyTests
         var level = new SceneObject("floor");
         level.AddComponent<NavSurface>().Size = new Vector2(60f, 60f);
         world.Host.Scene.Add(level);
+        // Chasers and groups count only during the run; the player stands still at the start of it.
+        world.Core.StartLevel();
+        world.Core.GoLevel();
+        world.Player.EnableMove(false);
         return world;
     }
 
@@ -197,6 +201,39 @@ public class EnemyTests
         Assert.Equal(line, enemy.quoteText!.Value);
         Assert.Equal(EnemyCharacter.QuoteScale, bubble.Transform.LocalScale.X, 1e-6f);
         host.StepSeconds(1.8f);
+        Assert.False(bubble.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheBubbleGrowsEvenlyHoldsThenShrinksEvenlyToNothing()
+    {
+        ulong seed = 1;
+        while (new Rng(seed).Range(0, 101) < 50)
+            seed++;
+        using var host = new HeadlessHost(seed);
+        EnemyCharacter enemy = Enemy(host, Vector3.Zero);
+        enemy.PlayQuote();
+        SceneObject bubble = enemy.quotesCanvas!.SceneObject;
+        var scales = new List<float> { bubble.Transform.LocalScale.X };
+        while (bubble.ActiveSelf && scales.Count < 300)
+        {
+            host.Step();
+            scales.Add(bubble.Transform.LocalScale.X);
+        }
+
+        float top = EnemyCharacter.QuoteScale, step = top * host.FrameSeconds / EnemyCharacter.QuoteGrowSeconds;
+        int rampFrames = (int)MathF.Round(EnemyCharacter.QuoteGrowSeconds / host.FrameSeconds);
+        int holdFrames = (int)MathF.Round(EnemyCharacter.QuoteHoldSeconds / host.FrameSeconds);
+        int peak = scales.IndexOf(top), last = scales.LastIndexOf(top);
+        Assert.InRange(peak, rampFrames, rampFrames + 2);
+        Assert.InRange(last - peak, holdFrames - 1, holdFrames + 2);
+        for (int i = 1; i < peak; i++)
+            Assert.Equal(step, scales[i] - scales[i - 1], 1e-6f);
+        int end = scales.Count - 1;
+        for (int i = last + 2; i < end; i++)   // the first shrinking frame starts again at full size
+            Assert.Equal(-step, scales[i] - scales[i - 1], 1e-6f);
+        Assert.InRange(end - last, rampFrames, rampFrames + 3);
+        Assert.Equal(0f, scales[end]);
         Assert.False(bubble.ActiveSelf);
     }
 

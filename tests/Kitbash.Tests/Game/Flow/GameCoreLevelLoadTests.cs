@@ -1,3 +1,4 @@
+using Kitbash.Content.Screens;
 using Kitbash.Game.Flow;
 using Kitbash.Game.UI;
 using Kitbash.Platform.Assets;
@@ -54,20 +55,32 @@ public class GameCoreLevelLoadTests
     }
 
     [Fact]
-    public void WithoutLevelOneEitherTheErrorIsLoggedAndTheStartScreenStays()
+    public void WithoutLevelOneEitherTheErrorIsLoggedAndTheNextLevelThatLoadsIsPlayed()
     {
         using var world = GameWorld.Start(GameWorld.SaveText(new { level = 5 }), new LevelShelf().AddLevel(2));
 
-        Assert.Null(world.Core.CurrentLevel);
+        Assert.Equal("Level_2", world.Core.CurrentLevel?.SceneObject.Name);
         Assert.Contains("LoadLevel() - Error! Level at Levels/Level_1 - Not found!", world.Log);
         Assert.Equal(typeof(UI_StartSceen), world.ShownScreen);
+        Assert.Equal("1", world.Saved("level"));
+    }
+
+    [Fact]
+    public void WithNoLevelThatLoadsTheStartScreenStaysAndSaysSo()
+    {
+        using var world = GameWorld.Start(GameWorld.SaveText(new { level = 4 }), new LevelShelf().Put("Levels/Level_4.txt", "text"));
         world.Host.Step(5);
+
+        Assert.Null(world.Core.CurrentLevel);
+        Assert.Equal(["LEVEL 4 COULD NOT BE LOADED"], world.Notices());
+        Assert.Contains("LoadLevel() - Error! No level after it could be loaded either", world.Log);
+        Assert.Equal(typeof(UI_StartSceen), world.ShownScreen);
     }
 
     [Theory]
     [InlineData("Levels/Level_5.json", "{ \"isBossLevel\": tru", "Resources: Levels/Level_5 could not be loaded")]   // the loader throws
     [InlineData("Levels/Level_5.broken", "", "broken: Levels/Level_5")]                                          // the loader logs and gives nothing
-    public void ALevelFileThatDoesNotReadIsReportedAndTheSavedLevelStays(string file, string text, string reason)
+    public void ALevelFileThatDoesNotReadIsReportedTheNextIsPlayedAndTheSavedLevelStaysUntilAWin(string file, string text, string reason)
     {
         var shelf = LevelShelf.Standard().Remove(5).Put(file, text);
         using var world = GameWorld.Start(GameWorld.SaveText(new { level = 5, money = 70 }), shelf, configure: engine =>
@@ -81,11 +94,23 @@ public class GameCoreLevelLoadTests
         int loaderLine = world.Log.ToList().FindIndex(l => l.StartsWith(reason));
         int gameLine = world.Log.ToList().IndexOf("LoadLevel() - Error! Level at Levels/Level_5 - Not found!");
         Assert.InRange(loaderLine, 0, gameLine - 1);
-        Assert.Null(world.Core.CurrentLevel);
-        Assert.Empty(shelf.Built);
-        Assert.Equal((5, 70), (world.Data.Level, world.Data.Money));
+        Assert.Equal(["LEVEL 5 COULD NOT BE LOADED"], world.Notices());
+        Assert.Equal("Level_6", world.Core.CurrentLevel?.SceneObject.Name);
+        Assert.Equal("LEVEL 6", world.GameScreen.levelNumberText!.Value);
+        Assert.Equal(["Levels/Level_6"], shelf.Built.Keys);
         Assert.Equal(("5", "70"), (world.Saved("level"), world.Saved("money")));
         Assert.Equal(typeof(UI_StartSceen), world.ShownScreen);
+
+        // Losing keeps the saved level; winning the level played moves past it.
+        world.Core.StartLevel();
+        world.Core.LevelLose();
+        world.Core.RestartLevel();
+        world.Host.Step(3);
+        Assert.Equal(("5", "Level_6"), (world.Saved("level"), world.Core.CurrentLevel?.SceneObject.Name));
+        world.Core.StartLevel();
+        world.Core.GoLevel();
+        world.Core.LevelWin();
+        Assert.Equal("7", world.Saved("level"));
     }
 
     [Fact]
@@ -95,8 +120,8 @@ public class GameCoreLevelLoadTests
         using var world = GameWorld.Start(GameWorld.SaveText(new { level = 3 }), shelf);
 
         Assert.Contains("LoadLevel() - Error! Level at Levels/Level_3 - Not found!", world.Log);
-        Assert.Empty(shelf.Built);
-        Assert.Null(world.Core.CurrentLevel);
+        Assert.Equal(["Levels/Level_4"], shelf.Built.Keys);
+        Assert.Equal("Level_4", world.Core.CurrentLevel?.SceneObject.Name);
         Assert.Equal(3, world.Data.Level);
     }
 
@@ -108,7 +133,7 @@ public class GameCoreLevelLoadTests
             engine.GetOrAddSystem<ResourceFolder>().RegisterLoader("Levels", ".bare", (_, _) => new Template("Bare", () => new SceneObject("Bare"))));
         world.Host.Step();
 
-        Assert.Null(world.Core.CurrentLevel);
+        Assert.Equal("Level_3", world.Core.CurrentLevel?.SceneObject.Name);
         Assert.Single(world.Log, l => l.Contains("Levels/Level_2") && l.Contains("no LevelController"));
         Assert.DoesNotContain(world.Host.Scene.Objects, o => o.Name == "Bare");
     }
@@ -120,7 +145,7 @@ public class GameCoreLevelLoadTests
         using var world = GameWorld.Start(GameWorld.SaveText(new { level = 6, money = 320 }), shelf);
 
         var ui = world.Host.Scene.Find<GameUI>()!;
-        Assert.Equal(Sprite.Boss, world.GameScreen.levelProgressBar.levelTargetImage.Sprite);
+        Assert.Equal(GameIcons.Boss, world.GameScreen.levelProgressBar.levelTargetImage.Sprite);
         Assert.Equal("320", ui.moneyText.Value);
         Assert.True(world.Input.EnableItemSelection);
         Assert.False(world.Input.EnableAim);

@@ -8,7 +8,7 @@ public class GameCoreWithoutLevelTests
     [Fact]
     public void WithNoLevelBoundStartAndGoAreLoggedAndChangeNothing()
     {
-        var shelf = LevelShelf.Standard().Remove(1).Remove(2);
+        var shelf = new LevelShelf();
         using var world = GameWorld.Start(GameWorld.SaveText(new { level = 2 }), shelf);
         Assert.Null(world.Core.CurrentLevel);
 

@@ -82,9 +82,13 @@ public class LevelControllerTests
         using GameWorld world = TestLevel.Start(TestLevel.Create([0]));
         Run(world);
         world.Settings.cameraParameters.moveSpeed = 6f;   // read anew only when the ride starts again
+        var moves = new List<bool>();
+        world.Player.OnMoveChanged += moves.Add;
 
         Level(world).OnGroupActivate(0);
 
+        // Stopped, then released: a ride never stopped would end in the same state.
+        Assert.Equal([false, true], moves);
         Assert.True(world.Player.isMoving);
         Assert.Equal(6f, Follower(world).FollowSpeed);
     }

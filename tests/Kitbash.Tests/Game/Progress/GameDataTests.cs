@@ -48,7 +48,7 @@ public class GameDataTests
         using var world = GameWorld.Start(text);
 
         Assert.Equal(s_freshRecord, world.SavedMembers());
-        Assert.False(File.Exists(world.SaveFile + ".corrupt"));
+        Assert.Empty(world.SetAside());
     }
 
     [Theory]
@@ -60,21 +60,25 @@ public class GameDataTests
         using var world = GameWorld.Start(text, prepare: folder =>
             File.WriteAllText(Path.Combine(folder, "data", "USER_DATA.json.corrupt"), "an older broken copy"));
 
-        Assert.Equal(text, File.ReadAllText(world.SaveFile + ".corrupt"));
+        Assert.Equal([("USER_DATA.json.1.corrupt", text)], world.SetAside());
+        Assert.Equal("an older broken copy", File.ReadAllText(world.SaveFile + ".corrupt"));
         Assert.Equal(s_freshRecord, world.SavedMembers());
         Assert.Equal(1, world.Data.Level);
-        Assert.Single(world.Log, l => l.Contains("USER_DATA.json") && l.Contains("kept as") && l.Contains("USER_DATA.json.corrupt"));
+        Assert.Single(world.Log, l => l.Contains("USER_DATA.json") && l.Contains("kept as") && l.Contains("USER_DATA.json.1.corrupt"));
     }
 
     [Fact]
-    public void MembersMissingOrOfTheWrongTypeTakeTheDefaults()
+    public void MembersMissingOrOfTheWrongTypeTakeTheDefaultsAndTheFileIsSetAsideFirst()
     {
-        using var world = GameWorld.Start("{ \"level\": \"seven\", \"money\": 250, \"sound\": 1, \"attempt\": 2.5, \"zone\": 3, \"extra\": true }");
+        const string text = "{ \"level\": \"seven\", \"money\": 250, \"sound\": 1, \"attempt\": 2.5, \"zone\": 3, \"extra\": true }";
+        using var world = GameWorld.Start(text);
 
         Assert.Equal((1, 250, true, 0, 3, true), (world.Data.Level, world.Data.Money, world.Data.Sound, world.Data.Attempt,
             world.Data.Zone, world.Data.Vibration));
-        Assert.Single(world.Log, l => l.Contains("wrong type") && l.Contains("level") && l.Contains("sound") && l.Contains("attempt"));
-        Assert.False(File.Exists(world.SaveFile + ".corrupt"));
+        string line = Assert.Single(world.Log, l => l.Contains("reset to their defaults"));
+        Assert.All(["level", "sound", "attempt", "vibration", "extra", "USER_DATA.json.1.corrupt"], m => Assert.Contains(m, line));
+        Assert.DoesNotContain("money", line);
+        Assert.Equal([("USER_DATA.json.1.corrupt", text)], world.SetAside());
     }
 
     [Fact]
@@ -126,7 +130,7 @@ public class GameDataTests
         Assert.Equal((9, 500), (world.Data.Level, world.Data.Money));
         Assert.Equal("LEVEL 9", world.GameScreen.levelNumberText!.Value);
         Assert.Equal(("9", "500"), (world.Saved("level"), world.Saved("money")));
-        Assert.False(File.Exists(world.SaveFile + ".corrupt"));
+        Assert.Empty(world.SetAside());
     }
 
     [Fact]
@@ -140,10 +144,10 @@ public class GameDataTests
         world.Data.Money = 40;
 
         Assert.Single(world.Log, l => l.Contains("USER_DATA.json") && l.Contains("could not be read after 3 tries"));
-        Assert.Single(world.Log, l => l.StartsWith("GameData: the saved progress could not be read"));
+        Assert.Single(world.Log, l => l.StartsWith("GameData: ") && l.Contains("could not be read") && l.Contains("not saving it"));
         Assert.Equal((1, 40), (world.Data.Level, world.Data.Money));
         Assert.Equal(saved, File.ReadAllText(world.SaveFile));
-        Assert.False(File.Exists(world.SaveFile + ".corrupt"));
+        Assert.Empty(world.SetAside());
         Assert.NotNull(world.Core.CurrentLevel);
     }
 

@@ -125,6 +125,32 @@ public class ProjectileFlightTests
     }
 
     [Fact]
+    public void AReusedShotForgetsTheEnemiesItsLastFlightHit()
+    {
+        using FiringRange range = FiringRange.Start();
+        range.Tuning.projectileRicochetCharacterLevel = 1;
+        var first = range.Enemy(new Vector3(0f, 0f, 5f));
+        var near = range.Enemy(new Vector3(6f, 0f, 6f));
+        Weapon gun = range.Gun(new Vector3(0f, 1f, 0f), speed: 15f, barrel: range.Barrel(), ammo: range.Ammo());
+        range.Host.Step();
+        Projectile shot = FireOne(range, gun);
+        range.Host.StepSeconds(2.5f);
+        Assert.Equal((90f, 90f), (first.characterData.health, near.characterData.health));
+        Assert.False(shot.SceneObject.ActiveSelf);
+
+        // Take every other projectile out of the pool, so the next launch reuses this one.
+        Projectile taken;
+        while ((taken = range.Pool.GetProjectile()) != shot)
+            Assert.NotNull(taken);
+        range.Pool.ReturnProjectile(shot);
+        Assert.Same(shot, FireOne(range, gun));
+        range.Host.StepSeconds(2.5f);
+
+        // The same two hits again: a remembered hit list would leave no enemy to ricochet to.
+        Assert.Equal((80f, 80f), (first.characterData.health, near.characterData.health));
+    }
+
+    [Fact]
     public void ARicochetWithNobodyInReachFallsBackToPenetration()
     {
         using FiringRange range = FiringRange.Start();

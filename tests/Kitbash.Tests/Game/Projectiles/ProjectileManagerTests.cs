@@ -94,11 +94,11 @@ public class ProjectileManagerTests
 
         Assert.Equal("SetProjectileType = Corn", range.Log.First(l => l.StartsWith("SetProjectileType", StringComparison.Ordinal)));
         Assert.Single(range.Log, l => l == "LoadAndSpawn");
-        Assert.True(pool.IsLoaded(pool.corn_big!));
-        Assert.Equal(0, pool.SpawnedVisualCount(pool.corn_big!));
+        Assert.True(pool.IsLoaded(pool.looks[WeaponAmmo.AmmoType.Corn]));
+        Assert.Equal(0, pool.SpawnedVisualCount(pool.looks[WeaponAmmo.AmmoType.Corn]));
         range.Host.Step(3);
 
-        Assert.Equal(50, pool.SpawnedVisualCount(pool.corn_big!));
+        Assert.Equal(50, pool.SpawnedVisualCount(pool.looks[WeaponAmmo.AmmoType.Corn]));
         Assert.All(pool.Projectiles, p =>
         {
             Assert.NotNull(p.projectileVisual!.GetComponent<NotificationOnDisable>());
@@ -122,8 +122,8 @@ public class ProjectileManagerTests
 
         Assert.All(corn, c => Assert.True(c.IsDestroyed));
         Assert.Single(range.Log, l => l == "Remove all Projectiles/corn_big");
-        Assert.False(pool.IsLoaded(pool.corn_big!));
-        Assert.Equal(50, pool.SpawnedVisualCount(pool.tube!));
+        Assert.False(pool.IsLoaded(pool.looks[WeaponAmmo.AmmoType.Corn]));
+        Assert.Equal(50, pool.SpawnedVisualCount(pool.looks[WeaponAmmo.AmmoType.Tube]));
         Assert.Equal(50, assets.InstanceCount);
 
         // The same kind again: released one by one, the template too, then loaded again.
@@ -131,7 +131,7 @@ public class ProjectileManagerTests
         range.Host.Step(3);
         Assert.Single(range.Log, l => l == "Remove all Projectiles/tube");
         Assert.Equal(3, range.Log.Count(l => l == "LoadAndSpawn"));
-        Assert.Equal(50, pool.SpawnedVisualCount(pool.tube!));
+        Assert.Equal(50, pool.SpawnedVisualCount(pool.looks[WeaponAmmo.AmmoType.Tube]));
     }
 
     [Fact]
@@ -146,7 +146,7 @@ public class ProjectileManagerTests
         pool.SetProjectileType(WeaponAmmo.AmmoType.Corn);
         range.Host.Step(4);
 
-        Assert.Equal(50, pool.SpawnedVisualCount(pool.corn_big!));
+        Assert.Equal(50, pool.SpawnedVisualCount(pool.looks[WeaponAmmo.AmmoType.Corn]));
         Assert.Equal(50, assets.InstanceCount);
         Assert.All(pool.Projectiles, p => Assert.Single(p.Transform.Children, c => c.SceneObject.GetComponent<NotificationOnDisable>() is not null));
     }
@@ -156,7 +156,7 @@ public class ProjectileManagerTests
     {
         using FiringRange range = FiringRange.Start();
         ProjectileManager pool = NewPool(range, 50);
-        pool.glue = new AssetReference("Projectiles/none");
+        pool.looks[WeaponAmmo.AmmoType.Glue] = new AssetReference("Projectiles/none");
         SceneObject before = pool.Projectiles[0].projectileVisual!;
 
         pool.SetProjectileType(WeaponAmmo.AmmoType.Glue);

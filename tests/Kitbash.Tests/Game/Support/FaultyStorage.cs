@@ -12,6 +12,9 @@ internal sealed class FaultyStorage(IStorage inner) : IStorage
     /// <summary>When set, every write throws before it reaches the disk.</summary>
     public bool FailWrites { get; set; }
 
+    /// <summary>When set, every copy throws, as a folder that takes no new file makes it.</summary>
+    public bool FailCopies { get; set; }
+
     /// <summary>This many of the next reads throw, as a file held open by another program makes them.</summary>
     public int FailReads { get; set; }
 
@@ -52,6 +55,17 @@ internal sealed class FaultyStorage(IStorage inner) : IStorage
     }
 
     public void Move(string fromRelativePath, string toRelativePath) => inner.Move(fromRelativePath, toRelativePath);
+
+    public void Copy(string fromRelativePath, string toRelativePath)
+    {
+        if (FailWrites || FailCopies)
+            throw new IOException("No space left on device");
+        inner.Copy(fromRelativePath, toRelativePath);
+    }
+
+    public IReadOnlyList<string> EntryNames(string relativeFolder) => inner.EntryNames(relativeFolder);
+
+    public bool Persistent => inner.Persistent;
 
     public void Delete(string relativePath) => inner.Delete(relativePath);
 }

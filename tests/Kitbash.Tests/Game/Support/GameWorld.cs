@@ -92,8 +92,25 @@ internal sealed class GameWorld : IDisposable
         return world;
     }
 
-    /// <summary>A save file's text with the given members (others left out).</summary>
-    public static string SaveText(object members) => JsonSerializer.Serialize(members);
+    /// <summary>A whole save file's text: a fresh record's members, with the given ones in their place.</summary>
+    public static string SaveText(object members)
+    {
+        var record = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(JsonRecords.Write(new UserData()))!;
+        foreach (var (name, value) in JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(JsonSerializer.Serialize(members))!)
+            record[name] = value;
+        return JsonSerializer.Serialize(record);
+    }
+
+    /// <summary>The set-aside copies of the save file, oldest first, as file name and text.</summary>
+    public List<(string Name, string Text)> SetAside() =>
+        Directory.GetFiles(Path.Combine(DataFolder, "data"), "USER_DATA.json.*.corrupt")
+            .Select(f => (Name: Path.GetFileName(f), Text: File.ReadAllText(f)))
+            .OrderBy(f => int.Parse(f.Name.Split('.')[2], System.Globalization.CultureInfo.InvariantCulture))
+            .ToList();
+
+    /// <summary>The texts of the notices shown so far (header and description).</summary>
+    public List<string> Notices() =>
+        Host.Scene.FindAll<UI_Notification>().Select(n => (n.header.Value + " " + n.description.Value).Trim()).ToList();
 
     /// <summary>The save file's members in file order, as name and raw JSON text.</summary>
     public List<(string Name, string Value)> SavedMembers()

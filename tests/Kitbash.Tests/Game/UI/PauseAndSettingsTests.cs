@@ -86,6 +86,9 @@ public class PauseAndSettingsTests
         Assert.True(switches.fullscreenRow!.ActiveSelf);
 
         world.Host.Tap(switches.soundToggle.GetComponent<RectTransform>()!.ScreenRect.Center);
+        // The sound switch saves on its own: the vibration tap below writes the whole record again.
+        Assert.Equal("false", world.Saved("sound"));
+        Assert.Equal("false", world.Saved("vibration"));
         world.Host.Tap(switches.vibrationToggle.GetComponent<RectTransform>()!.ScreenRect.Center);
         world.Host.Tap(switches.fullscreenToggle!.GetComponent<RectTransform>()!.ScreenRect.Center);
         Assert.False(world.Data.Sound);

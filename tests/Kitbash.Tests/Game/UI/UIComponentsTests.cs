@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kitbash.Content.Screens;
 using Kitbash.Game.UI;
 using Kitbash.Platform.Hosting;
 using Kitbash.Platform.Rendering;
@@ -19,8 +20,8 @@ public class UIComponentsTests
         UI_LevelProgressBar bar = frame.SceneObject.AddComponent<UI_LevelProgressBar>();
         bar.levelBarFill = fill.SceneObject.AddComponent<Image>();
         bar.levelTargetImage = icon.SceneObject.AddComponent<Image>();
-        bar.chestTarget = Sprite.Chest;
-        bar.bossTarget = Sprite.Boss;
+        bar.chestTarget = GameIcons.Chest;
+        bar.bossTarget = GameIcons.Boss;
         frame.SceneObject.SetActive(active);
         host.Scene.Add(canvas);
         return (bar, fill, bar.levelTargetImage);

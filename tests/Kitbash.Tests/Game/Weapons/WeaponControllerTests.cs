@@ -233,7 +233,7 @@ public class WeaponControllerTests
         shop.Range.Host.StepSeconds(0.5f);
 
         Assert.Single(shop.Range.Log, l => l == "SetProjectileType = Tomato");
-        Assert.Equal(shop.Range.Pool.Projectiles.Count, shop.Range.Pool.SpawnedVisualCount(shop.Range.Pool.tomato_big!));
+        Assert.Equal(shop.Range.Pool.Projectiles.Count, shop.Range.Pool.SpawnedVisualCount(shop.Range.Pool.looks[WeaponAmmo.AmmoType.Tomato]));
     }
 
     [Fact]
