@@ -10,6 +10,7 @@ public static class Program
         ["combat"] = _ => CombatBench.Run(),
         ["scale"] = _ => ScaleBench.Run(),
         ["autoplay"] = AutoplayBench.Run,
+        ["replay"] = ReplayBench.Run,
     };
 
     public static int Main(string[] args)

@@ -113,6 +113,7 @@ public static class WeaponTemplates
         weapon.ammoAnchor = Anchor(root, "AmmoAnchor", new Vector3(0f, 0.14f, -0.02f));
         // Seen from above, a gun standing on its grip is a bare strip; on its side it shows its outline.
         root.AddComponent<TableRest>().euler = new Vector3(0f, 0f, 90f);
+        weapon.label = GunLabel(damage, attackRate);
         return root;
     }
 
@@ -151,7 +152,9 @@ public static class WeaponTemplates
                 TemplateParts.Part(root, Mesh.Cylinder, s_accent, new Vector3(0f, 0f, 0.22f), new Vector3(0.17f, 0.03f, 0.17f), along);
                 break;
         }
-        set(root.AddComponent<WeaponBarrel>());
+        WeaponBarrel made = root.AddComponent<WeaponBarrel>();
+        set(made);
+        made.label = BarrelLabel(made);
         root.AddComponent<TableRest>();
         return root;
     }
@@ -167,6 +170,7 @@ public static class WeaponTemplates
         barrel.maxAngle = 20f;
         barrel.spacing = 0.03f;
         barrel.randomDelayedShot = true;
+        barrel.label = BarrelLabel(barrel);
         AnimateHoseBulge bulge = root.AddComponent<AnimateHoseBulge>();
         bulge._meshRenderer = hose.GetComponent<MeshRenderer>();
         bulge._meshRenderer!.Material.SetFloat(AnimateHoseBulge.BulgeProperty, 0f);
@@ -185,9 +189,27 @@ public static class WeaponTemplates
         ammo.mass = kind.Mass;
         ammo.impact = kind.Impact;
         ammo.tumbles = kind.Tumbles;
+        ammo.label = kind.Label;
         // Slices lie flat, their cut face up.
         root.AddComponent<TableRest>().euler = kind.LiesFlat ? new Vector3(-90f, 0f, 0f) : Vector3.Zero;
         return root;
+    }
+
+    /// <summary>A gun body's word at the table: quick guns are rapid, hard hitters heavy.</summary>
+    public static string GunLabel(float damage, float attackRate) =>
+        attackRate <= 0.2f ? "RAPID" : damage >= 15f ? "HEAVY" : "STEADY";
+
+    /// <summary>A barrel's pattern and shot count at the table.</summary>
+    public static string BarrelLabel(WeaponBarrel barrel)
+    {
+        string count = barrel.count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (barrel.type == WeaponBarrel.BarrelType.Circle)
+            return "SPRAY x" + count;
+        if (barrel.randomDelayedShot)
+            return "HOSE x" + count;
+        if (barrel.count <= 1)
+            return "SINGLE";
+        return barrel.maxAngle > 0f ? "FAN x" + count : "ROW x" + count;
     }
 
     // Every piece is on the "Weapon" layer with a box the pointer's ray finds, and names itself for the workshop.

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Routines;
@@ -32,6 +33,7 @@ public sealed class VFXManager : Behaviour
 
 
     public VFXData VFXData = new();
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the game's design documents name it.")]
     private Queue<VFXInstance>[] m_Instances = [];
     public readonly Dictionary<string, VFXInstance> ActiveVFX = new();
 
@@ -71,18 +73,18 @@ public sealed class VFXManager : Behaviour
     }
 
     /// <summary>Plays under an identity, first stopping what played under it before.</summary>
-    public static VFXInstance? PlayVFX(VFXType type, Vector3 position, string ID)
+    public static VFXInstance? PlayVFX(VFXType type, Vector3 position, string id)
     {
-        StopVFX(ID);
+        StopVFX(id);
         VFXInstance? vfx = PlayVFX(type, position);
         if (vfx is not null && Instance is { } manager)
-            manager.ActiveVFX[ID] = vfx;
+            manager.ActiveVFX[id] = vfx;
         return vfx;
     }
 
-    public static void StopVFX(string ID)
+    public static void StopVFX(string id)
     {
-        if (Instance is not { } manager || !manager.ActiveVFX.Remove(ID, out VFXInstance? vfx))
+        if (Instance is not { } manager || !manager.ActiveVFX.Remove(id, out VFXInstance? vfx))
             return;
         DeactivateVFX(vfx);
     }

@@ -17,13 +17,10 @@ public class LevelFilesTests
 {
     public const int LevelCount = 21;
 
-    // Closer than this when its group wakes, an enemy reaches the player before a volley or two.
-    private const float MinWakeDistance = 8f;
-    // Farther than this, the projectiles (50 units of flight) cannot reach it from where the player stops.
-    private const float MaxWakeDistance = 40f;
-    // Aiming turns the view about 20 degrees each way and the view is about 18 degrees wide each side, so an enemy
-    // farther than this from the ride's heading when its group wakes is never on screen and is never shot.
-    private const float MaxWakeAngle = 32f;
+    // The level checker's own bounds (see LevelPlayCheck), so the checker and this test hold the levels to one rule.
+    private const float MinWakeDistance = LevelPlayCheck.MinWakeDistance;
+    private const float MaxWakeDistance = LevelPlayCheck.MaxWakeDistance;
+    private const float MaxWakeAngle = LevelPlayCheck.MaxWakeAngle;
 
     public static TheoryData<int> Levels()
     {

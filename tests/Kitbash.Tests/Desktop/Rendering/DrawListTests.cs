@@ -9,7 +9,7 @@ namespace Kitbash.Tests.Desktop.Rendering;
 
 public class DrawListTests
 {
-    private static readonly Mesh Fin = new("fin", [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)], [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ], [0, 1, 2]);
+    private static readonly Mesh s_fin = new("fin", [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)], [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ], [0, 1, 2]);
 
     [Fact]
     public void OpaqueRenderersAreBatchedByMeshInstanceWithTheirColourPackedBesideTheirPose()
@@ -17,14 +17,14 @@ public class DrawListTests
         using var host = new HeadlessHost();
         Add(host, Mesh.Cube, new Vector3(1f, 2f, 3f), new Color(0.9f, 0.1f, 0.2f));
         Add(host, Mesh.Sphere, new Vector3(-1f, 0f, 0f), Color.Blue);
-        Add(host, Fin, new Vector3(0f, 0f, 5f), Color.Green);
+        Add(host, s_fin, new Vector3(0f, 0f, 5f), Color.Green);
         Add(host, Mesh.Cube, new Vector3(4f, 0f, 0f), Color.White);
-        Add(host, Fin, new Vector3(0f, 0f, 6f), Color.Green);
+        Add(host, s_fin, new Vector3(0f, 0f, 6f), Color.Green);
         host.Step();
 
         DrawList list = Collect(host);
 
-        Assert.Equal([Mesh.Cube, Mesh.Sphere, Fin], list.Batches.Select(b => b.Mesh));
+        Assert.Equal([Mesh.Cube, Mesh.Sphere, s_fin], list.Batches.Select(b => b.Mesh));
         Assert.Equal([2, 1, 2], list.Batches.Select(b => b.Instances.Count));
         Assert.Empty(list.Singles);
         // raylib's layout: translation in the last column, the instance colour in the bottom row.
