@@ -22,9 +22,6 @@ public static class SettingsUtils
     /// <summary>How many set-aside copies of a record's file are kept; older ones are deleted.</summary>
     public const int KEPT_ASIDE = 5;
 
-    // The saved records' shapes, before any of them is written or read.
-    static SettingsUtils() => JsonRecords.AddRecords(GameRecordsJson.Default);
-
     private static readonly JsonDocumentOptions s_document = new()
     {
         AllowTrailingCommas = true,

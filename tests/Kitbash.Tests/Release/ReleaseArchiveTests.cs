@@ -89,6 +89,10 @@ public partial class ReleaseArchiveTests(ReleaseArchives archives, ITestOutputHe
         output.WriteLine($"first frame {firstFrame:F0} ms after start");
         string log = File.ReadAllText(Directory.GetFiles(Path.Combine(data, LogFile.FolderName), LogFile.Prefix + "*.log").Single());
         Assert.Contains("Window: first frame", log);
+        // Trimming kept what the saves and the level files are read and written with.
+        Assert.DoesNotContain(" threw ", log);
+        Assert.DoesNotContain("LevelLoader:", log);
+        Assert.Contains("\"level\"", File.ReadAllText(Path.Combine(data, "data", "USER_DATA.json")));
     }
 
     [SkippableFact]
