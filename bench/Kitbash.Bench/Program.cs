@@ -9,6 +9,7 @@ public static class Program
         ["firing"] = _ => FiringBench.Run(),
         ["combat"] = _ => CombatBench.Run(),
         ["scale"] = _ => ScaleBench.Run(),
+        ["render"] = RenderBench.Run,
         ["autoplay"] = AutoplayBench.Run,
         ["replay"] = ReplayBench.Run,
     };

@@ -50,7 +50,10 @@ public static class WeaponTemplates
         b.spacing = 0.12f;
     }, BarrelLook.Row));
 
-    /// <summary>Three shots fanned over 30 degrees (ten a shot, at most 40).</summary>
+    /// <summary>
+    /// Seven shots fanned over 30 degrees: one straight ahead and a pair on either side of it every 5 degrees (a fan
+    /// spans 10 degrees per pair, at most its 40).
+    /// </summary>
     public static readonly Template<WeaponBarrel> FanBarrel = new("Barrel_Fan", () => BuildBarrel("Barrel_Fan", b =>
     {
         b.count = 3;
@@ -71,7 +74,10 @@ public static class WeaponTemplates
     /// <summary>What a barrel shows of the pattern it fires.</summary>
     private enum BarrelLook { Single, Row, Fan, Circle }
 
-    /// <summary>A hose that swells as it fires two shots fanned over 20 degrees, each leaving after its own delay.</summary>
+    /// <summary>
+    /// A hose that swells as it fires five shots fanned over 20 degrees (one ahead, two pairs 5 degrees apart), each
+    /// leaving after its own delay.
+    /// </summary>
     public static readonly Template<WeaponBarrel> HoseBarrel = new("Barrel_Hose", BuildHose);
 
     /// <summary>The ammunition piece of a kind, with what its row in <see cref="AmmoKinds"/> gives it.</summary>
@@ -133,7 +139,7 @@ public static class WeaponTemplates
                 TemplateParts.Part(root, Mesh.Cube, s_accent, new Vector3(0f, 0f, 0.03f), new Vector3(0.3f, 0.05f, 0.05f));
                 break;
             case BarrelLook.Fan:
-                // Three tubes spread from one root, as the shots do.
+                // Three tubes spread from one root: the fan in small.
                 for (int i = -1; i <= 1; i++)
                 {
                     float yaw = i * 15f * MathX.Deg2Rad;

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Kitbash.Content;
 using Kitbash.Content.Levels;
 using Kitbash.Content.Replays;
@@ -53,6 +55,9 @@ public sealed class DesktopHost
     /// <summary>How this run was asked for (the command line's choices, or a tool's).</summary>
     public DesktopRunOptions Options { get; }
 
+    /// <summary>The 3D renderer, whose figures (draw calls, triangles) tools read after a frame.</summary>
+    public SceneRenderer Renderer => _renderer;
+
     /// <summary>The shipped faces, for overlays that draw text.</summary>
     public FontLibrary Fonts { get; }
 
@@ -77,12 +82,18 @@ public sealed class DesktopHost
         if (options.Replay is null)
             engine.AddSystem(new InputRecorder()).Recording.CameraNudgeHaptics = true;
         engine.Log.LineWritten += Console.WriteLine;
+        using LogFile logFile = LogFile.Start(options.DataFolder ?? FileStorage.DefaultDataFolder, DateTime.Now);
+        engine.Log.LineWritten += logFile.Write;
+        if (logFile.Problem is { } problem)
+            engine.Log.Log($"Log: the log is not kept in a file ({problem})");
+        return RunWindow(options, engine);
+    }
+
+    private static bool RunWindow(DesktopRunOptions options, Engine engine)
+    {
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Sharp on high-density screens: the framebuffer has the screen's pixels and the game draws in them.
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(WindowWidth, WindowHeight, GameVersion.Title);
-        if (!Raylib.IsWindowReady())
+        if (OpenWindow(options.Antialiasing, engine.Log) is not { } antialiased)
         {
             engine.Log.Log("Window: could not open a window (is there a display?)");
             engine.Dispose();
@@ -96,12 +107,13 @@ public sealed class DesktopHost
         IPreferences? preferences = null;
         try
         {
+            SetIcon();
             Raylib.SetWindowMinSize(90, 160);
             // Esc opens the game's pause panel; only the close button (or quit on the panel) ends the game.
             Raylib.SetExitKey(KeyboardKey.Null);
             fonts = FontLibrary.Load(engine.Log.Log);
             renderer = new SceneRenderer(engine.Log.Log);
-            var host = new DesktopHost(engine, fonts, renderer, options);
+            var host = new DesktopHost(engine, fonts, renderer, options) { Antialiased = antialiased };
             // A folder the caller chose must work; the user's own one that cannot be made leaves the game running.
             IStorage storage = options.DataFolder is { } chosen
                 ? new FileStorage(chosen)
@@ -149,6 +161,35 @@ public sealed class DesktopHost
             fonts?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Whether the window was opened with 4x antialiasing.</summary>
+    public bool Antialiased { get; private init; }
+
+    /// <summary>
+    /// Opens the window, antialiased as asked. Left to the renderer, it opens plain and reads the renderer's
+    /// name; on a real GPU it opens again with antialiasing (a window's samples are fixed when it opens).
+    /// Null when no window opened, else whether it is antialiased.
+    /// </summary>
+    private static bool? OpenWindow(bool? antialiasing, DebugLog log)
+    {
+        // Sharp on high-density screens: the framebuffer has the screen's pixels and the game draws in them.
+        const ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(antialiasing == true ? flags | ConfigFlags.Msaa4xHint : flags);
+        Raylib.InitWindow(WindowWidth, WindowHeight, GameVersion.Title);
+        if (!Raylib.IsWindowReady())
+            return null;
+        if (antialiasing is { } asked)
+            return asked;
+        string? renderer = GlRenderer.Name();
+        bool software = GlRenderer.IsSoftware(renderer);
+        log.Log($"Window: renderer {renderer ?? "unknown"}, antialiasing {(software ? "off" : "on")}");
+        if (software)
+            return false;
+        Raylib.CloseWindow();
+        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(WindowWidth, WindowHeight, GameVersion.Title);
+        return Raylib.IsWindowReady() ? true : null;
     }
 
     /// <summary>The game itself: the main scene, which loads the level of the saved progress or the run's start level.</summary>
@@ -231,9 +272,18 @@ public sealed class DesktopHost
                     screen.openOnF1 = true;
     }
 
+    // The title bar and the task bar show the toy icon; macOS takes it from the bundle instead.
+    private static void SetIcon()
+    {
+        Image icon = ToyIcon.Draw(64);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+    }
+
     private void Loop()
     {
         RenderWorld world = Engine.GetOrAddSystem<RenderWorld>();
+        int frames = 0;
         while (!_closing && !Raylib.WindowShouldClose())
         {
             Pace();
@@ -249,7 +299,18 @@ public sealed class DesktopHost
             Draw(world, width, height);
             FrameDrawn?.Invoke();
             Raylib.EndDrawing();
+            if (++frames == 1)
+                LogFirstFrame();
+            if (frames == Options.QuitAfterFrames)
+                Close();
         }
+    }
+
+    // How long a player waits for the first picture, from the process's start.
+    private void LogFirstFrame()
+    {
+        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Engine.Log.Log(string.Create(CultureInfo.InvariantCulture, $"Window: first frame {ms:F0} ms after start"));
     }
 
     // The host is the last line of defence: a game fault costs the rest of that step, never the window.

@@ -35,6 +35,7 @@ public sealed class DesktopOptions
         new("--tuning", null, "let F1 open the tuning window", (o, _) => { o.Tuning = true; return null; }),
         new("--replay", "FILE", "play a kept run back (keys 1, 2, 4 set the speed, Esc ends it); saves are not touched", (o, v) => SetReplay(o, v!)),
         new("--levels-dir", "DIR", "read the level files from DIR and read them again when they change", (o, v) => SetLevelsFolder(o, v!)),
+        new("--frames", "N", "quit after N frames (checks of a build; the log tells the first frame's time)", (o, v) => SetFrames(o, v!)),
     ];
 
     /// <summary>Print the help and exit.</summary>
@@ -60,6 +61,8 @@ public sealed class DesktopOptions
 
     /// <summary>The folder of level files to read and watch; null for the shipped ones.</summary>
     public string? LevelsFolder { get; set; }
+    /// <summary>Frames to draw before quitting; null to run until the window closes.</summary>
+    public int? QuitAfterFrames { get; set; }
 
     /// <summary>Reads the arguments; on a bad command line <paramref name="error"/> says what is wrong, in one line.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -126,6 +129,7 @@ public sealed class DesktopOptions
         StartLevel = StartLevel,
         Tuning = Tuning,
         LevelsFolder = LevelsFolder is null ? null : Path.GetFullPath(LevelsFolder),
+        QuitAfterFrames = QuitAfterFrames,
     };
 
     private static string Left(Option option) => option.Value is null ? option.Name : $"{option.Name} {option.Value}";
@@ -161,6 +165,14 @@ public sealed class DesktopOptions
         if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1 || level > MaxLevel)
             return $"--level takes a level number from 1 to {MaxLevel}, not {Quote(value)}";
         options.StartLevel = level;
+        return null;
+    }
+
+    private static string? SetFrames(DesktopOptions options, string value)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+            return $"--frames takes a number of frames from 1 up, not {Quote(value)}";
+        options.QuitAfterFrames = frames;
         return null;
     }
 

@@ -34,6 +34,12 @@ public sealed class DesktopRunOptions
     public bool Tuning { get; init; }
 
     /// <summary>
+    /// 4x antialiasing on or off; when null it is on where the OpenGL renderer is a real GPU and off on a
+    /// software renderer, where it costs a large share of every frame.
+    /// </summary>
+    public bool? Antialiasing { get; init; }
+
+    /// <summary>
     /// Advances the game by this many seconds every frame, whatever the frame took (tools that count frames, so a
     /// loaded machine shows the same moment); null for the frame's own time.
     /// </summary>
@@ -47,4 +53,7 @@ public sealed class DesktopRunOptions
 
     /// <summary>Reads the level files from this folder and reads them again when they change; null for the shipped ones.</summary>
     public string? LevelsFolder { get; init; }
+
+    /// <summary>Closes the window after this many frames (checks of a build); null to run until closed.</summary>
+    public int? QuitAfterFrames { get; init; }
 }

@@ -32,7 +32,9 @@ public sealed partial class CharacterData : Behaviour, IStateHashed
 
     public Character? character => _character;
 
-    /// <summary>Current health.</summary>
+    /// <summary>
+    /// Health left, from 0 to the maximum in <c>stats.health</c>; level and modifier changes scale it with the maximum.
+    /// </summary>
     public float health => _health;
 
     /// <summary>Permanent modifiers, in application order.</summary>

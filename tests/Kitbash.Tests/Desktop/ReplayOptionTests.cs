@@ -69,3 +69,32 @@ public class ReplayOptionTests
         Assert.Contains("--levels-dir: there is no folder '/no/such/folder'", errors.ToString());
     }
 }
+
+/// <summary>A game played in the real desktop window (the bot's pointer, raylib's frame times) replays headless to the same world.</summary>
+public class WindowRecordingTests
+{
+    [SkippableFact]
+    public void AGameRecordedInTheWindowNowReplaysHeadlessToItsOutcomeAndHash()
+    {
+        string? reason = WindowProbeProcess.WhyItCannotRun();
+        Skip.If(reason is not null, reason);
+        string file = Path.Combine(Path.GetTempPath(), $"kitbash-window-{Guid.NewGuid():N}.kbr");
+        try
+        {
+            ProbeRun run = WindowProbeProcess.Run("record", "1", file);
+            Assert.True(run.Exited && run.ExitCode == 0, run.Output + run.Errors);
+
+            var session = Kitbash.Content.Replays.ReplaySession.Open(file, out string? error);
+            Assert.True(session is not null, error);
+            session.PlayHeadless();
+
+            Assert.False(session.Diverged, session.Verdict());
+            Assert.Equal(session.Recording.FinalHash, session.Replayer.Final!.FinalHash);
+            Assert.Equal(Kitbash.Game.Flow.RunRecorder.Won, session.Replayer.Final.Outcome);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+}
