@@ -120,6 +120,7 @@ public sealed class DesktopHost
                 : FileStorage.OpenOrKeepInMemory(FileStorage.DefaultDataFolder, engine.Log);
             audio = RegisterServices(engine, storage);
             engine.Services.Register<IWindow>(new RaylibWindow(host));
+            bool fullscreen = options.Fullscreen ?? false;
             if (options.WindowSize is { } size)
                 Raylib.SetWindowSize(size.Width, size.Height);
             else if (options.Replay?.Recording.Frames is [var first, ..])
@@ -129,8 +130,9 @@ public sealed class DesktopHost
             {
                 preferences = engine.Services.Get<IPreferences>();
                 WindowPlacement.Restore(preferences);
+                fullscreen = options.Fullscreen ?? WindowPlacement.WasFullscreen(preferences);
             }
-            if (options.Fullscreen)
+            if (fullscreen)
                 ToggleFullscreen();
             ui = new UiRenderer(engine, fonts, ContentAssembly.AssetsFolder);
             host.AddOverlay(ui);
