@@ -19,6 +19,7 @@ public sealed class Engine : IDisposable
     public Engine(ulong seed = 1)
     {
         Rng = new Rng(seed);
+        Log.Clock = () => Time.UnscaledSinceStart;
         Scene = new Scene(this);
         t_current = this;
     }
