@@ -72,6 +72,12 @@ public sealed class DesktopHost
         var engine = new Engine();
         engine.Log.LineWritten += Console.WriteLine;
 
+        if (DisplayCheck.WhyNoDisplay() is { } reason)
+        {
+            engine.Log.Log($"Window: could not open a window: {reason}");
+            engine.Dispose();
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Sharp on high-density screens: the framebuffer has the screen's pixels and the game draws in them.
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);

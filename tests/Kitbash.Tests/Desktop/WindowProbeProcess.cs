@@ -63,7 +63,7 @@ internal static class WindowProbeProcess
     private static string? XvfbRun => OperatingSystem.IsWindows() ? null : FindOnPath("xvfb-run");
 
     // The muxer that runs this test host, so the child uses the same runtime.
-    private static string DotnetHost()
+    public static string DotnetHost()
     {
         string? fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))
