@@ -7,7 +7,8 @@ namespace Kitbash.Bench;
 /// <summary>
 /// Plays the shipped levels headless with the autoplay bot and prints one line per level and last "won N of M".
 /// Options: "--runs N" plays every level N times with a different choice of pieces each pass; "--levels A-B" (or a
-/// single number) limits the levels; "--parallel N" plays that many games at once (the machine's cores by default).
+/// single number) limits the levels; "--parallel N" plays that many games at once (the machine's cores by default);
+/// "--replays DIR" is where the replay of every lost level goes ("autoplay-replays" by default).
 /// </summary>
 public static class AutoplayBench
 {
@@ -17,6 +18,7 @@ public static class AutoplayBench
         int first = 1;
         int last = AutoplayRunner.LevelCount;
         int parallel = Environment.ProcessorCount;
+        string replays = "autoplay-replays";
         for (int i = 0; i < args.Length; i++)
         {
             bool hasValue = i + 1 < args.Length;
@@ -26,9 +28,11 @@ public static class AutoplayBench
                 i++;
             else if (args[i] == "--levels" && hasValue && TryParseRange(args[i + 1], out first, out last))
                 i++;
+            else if (args[i] == "--replays" && hasValue)
+                replays = args[++i];
             else
             {
-                Console.Error.WriteLine("usage: Kitbash.Bench autoplay [--runs N] [--levels A-B] [--parallel N]");
+                Console.Error.WriteLine("usage: Kitbash.Bench autoplay [--runs N] [--levels A-B] [--parallel N] [--replays DIR]");
                 return 2;
             }
         }
@@ -38,7 +42,7 @@ public static class AutoplayBench
             for (int level = first; level <= last; level++)
                 plays.Add((level, run));
         var watch = Stopwatch.StartNew();
-        List<LevelResult> results = AutoplayRunner.PlayAll(plays, parallel);
+        List<LevelResult> results = AutoplayRunner.PlayAll(plays, parallel, lossReplays: Path.GetFullPath(replays));
         watch.Stop();
 
         foreach (LevelResult r in results)

@@ -9,7 +9,9 @@ public static class Program
         ["firing"] = _ => FiringBench.Run(),
         ["combat"] = _ => CombatBench.Run(),
         ["scale"] = _ => ScaleBench.Run(),
+        ["render"] = RenderBench.Run,
         ["autoplay"] = AutoplayBench.Run,
+        ["replay"] = ReplayBench.Run,
     };
 
     public static int Main(string[] args)

@@ -48,6 +48,8 @@ public static class MainScene
         SoundBindings.BindScreens(screens, main.GetComponent<AudioManager>()!);
         scene.Add(screens);
         GameCore core = main.AddComponent<GameCore>();
+        // After the game core, which it listens to; it records only where the host added an input recorder.
+        main.AddComponent<RunRecorder>();
         core.CaseTemplate = SoundBindings.CaseWithFireworks();
         core.MoneyTemplate = MoneyTemplate.Create();
     }

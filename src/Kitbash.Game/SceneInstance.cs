@@ -9,16 +9,16 @@ namespace Kitbash.Game;
 /// </summary>
 internal static class SceneInstance<T> where T : Component
 {
-    [ThreadStatic] private static T? t_cached;
+    [ThreadStatic] private static T? s_cached;
 
     public static T? Find()
     {
         Scene? scene = GameServices.Engine?.Scene;
         if (scene is null)
             return null;
-        T? cached = t_cached;
+        T? cached = s_cached;
         if (cached is null || cached.IsDestroyed || cached.SceneObject.Scene != scene)
-            t_cached = cached = scene.Find<T>();
+            s_cached = cached = scene.Find<T>();
         return cached;
     }
 }

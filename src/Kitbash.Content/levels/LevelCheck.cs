@@ -26,26 +26,70 @@ public static class LevelCheck
     /// </summary>
     public const float HandsReach = 1.2f, HandsHeight = 2f;
 
-    /// <summary>Thrown with the fault, worded for the log line.</summary>
-    public sealed class Fault(string message) : Exception(message);
+    /// <summary>Thrown with the fault, worded for the log line; a fault of the JSON itself knows its line and column.</summary>
+    public sealed class Fault(string message) : Exception(message)
+    {
+        /// <summary>The line (from 1) the reader stopped at, when the fault is in the JSON itself.</summary>
+        public long? Line { get; init; }
+
+        /// <summary>The column (from 1, in bytes) the reader stopped at, when the fault is in the JSON itself.</summary>
+        public long? Column { get; init; }
+    }
 
     /// <summary>Throws a <see cref="Fault"/> naming the first problem of the file.</summary>
     public static void Validate(LevelFile level)
     {
+        List<Fault> faults = Faults(level);
+        if (faults.Count > 0)
+            throw faults[0];
+    }
+
+    /// <summary>
+    /// Every problem of the file, first to last: each floor, prop, group, the elevator, the paths, the start and the
+    /// workshop are checked on their own, so one fault does not hide the next. The first is what the loader reports.
+    /// </summary>
+    public static List<Fault> Faults(LevelFile level)
+    {
+        var faults = new List<Fault>();
+        void Run(Action check)
+        {
+            try { check(); }
+            catch (Fault f) { faults.Add(f); }
+            // A later check can trip over what an earlier one already reported (a paths check over a broken
+            // elevator); the earlier fault says it.
+            catch (Exception) when (faults.Count > 0) { }
+        }
         if (level.Ground is null)
-            throw new Fault("ground is missing: a level needs a floor to stand on");
-        Floor(level.Ground, "ground");
-        NotNull(level.Floors, "floors");
-        for (int i = 0; i < level.Floors.Count; i++)
-            Floor(level.Floors[i], $"floors[{i}]");
-        NotNull(level.Props, "props");
-        for (int i = 0; i < level.Props.Count; i++)
-            Prop(level.Props[i], $"props[{i}]");
-        Groups(level);
-        Elevator(level);
-        Paths(level);
-        Start(level.Start);
-        Workshop(level.Workshop);
+        {
+            faults.Add(new Fault("ground is missing: a level needs a floor to stand on"));
+            return faults;
+        }
+        Run(() => Floor(level.Ground, "ground"));
+        Run(() => NotNull(level.Floors, "floors"));
+        for (int i = 0; i < (level.Floors?.Count ?? 0); i++)
+        {
+            int f = i;
+            Run(() => Floor(level.Floors![f], $"floors[{f}]"));
+        }
+        Run(() => NotNull(level.Props, "props"));
+        for (int i = 0; i < (level.Props?.Count ?? 0); i++)
+        {
+            int p = i;
+            Run(() => Prop(level.Props![p], $"props[{p}]"));
+        }
+        Run(() => NotNull(level.Groups, "groups"));
+        for (int i = 0; i < (level.Groups?.Count ?? 0); i++)
+        {
+            int g = i;
+            Run(() => Group(level, g));
+        }
+        Run(() => Elevator(level));
+        // The triggers name groups by number: without the list they cannot be checked.
+        if (level.Groups is not null)
+            Run(() => Paths(level));
+        Run(() => Start(level.Start));
+        Run(() => Workshop(level.Workshop));
+        return faults;
     }
 
     private static void Floor(LevelBox? box, string at)
@@ -90,30 +134,27 @@ public static class LevelCheck
             throw new Fault($"{at}.color is \"{box.Color}\", not #RRGGBB");
     }
 
-    private static void Groups(LevelFile level)
+    private static void Group(LevelFile level, int g)
     {
-        NotNull(level.Groups, "groups");
         var floors = new List<LevelBox> { level.Ground! };
-        floors.AddRange(level.Floors);
-        for (int g = 0; g < level.Groups.Count; g++)
+        if (level.Floors is not null)
+            floors.AddRange(level.Floors.Where(f => f is { Position.Length: 3, Scale.Length: 3 }));
+        LevelGroup? group = level.Groups[g] ?? throw new Fault($"groups[{g}] is null");
+        NotNull(group.Members, $"groups[{g}].members");
+        if (group.Members.Count == 0)
+            throw new Fault($"groups[{g}] has no members");
+        for (int m = 0; m < group.Members.Count; m++)
         {
-            LevelGroup? group = level.Groups[g] ?? throw new Fault($"groups[{g}] is null");
-            NotNull(group.Members, $"groups[{g}].members");
-            if (group.Members.Count == 0)
-                throw new Fault($"groups[{g}] has no members");
-            for (int m = 0; m < group.Members.Count; m++)
-            {
-                string at = $"groups[{g}].members[{m}]";
-                LevelMember member = group.Members[m] ?? throw new Fault($"{at} is null");
-                if (member.Template is null || LevelCatalogue.Enemy(member.Template) is null)
-                    throw new Fault($"{at} names the enemy template \"{member.Template}\"; known: {string.Join(", ", LevelCatalogue.Enemies)}");
-                Vector3 p = Vector(member.Position, $"{at}.position");
-                Angle(member.Yaw, $"{at}.yaw");
-                if (member.Level < 1 || member.Level > LevelMember.MaxLevel)
-                    throw new Fault($"{at}.level is {member.Level}; it must lie in 1 to {LevelMember.MaxLevel}");
-                if (!floors.Any(f => Stands(p, f)))
-                    throw new Fault($"{at} at {Text(p)} stands on no floor: its y must be a floor's top and its x, z inside it");
-            }
+            string at = $"groups[{g}].members[{m}]";
+            LevelMember member = group.Members[m] ?? throw new Fault($"{at} is null");
+            if (member.Template is null || LevelCatalogue.Enemy(member.Template) is null)
+                throw new Fault($"{at} names the enemy template \"{member.Template}\"; known: {string.Join(", ", LevelCatalogue.Enemies)}");
+            Vector3 p = Vector(member.Position, $"{at}.position");
+            Angle(member.Yaw, $"{at}.yaw");
+            if (member.Level < 1 || member.Level > LevelMember.MaxLevel)
+                throw new Fault($"{at}.level is {member.Level}; it must lie in 1 to {LevelMember.MaxLevel}");
+            if (!floors.Any(f => Stands(p, f)))
+                throw new Fault($"{at} at {Text(p)} stands on no floor: its y must be a floor's top and its x, z inside it");
         }
     }
 

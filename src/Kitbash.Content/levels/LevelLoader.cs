@@ -42,12 +42,25 @@ public static class LevelLoader
         }
         catch (JsonException e)
         {
-            throw new LevelCheck.Fault(Describe(e));
+            throw new LevelCheck.Fault(Describe(e)) { Line = e.LineNumber + 1, Column = e.BytePositionInLine + 1 };
         }
         if (level is null)
             throw new LevelCheck.Fault("the file holds null, not a level");
         LevelCheck.Validate(level);
         return level;
+    }
+
+    /// <summary>The file's content as read, unchecked, or null when it does not read as JSON of a level.</summary>
+    public static LevelFile? TryDeserialize(string text)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<LevelFile>(text, s_json);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The level template of a level file's text, or null (with one log line) when it does not read as a level.</summary>

@@ -19,6 +19,10 @@ public static class GameScreens
     public const string Title = "KITBASH";
     public const int UpgradeStartPrice = 150;
     public const int UpgradePriceStep = 100;
+    /// <summary>Seconds the win panel waits: the case drops and opens and its money flies to the counter first.</summary>
+    public const float WinPanelDelay = 2.4f;
+    /// <summary>Seconds the lose panel waits for the red flash and the camera's pull-back.</summary>
+    public const float LosePanelDelay = 0.8f;
 
     private static readonly Color s_buttonColour = Color.FromHex("#F2A93B")!.Value;
     private static readonly Color s_panelColour = new(0f, 0f, 0f, 0.45f);
@@ -36,8 +40,10 @@ public static class GameScreens
 
         ui.startScreen = BuildStartScreen(root);
         ui.gameScreen = BuildGameScreen(root);
-        ui.winScreen = BuildEndScreen<UI_WinScreen>(root, "WinScreen", "LEVEL COMPLETE", "NEXT", s => s.OnNextLevel);
-        ui.loseScreen = BuildEndScreen<UI_LoseScreen>(root, "LoseScreen", "LEVEL FAILED", "RETRY", s => s.OnRestartLevel);
+        ui.winScreen = BuildEndScreen<UI_WinScreen>(root, "WinScreen", "LEVEL COMPLETE", "NEXT", s => s.OnNextLevel, won: true);
+        ui.loseScreen = BuildEndScreen<UI_LoseScreen>(root, "LoseScreen", "LEVEL FAILED", "RETRY", s => s.OnRestartLevel, won: false);
+        ui.lossFlash = AddImage(Fill(root, "LossFlash"), Sprite.Rectangle, new Color(0.9f, 0.05f, 0.05f, 0f));
+        ui.lossFlash.SceneObject.SetActive(false);
 
         ui.moneyBar = Element(root, "MoneyBar", new Vector2(-40f, -40f), new Vector2(360f, 120f), new Vector2(1f, 1f));
         AddImage(ui.moneyBar, Sprite.RoundedRect, s_panelColour);
@@ -45,6 +51,10 @@ public static class GameScreens
         ui.moneyImage = AddImage(coin, GameIcons.Coin, Color.White);
         RectTransform amount = Element(ui.moneyBar, "MoneyText", new Vector2(-24f, 0f), new Vector2(220f, 100f), new Vector2(1f, 0.5f));
         ui.moneyText = AddText(amount, "0", 64f, Color.White, alignment: TextAlignment.MiddleRight);
+        RectTransform gain = Element(ui.moneyBar, "Gain", new Vector2(-30f, -110f), new Vector2(260f, 90f), new Vector2(1f, 0.5f));
+        ui.moneyGain = gain;
+        ui.moneyGainText = Shadowed(gain, "+0", 72f, Color.FromHex("#FFD23F")!.Value);
+        gain.SceneObject.SetActive(false);
 
         ui.aim = Element(root, "Aim", Vector2.Zero, new Vector2(110f, 110f));
         AddImage(ui.aim, GameIcons.Crosshair, Color.White);
@@ -147,6 +157,7 @@ public static class GameScreens
         screen.goButton = AddButton(s, "GoButton", "GO", new Vector2(0f, 250f), new Vector2(520f, 190f), s_green, new Vector2(0.5f, 0f));
         screen.goButton.OnClick += screen.OnGo;
         BuildDragHint(s);
+        BuildPieceLabels(s);
         BuildChaserArrows(s);
         return screen;
     }
@@ -164,6 +175,20 @@ public static class GameScreens
         hint.finger = Element(hint.hint, "Finger", new Vector2(0f, 70f), new Vector2(120f, 120f));
         AddImage(hint.finger, Sprite.Ring, Color.White);
         AddImage(Element(hint.finger, "Tip", Vector2.Zero, new Vector2(76f, 76f)), Sprite.Circle, new Color(1f, 1f, 1f, 0.9f));
+    }
+
+    /// <summary>Small dark pills for the words under the pieces at the table.</summary>
+    private static void BuildPieceLabels(SceneObject gameScreen)
+    {
+        UI_PieceLabels labels = gameScreen.AddComponent<UI_PieceLabels>();
+        for (int i = 0; i < 9; i++)
+        {
+            RectTransform pill = Element(gameScreen, "PieceLabel", Vector2.Zero, new Vector2(230f, 64f));
+            AddImage(pill, Sprite.RoundedRect with { Roundness = 1f }, new Color(0.05f, 0.06f, 0.12f, 0.72f));
+            labels.texts.Add(AddText(Fill(pill.SceneObject, "Text"), "", 38f, Color.White));
+            pill.SceneObject.SetActive(false);
+            labels.labels.Add(pill);
+        }
     }
 
     /// <summary>Red chevrons at the screen's edge for chasers out of view.</summary>
@@ -252,10 +277,12 @@ public static class GameScreens
     /// <summary>A bold text with a darker copy under it, a few units down, so it reads over any scene.</summary>
     private static Text Shadowed(RectTransform element, string value, float size, Color colour)
     {
+        // Children draw after their parent, so the shadow and then the face are both children, in that order: a shadow
+        // drawn over the face turned white lettering grey, faint on pale walls and sand.
         RectTransform shadow = Fill(element.SceneObject, "Shadow");
         shadow.AnchoredPosition = new Vector2(0f, -size * 0.06f);
-        AddText(shadow, value, size, new Color(0f, 0f, 0f, 0.45f));
-        Text text = AddText(element, value, size, colour);
+        AddText(shadow, value, size, new Color(0f, 0f, 0f, 0.55f));
+        Text text = AddText(Fill(element.SceneObject, "Face"), value, size, colour);
         shadow.AddComponent<TextShadow>().source = text;
         return text;
     }
@@ -286,8 +313,11 @@ public static class GameScreens
         quit.OnClick += pause.Quit;
     }
 
-    /// <summary>A dimmed, hidden full-screen panel with a card holding a heading and the three switches.</summary>
-    private static SceneObject BuildPanel(SceneObject parent, string name, string heading, out RectTransform card)
+    /// <summary>
+    /// A hidden panel over a screen: a dimmed full-screen backdrop that takes every tap meant for the screen below, and
+    /// a card with a heading for the panel's own controls. Build it as the screen's last child, so it is drawn on top.
+    /// </summary>
+    private static SceneObject Panel(SceneObject parent, string name, string heading, out RectTransform card)
     {
         RectTransform panel = Fill(parent, name);
         AddImage(panel, Sprite.Rectangle, new Color(0.02f, 0.03f, 0.08f, 0.7f), raycastTarget: true);
@@ -295,13 +325,20 @@ public static class GameScreens
         AddImage(card, Sprite.RoundedRect with { Roundness = 0.12f }, s_panelSolid, raycastTarget: true);
         RectTransform title = Element(card, "Heading", new Vector2(0f, 480f), new Vector2(800f, 140f));
         Shadowed(title, heading, 96f, Color.White);
+        panel.SceneObject.SetActive(false);
+        return panel.SceneObject;
+    }
+
+    /// <summary>A panel whose card holds the three switches: the settings and the pause panels.</summary>
+    private static SceneObject BuildPanel(SceneObject parent, string name, string heading, out RectTransform card)
+    {
+        SceneObject panel = Panel(parent, name, heading, out card);
         UI_Switches switches = card.AddComponent<UI_Switches>();
         switches.soundToggle = SwitchRow(card, "SOUND", 300f, out _);
         switches.vibrationToggle = SwitchRow(card, "VIBRATION", 150f, out _);
         switches.fullscreenToggle = SwitchRow(card, "FULLSCREEN", 0f, out SceneObject row);
         switches.fullscreenRow = row;
-        panel.SceneObject.SetActive(false);
-        return panel.SceneObject;
+        return panel;
     }
 
     /// <summary>A labelled switch: a grey pill that turns green while on.</summary>
@@ -318,6 +355,21 @@ public static class GameScreens
         Toggle toggle = sw.AddComponent<Toggle>();
         toggle.Checkmark = fill;
         return toggle;
+    }
+
+    /// <summary>Forty paper pieces in the game's colours for the win.</summary>
+    private static void Confetti(SceneObject winScreen)
+    {
+        UI_Confetti confetti = winScreen.AddComponent<UI_Confetti>();
+        confetti.startDelay = WinPanelDelay;
+        Color[] colours = [s_buttonColour, s_green, s_red, s_purple, Color.FromHex("#3BA7F2")!.Value, Color.White];
+        for (int i = 0; i < 40; i++)
+        {
+            RectTransform piece = Element(winScreen, "Confetti", Vector2.Zero, i % 3 == 0 ? new Vector2(26f, 26f) : new Vector2(18f, 40f));
+            AddImage(piece, i % 3 == 0 ? Sprite.Circle : Sprite.Rectangle, colours[i % colours.Length]);
+            piece.SceneObject.SetActive(false);
+            confetti.pieces.Add(piece);
+        }
     }
 
     /// <summary>A full-screen fade over everything, clear until a transition covers the scene.</summary>
@@ -355,17 +407,24 @@ public static class GameScreens
     /// A win or lose panel: it fades in, the banner and the turning rays behind it pop up, and the button slides up
     /// from below the screen to its place.
     /// </summary>
-    private static T BuildEndScreen<T>(SceneObject root, string name, string title, string label, Func<T, Action> handler)
+    private static T BuildEndScreen<T>(SceneObject root, string name, string title, string label, Func<T, Action> handler, bool won)
         where T : Behaviour, new()
     {
         T screen = Screen<T>(root, name);
-        AddImage(screen, Sprite.Rectangle, s_panelColour);
+        // The win is bright rays of gold; the loss a dark red dusk with a slow ring behind a red title.
+        AddImage(screen, Sprite.Rectangle, won ? s_panelColour : new Color(0.22f, 0.02f, 0.04f, 0.72f));
         CanvasGroup group = screen.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         RectTransform ray = Element(screen, "Rays", new Vector2(0f, 300f), new Vector2(1100f, 1100f));
-        AddImage(ray, GameIcons.Rays, new Color(1f, 0.85f, 0.35f, 0.35f));
+        if (won)
+            AddImage(ray, GameIcons.Rays, new Color(1f, 0.85f, 0.35f, 0.35f));
+        else
+            AddImage(ray, Sprite.Ring, new Color(0.95f, 0.25f, 0.25f, 0.25f));
         RectTransform heading = Element(screen, "Title", new Vector2(0f, 300f), new Vector2(960f, 180f));
-        AddText(heading, title, 104f, Color.White);
+        if (won)
+            AddText(heading, title, 104f, Color.White);
+        else
+            Shadowed(heading, title, 110f, Color.FromHex("#FF5A4E")!.Value);
         Button button = AddButton(screen.SceneObject, label + "Button", label, new Vector2(0f, -320f), new Vector2(600f, 200f), s_buttonColour, new Vector2(0.5f, 0f));
         button.OnClick += handler(screen);
         UIAnim anim = screen.AddComponent<UIAnim>();
@@ -377,6 +436,10 @@ public static class GameScreens
         anim.button = button.GetComponent<RectTransform>()!;
         anim.buttonDuration = 0.6f;
         anim.buttonEase = Ease.OutBack;
+        // The win waits for the case to open and its money to fly to the counter; the loss for its flash and the pull-back.
+        anim.showDelay = won ? WinPanelDelay : LosePanelDelay;
+        if (won)
+            Confetti(screen.SceneObject);
         return screen;
     }
 }

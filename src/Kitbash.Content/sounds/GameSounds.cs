@@ -1,3 +1,4 @@
+using Kitbash.Content.Templates;
 using Kitbash.Platform.Audio;
 
 namespace Kitbash.Content.Sounds;
@@ -59,20 +60,18 @@ public static class GameSounds
     ];
 
     /// <summary>
-    /// The pitch of each ammunition kind's volley, in hertz, indexed by the kind's number: soft food thuds low, glass
-    /// and card snap high.
+    /// One volley clip per ammunition kind, at the kind's number: a puff of air and a short falling pop at the kind's
+    /// pitch from the ammunition table.
     /// </summary>
-    public static readonly float[] VolleyHz = [300f, 250f, 220f, 330f, 180f, 520f, 700f, 420f, 380f, 600f, 160f];
-
-    /// <summary>One volley clip per ammunition kind: a puff of air and a short falling pop at the kind's pitch.</summary>
     public static AudioClip[] Volleys()
     {
-        var clips = new AudioClip[VolleyHz.Length];
-        for (int i = 0; i < clips.Length; i++)
+        var clips = new AudioClip[AmmoKinds.All.Max(k => (int)k.Type) + 1];
+        foreach (AmmoKind kind in AmmoKinds.All)
         {
+            int i = (int)kind.Type;
             const float length = 0.16f;
             var b = new float[Synth.Samples(length)];
-            float hz = VolleyHz[i];
+            float hz = kind.VolleyHz;
             Synth.Noise(b, 0f, 0.1f, 0.7f, 0.002f, 0.025f, 1400f + hz, seed: 400u + (uint)i);
             Synth.Chirp(b, 0f, hz * 1.6f, hz * 0.7f, length, 0.8f, 0.04f);
             clips[i] = new AudioClip("volley" + i, Synth.ToPcm(b, Peak * 0.7f), Synth.SampleRate);

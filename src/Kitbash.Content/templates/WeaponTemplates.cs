@@ -50,7 +50,10 @@ public static class WeaponTemplates
         b.spacing = 0.12f;
     }, BarrelLook.Row));
 
-    /// <summary>Three shots fanned over 30 degrees (ten a shot, at most 40).</summary>
+    /// <summary>
+    /// Seven shots fanned over 30 degrees: one straight ahead and a pair on either side of it every 5 degrees (a fan
+    /// spans 10 degrees per pair, at most its 40).
+    /// </summary>
     public static readonly Template<WeaponBarrel> FanBarrel = new("Barrel_Fan", () => BuildBarrel("Barrel_Fan", b =>
     {
         b.count = 3;
@@ -71,7 +74,10 @@ public static class WeaponTemplates
     /// <summary>What a barrel shows of the pattern it fires.</summary>
     private enum BarrelLook { Single, Row, Fan, Circle }
 
-    /// <summary>A hose that swells as it fires two shots fanned over 20 degrees, each leaving after its own delay.</summary>
+    /// <summary>
+    /// A hose that swells as it fires five shots fanned over 20 degrees (one ahead, two pairs 5 degrees apart), each
+    /// leaving after its own delay.
+    /// </summary>
     public static readonly Template<WeaponBarrel> HoseBarrel = new("Barrel_Hose", BuildHose);
 
     /// <summary>The ammunition piece of a kind, with what its row in <see cref="AmmoKinds"/> gives it.</summary>
@@ -113,6 +119,7 @@ public static class WeaponTemplates
         weapon.ammoAnchor = Anchor(root, "AmmoAnchor", new Vector3(0f, 0.14f, -0.02f));
         // Seen from above, a gun standing on its grip is a bare strip; on its side it shows its outline.
         root.AddComponent<TableRest>().euler = new Vector3(0f, 0f, 90f);
+        weapon.label = GunLabel(damage, attackRate);
         return root;
     }
 
@@ -132,7 +139,7 @@ public static class WeaponTemplates
                 TemplateParts.Part(root, Mesh.Cube, s_accent, new Vector3(0f, 0f, 0.03f), new Vector3(0.3f, 0.05f, 0.05f));
                 break;
             case BarrelLook.Fan:
-                // Three tubes spread from one root, as the shots do.
+                // Three tubes spread from one root: the fan in small.
                 for (int i = -1; i <= 1; i++)
                 {
                     float yaw = i * 15f * MathX.Deg2Rad;
@@ -151,7 +158,9 @@ public static class WeaponTemplates
                 TemplateParts.Part(root, Mesh.Cylinder, s_accent, new Vector3(0f, 0f, 0.22f), new Vector3(0.17f, 0.03f, 0.17f), along);
                 break;
         }
-        set(root.AddComponent<WeaponBarrel>());
+        WeaponBarrel made = root.AddComponent<WeaponBarrel>();
+        set(made);
+        made.label = BarrelLabel(made);
         root.AddComponent<TableRest>();
         return root;
     }
@@ -167,6 +176,7 @@ public static class WeaponTemplates
         barrel.maxAngle = 20f;
         barrel.spacing = 0.03f;
         barrel.randomDelayedShot = true;
+        barrel.label = BarrelLabel(barrel);
         AnimateHoseBulge bulge = root.AddComponent<AnimateHoseBulge>();
         bulge._meshRenderer = hose.GetComponent<MeshRenderer>();
         bulge._meshRenderer!.Material.SetFloat(AnimateHoseBulge.BulgeProperty, 0f);
@@ -185,9 +195,27 @@ public static class WeaponTemplates
         ammo.mass = kind.Mass;
         ammo.impact = kind.Impact;
         ammo.tumbles = kind.Tumbles;
+        ammo.label = kind.Label;
         // Slices lie flat, their cut face up.
         root.AddComponent<TableRest>().euler = kind.LiesFlat ? new Vector3(-90f, 0f, 0f) : Vector3.Zero;
         return root;
+    }
+
+    /// <summary>A gun body's word at the table: quick guns are rapid, hard hitters heavy.</summary>
+    public static string GunLabel(float damage, float attackRate) =>
+        attackRate <= 0.2f ? "RAPID" : damage >= 15f ? "HEAVY" : "STEADY";
+
+    /// <summary>A barrel's pattern and shot count at the table.</summary>
+    public static string BarrelLabel(WeaponBarrel barrel)
+    {
+        string count = barrel.count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (barrel.type == WeaponBarrel.BarrelType.Circle)
+            return "SPRAY x" + count;
+        if (barrel.randomDelayedShot)
+            return "HOSE x" + count;
+        if (barrel.count <= 1)
+            return "SINGLE";
+        return barrel.maxAngle > 0f ? "FAN x" + count : "ROW x" + count;
     }
 
     // Every piece is on the "Weapon" layer with a box the pointer's ray finds, and names itself for the workshop.

@@ -50,6 +50,9 @@ public sealed class DesktopHost
     /// <summary>How this run was asked for (the command line's choices, or a tool's).</summary>
     public DesktopRunOptions Options { get; }
 
+    /// <summary>The 3D renderer, whose figures (draw calls, triangles) tools read after a frame.</summary>
+    public SceneRenderer Renderer => _renderer;
+
     /// <summary>The shipped faces, for overlays that draw text.</summary>
     public FontLibrary Fonts { get; }
 
@@ -79,10 +82,7 @@ public sealed class DesktopHost
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Sharp on high-density screens: the framebuffer has the screen's pixels and the game draws in them.
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(WindowWidth, WindowHeight, GameVersion.Title);
-        if (!Raylib.IsWindowReady())
+        if (OpenWindow(options.Antialiasing, engine.Log) is not { } antialiased)
         {
             engine.Log.Log("Window: could not open a window (is there a display?)");
             engine.Dispose();
@@ -101,7 +101,7 @@ public sealed class DesktopHost
             Raylib.SetExitKey(KeyboardKey.Null);
             fonts = FontLibrary.Load(engine.Log.Log);
             renderer = new SceneRenderer(engine.Log.Log);
-            var host = new DesktopHost(engine, fonts, renderer, options);
+            var host = new DesktopHost(engine, fonts, renderer, options) { Antialiased = antialiased };
             // A folder the caller chose must work; the user's own one that cannot be made leaves the game running.
             IStorage storage = options.DataFolder is { } chosen
                 ? new FileStorage(chosen)
@@ -136,6 +136,35 @@ public sealed class DesktopHost
             fonts?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Whether the window was opened with 4x antialiasing.</summary>
+    public bool Antialiased { get; private init; }
+
+    /// <summary>
+    /// Opens the window, antialiased as asked. Left to the renderer, it opens plain and reads the renderer's
+    /// name; on a real GPU it opens again with antialiasing (a window's samples are fixed when it opens).
+    /// Null when no window opened, else whether it is antialiased.
+    /// </summary>
+    private static bool? OpenWindow(bool? antialiasing, DebugLog log)
+    {
+        // Sharp on high-density screens: the framebuffer has the screen's pixels and the game draws in them.
+        const ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(antialiasing == true ? flags | ConfigFlags.Msaa4xHint : flags);
+        Raylib.InitWindow(WindowWidth, WindowHeight, GameVersion.Title);
+        if (!Raylib.IsWindowReady())
+            return null;
+        if (antialiasing is { } asked)
+            return asked;
+        string? renderer = GlRenderer.Name();
+        bool software = GlRenderer.IsSoftware(renderer);
+        log.Log($"Window: renderer {renderer ?? "unknown"}, antialiasing {(software ? "off" : "on")}");
+        if (software)
+            return false;
+        Raylib.CloseWindow();
+        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(WindowWidth, WindowHeight, GameVersion.Title);
+        return Raylib.IsWindowReady() ? true : null;
     }
 
     /// <summary>The game itself: the main scene, which loads the level of the saved progress or the run's start level.</summary>

@@ -31,6 +31,12 @@ public sealed class DesktopRunOptions
     public bool Tuning { get; init; }
 
     /// <summary>
+    /// 4x antialiasing on or off; when null it is on where the OpenGL renderer is a real GPU and off on a
+    /// software renderer, where it costs a large share of every frame.
+    /// </summary>
+    public bool? Antialiasing { get; init; }
+
+    /// <summary>
     /// Advances the game by this many seconds every frame, whatever the frame took (tools that count frames, so a
     /// loaded machine shows the same moment); null for the frame's own time.
     /// </summary>

@@ -11,7 +11,7 @@ namespace Kitbash.Desktop.Input;
 public sealed class RaylibKeys : IKeyInput
 {
     // The keys anyone asks about; the queue may hold others, which are kept too but never asked for.
-    private static readonly KeyboardKey[] Watched = [KeyboardKey.F1, KeyboardKey.Escape, KeyboardKey.F11];
+    private static readonly KeyboardKey[] s_watched = [KeyboardKey.F1, KeyboardKey.Escape, KeyboardKey.F11];
 
     private readonly HashSet<KeyboardKey> _pressed = new();
 
@@ -28,7 +28,7 @@ public sealed class RaylibKeys : IKeyInput
         // Bounded: raylib's queue holds at most 16, a source that never ends must not hang the frame.
         for (int i = 0, code; i < 64 && (code = nextQueued()) != 0; i++)
             _pressed.Add((KeyboardKey)code);
-        foreach (KeyboardKey key in Watched)
+        foreach (KeyboardKey key in s_watched)
             if (pressedNow(key))
                 _pressed.Add(key);
     }

@@ -5,7 +5,7 @@ using Raylib = Raylib_cs.Raylib;
 namespace Kitbash.Desktop.Rendering;
 
 /// <summary>
-/// Uploads each engine mesh once, keyed by the mesh instance. Meshes built in code that stop being drawn
+/// Uploads each engine mesh once per level of detail, keyed by the mesh instance and the level. Meshes built in code that stop being drawn
 /// are dropped after a while, so a scene that makes throw-away meshes does not fill the GPU.
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
@@ -13,19 +13,19 @@ internal sealed class GpuMeshCache : IDisposable
     /// <summary>Frames a mesh built in code may go undrawn before it is unloaded (uploaded again if it returns).</summary>
     public const int UnusedFramesBeforeUnload = 600;
 
-    private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> _stale = new();
+    private readonly Dictionary<(Mesh Mesh, int Detail), Entry> _entries = new();
+    private readonly List<(Mesh, int)> _stale = new();
     private int _frame;
 
     public int Count => _entries.Count;
 
-    /// <summary>The uploaded form of the mesh, uploading it on first use.</summary>
-    public RlMesh Get(Mesh mesh)
+    /// <summary>The uploaded form of the mesh at a level of <see cref="MeshDetail"/>, uploading it on first use.</summary>
+    public RlMesh Get(Mesh mesh, int detail = 0)
     {
-        if (!_entries.TryGetValue(mesh, out Entry? entry))
+        if (!_entries.TryGetValue((mesh, detail), out Entry? entry))
         {
-            entry = new Entry(Upload(MeshGeometry.From(mesh)));
-            _entries.Add(mesh, entry);
+            entry = new Entry(Upload(MeshGeometry.From(mesh, detail)));
+            _entries.Add((mesh, detail), entry);
         }
         entry.LastUsedFrame = _frame;
         return entry.Gpu;
@@ -35,13 +35,13 @@ internal sealed class GpuMeshCache : IDisposable
     public void EndFrame()
     {
         _frame++;
-        foreach (var (mesh, entry) in _entries)
-            if (mesh.Shape == PrimitiveShape.Custom && _frame - entry.LastUsedFrame > UnusedFramesBeforeUnload)
-                _stale.Add(mesh);
-        foreach (Mesh mesh in _stale)
+        foreach (var (key, entry) in _entries)
+            if (key.Mesh.Shape == PrimitiveShape.Custom && _frame - entry.LastUsedFrame > UnusedFramesBeforeUnload)
+                _stale.Add(key);
+        foreach ((Mesh, int) key in _stale)
         {
-            Raylib.UnloadMesh(_entries[mesh].Gpu);
-            _entries.Remove(mesh);
+            Raylib.UnloadMesh(_entries[key].Gpu);
+            _entries.Remove(key);
         }
         _stale.Clear();
     }

@@ -22,13 +22,13 @@ internal sealed class MeshGeometry
     public int[] Indices { get; }
     public int TriangleCount => Indices.Length / 3;
 
-    /// <summary>The geometry of a primitive shape, or a copy of a mesh built in code.</summary>
-    public static MeshGeometry From(Mesh mesh) => mesh.Shape switch
+    /// <summary>The geometry of a primitive shape at a level of <see cref="MeshDetail"/>, or a copy of a mesh built in code.</summary>
+    public static MeshGeometry From(Mesh mesh, int detail = 0) => mesh.Shape switch
     {
         PrimitiveShape.Cube => PrimitiveGeometry.Cube(),
-        PrimitiveShape.Sphere => PrimitiveGeometry.Sphere(),
-        PrimitiveShape.Cylinder => PrimitiveGeometry.Cylinder(),
-        PrimitiveShape.Capsule => PrimitiveGeometry.Capsule(),
+        PrimitiveShape.Sphere => PrimitiveGeometry.Sphere(MeshDetail.Segments[detail], MeshDetail.Segments[detail] / 2),
+        PrimitiveShape.Cylinder => PrimitiveGeometry.Cylinder(MeshDetail.Segments[detail]),
+        PrimitiveShape.Capsule => PrimitiveGeometry.Capsule(MeshDetail.Segments[detail], MeshDetail.Segments[detail] / 4),
         PrimitiveShape.Plane => PrimitiveGeometry.Plane(),
         _ => new MeshGeometry([.. mesh.Vertices], [.. mesh.Normals], [.. mesh.Indices]),
     };

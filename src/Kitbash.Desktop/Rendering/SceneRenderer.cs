@@ -11,9 +11,10 @@ namespace Kitbash.Desktop.Rendering;
 
 /// <summary>
 /// Draws a render world from its main camera, bodies with interpolation on at their pose blended between
-/// physics steps: sky, lit and fogged meshes (one instanced call per mesh),
-/// blob shadows, then see-through and unlit meshes one by one, far to near. Construct after the window is
-/// open and dispose before it closes.
+/// physics steps: sky, lit and fogged meshes (one instanced call per mesh and level of detail),
+/// blob shadows (one instanced call), then see-through and unlit meshes one by one, far to near. What lies
+/// wholly outside the view is not drawn, and round primitives get as many faces as their size on screen
+/// shows. Construct after the window is open and dispose before it closes.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -40,12 +41,22 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Renderers drawn in the last frame.</summary>
     public int Renderers { get; private set; }
 
+    /// <summary>Triangles drawn in the last frame, shadows included.</summary>
+    public long Triangles { get; private set; }
+
+    /// <summary>Leave nothing out and draw every primitive at full detail (to compare against).</summary>
+    public bool FullDetail { get; set; }
+
+    /// <summary>Draw what was collected last again, without looking at the world's renderers (to time drawing alone).</summary>
+    public bool Frozen { get; set; }
+
     /// <summary>Clears to the sky and draws the 3D scene; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(RenderWorld world, int width, int height, ParticleWorld? particles = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         DrawCalls = 0;
         Renderers = 0;
+        Triangles = 0;
         Raylib.ClearBackground(world.SkyColor.ToRaylib());
         Camera? camera = world.MainCamera;
         if (camera is null || width < 1 || height < 1)
@@ -58,13 +69,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         Vector3 eye = camera.Position + camera.ShakeOffset;
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
         Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
-        _drawList.Collect(world, eye, particles);
+        float aspect = width / (float)height;
+        ViewVolume? view = FullDetail ? null
+            : new ViewVolume(eye, rotation, camera.FieldOfView, aspect, camera.Near, camera.Far, height);
+        if (!Frozen)
+            _drawList.Collect(world, eye, particles, view);
         SetFrameUniforms(world, eye);
 
-        BeginWorld(camera, eye, forward, up, width / (float)height);
+        BeginWorld(camera, eye, forward, up, aspect);
 
         foreach (InstanceBatch batch in _drawList.Batches)
-            DrawInstanced(_meshes.Get(batch.Mesh), _instanced, batch.Instances);
+            DrawInstanced(_meshes.Get(batch.Mesh, batch.Detail), _instanced, batch.Instances);
 
         foreach (SingleDraw d in _drawList.Singles)
             if (!d.Transparent)
@@ -155,6 +170,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         fixed (Matrix4x4* p = span)
             Raylib.DrawMeshInstanced(mesh, program.Material, p, span.Length);
         DrawCalls++;
+        Triangles += (long)mesh.TriangleCount * span.Length;
         if (program != _shadow)
             Renderers += span.Length;
     }
@@ -164,8 +180,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _single.SetDiffuse(d.Color.ToRaylib());
         _single.Set("unlit", d.Unlit ? 1f : 0f);
         _single.Set("bulge", d.Bulge);
-        Raylib.DrawMesh(_meshes.Get(d.Mesh), _single.Material, Matrix4x4.Transpose(d.World));
+        Raylib_cs.Mesh mesh = _meshes.Get(d.Mesh, d.Detail);
+        Raylib.DrawMesh(mesh, _single.Material, Matrix4x4.Transpose(d.World));
         DrawCalls++;
+        Triangles += mesh.TriangleCount;
         Renderers++;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Kitbash.Game.Progress;
 using Kitbash.Platform.Analytics;
@@ -10,6 +11,7 @@ namespace Kitbash.Game.Analytics;
 /// </summary>
 public static class Zendro
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the game's design documents name it.")]
     private static readonly bool isDebugOn = true;
 
     public static void Init()

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Kitbash.Game.Characters;
@@ -12,6 +13,7 @@ public sealed class AttackData
     public Vector3 direction;
     /// <summary>Set by the weapon when the attacker's part of the damage got the critical boost.</summary>
     public bool critical;
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the game's design documents name it.")]
     private readonly int[] m_Damages = new int[DamageTypeCount];
 
     /// <summary>The direction is taken now; it is zero without a source, and zero when source and target stand on one point.</summary>

@@ -1,4 +1,5 @@
 using Kitbash.Game.Effects;
+using Kitbash.Platform.Core;
 using Kitbash.Platform.Scenes;
 
 namespace Kitbash.Game.Characters;
@@ -7,7 +8,7 @@ namespace Kitbash.Game.Characters;
 /// A character's numbers: base and final stats with their permanent and timed modifiers, level and experience,
 /// current health, the elemental effects acting on it and the visual effects attached to it.
 /// </summary>
-public sealed partial class CharacterData : Behaviour
+public sealed partial class CharacterData : Behaviour, IStateHashed
 {
     // Declared for listeners; nothing in the game raises OnDeath or OnStatsUpgrade.
 #pragma warning disable CS0067
@@ -31,7 +32,9 @@ public sealed partial class CharacterData : Behaviour
 
     public Character? character => _character;
 
-    /// <summary>Current health.</summary>
+    /// <summary>
+    /// Health left, from 0 to the maximum in <c>stats.health</c>; level and modifier changes scale it with the maximum.
+    /// </summary>
     public float health => _health;
 
     /// <summary>Permanent modifiers, in application order.</summary>
@@ -45,6 +48,9 @@ public sealed partial class CharacterData : Behaviour
 
     /// <summary>Visual effects attached to the character, by type.</summary>
     public IReadOnlyDictionary<VFXType, VFXManager.VFXInstance> attachedVFX => _vfxDictionary;
+
+    /// <summary>Current health goes into the world's hash, so a replay that deals other damage shows as diverging.</summary>
+    public void HashState(ref StateHasher hasher) => hasher.Add(_health);
 
     protected override void OnUpdate()
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Routines;
@@ -30,41 +31,26 @@ public sealed class VFXManager : Behaviour
         public bool Exists => !Effect.IsDestroyed && !Effect.IsDestroying;
     }
 
-    // Per thread: test hosts run side by side, each with its own manager.
-    [ThreadStatic] private static VFXManager? t_instance;
 
     public VFXData VFXData = new();
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the game's design documents name it.")]
     private Queue<VFXInstance>[] m_Instances = [];
     public readonly Dictionary<string, VFXInstance> ActiveVFX = new();
 
     private bool _reportedMissingType;
 
-    private static VFXManager? Instance
-    {
-        get
-        {
-            VFXManager? m = t_instance;
-            if (m is null || m.IsDestroyed || m.SceneObject.Scene != GameServices.Engine?.Scene)
-                return null;
-            return m;
-        }
-    }
+    // The manager of the engine running now: two engines stepped in turn on one thread (the tests, the bot) each
+    // find their own, where one remembered manager would leave the other engine without effects.
+    private static VFXManager? Instance => SceneInstance<VFXManager>.Find();
 
     protected override void OnCreate()
     {
-        t_instance = this;
         m_Instances = new Queue<VFXInstance>[VFXData.Entries.Length];
         for (int i = 0; i < m_Instances.Length; i++)
         {
             m_Instances[i] = new Queue<VFXInstance>();
             Fill(i);
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (t_instance == this)
-            t_instance = null;
     }
 
     /// <summary>The next instance of a type, activated; null when no manager is in the scene or the type has no entry.</summary>
@@ -87,18 +73,18 @@ public sealed class VFXManager : Behaviour
     }
 
     /// <summary>Plays under an identity, first stopping what played under it before.</summary>
-    public static VFXInstance? PlayVFX(VFXType type, Vector3 position, string ID)
+    public static VFXInstance? PlayVFX(VFXType type, Vector3 position, string id)
     {
-        StopVFX(ID);
+        StopVFX(id);
         VFXInstance? vfx = PlayVFX(type, position);
         if (vfx is not null && Instance is { } manager)
-            manager.ActiveVFX[ID] = vfx;
+            manager.ActiveVFX[id] = vfx;
         return vfx;
     }
 
-    public static void StopVFX(string ID)
+    public static void StopVFX(string id)
     {
-        if (Instance is not { } manager || !manager.ActiveVFX.Remove(ID, out VFXInstance? vfx))
+        if (Instance is not { } manager || !manager.ActiveVFX.Remove(id, out VFXInstance? vfx))
             return;
         DeactivateVFX(vfx);
     }

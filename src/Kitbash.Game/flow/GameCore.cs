@@ -19,8 +19,14 @@ namespace Kitbash.Game.Flow;
 /// </summary>
 public sealed class GameCore : Behaviour
 {
-    /// <summary>Saved level numbers wrap onto the level assets 1 to 21 by this modulus.</summary>
-    public const int LevelCycle = 22;
+    /// <summary>
+    /// The shipped levels, Levels/Level_1 to Level_{LevelCount}: the one number the cycle, the autoplay bot, the
+    /// screenshots and the tests take the level count from. LevelFilesTests fails when the level files and it differ.
+    /// </summary>
+    public const int LevelCount = 21;
+
+    /// <summary>Saved level numbers wrap onto the level assets 1 to <see cref="LevelCount"/> by this modulus.</summary>
+    public const int LevelCycle = LevelCount + 1;
     public const string LevelPathFormat = "Levels/Level_{0}";
     public const string FallbackLevelPath = "Levels/Level_1";
 
@@ -28,9 +34,9 @@ public sealed class GameCore : Behaviour
     public const string BrokenLevelNotice = "LEVEL {0} COULD NOT BE LOADED";
 
     // Found when the game core is created; a missing one is logged there.
-    private GameUI GameUI = null!;
-    private GameData GameData = null!;
-    private GameInput GameInput = null!;
+    private GameUI _gameUI = null!;
+    private GameData _gameData = null!;
+    private GameInput _gameInput = null!;
     public PlayerController PlayerController = null!;
     public LevelController? CurrentLevel;
     public bool isLevelDebug;
@@ -57,7 +63,7 @@ public sealed class GameCore : Behaviour
 
     public static GameCore? Instance => SceneInstance<GameCore>.Find();
 
-    /// <summary>The level asset number for a saved level number: the remainder by 22 (sign of the level), 0 becoming 1.</summary>
+    /// <summary>The level asset number for a saved level number: the remainder by <see cref="LevelCycle"/> (sign of the level), 0 becoming 1.</summary>
     public static int LevelAssetNumber(int level)
     {
         int n = level % LevelCycle;
@@ -69,18 +75,18 @@ public sealed class GameCore : Behaviour
 
     protected override void OnCreate()
     {
-        GameUI = Required.Find<GameUI>(this);
-        GameData = Required.Find<GameData>(this);
-        GameInput = Required.Find<GameInput>(this);
+        _gameUI = Required.Find<GameUI>(this);
+        _gameData = Required.Find<GameData>(this);
+        _gameInput = Required.Find<GameInput>(this);
         PlayerController = Required.Find<PlayerController>(this);
         _gameSettings = Required.Find<GameSettings>(this);
     }
 
     protected override void OnStart()
     {
-        GameInput.ActivateController();
-        GameUI.ShowStartScreen(true);
-        GameUI.UpdateLevelProgress(0f);
+        _gameInput.ActivateController();
+        _gameUI.ShowStartScreen(true);
+        _gameUI.UpdateLevelProgress(0f);
         InitLevel();
     }
 
@@ -89,11 +95,11 @@ public sealed class GameCore : Behaviour
         if (!HasLevel(nameof(StartLevel)))
             return;
         SetPhase(RoundPhase.Workshop);
-        GameUI.ShowGameScreen(true);
-        int attempt = ++GameData.userData.attempt;
-        GameData.SaveUserData();
-        Zendro.FireRoundStartEvent(GameData.Level, attempt);
-        GameUI.EnableGoButton(false);
+        _gameUI.ShowGameScreen(true);
+        int attempt = ++_gameData.userData.attempt;
+        _gameData.SaveUserData();
+        Zendro.FireRoundStartEvent(_gameData.Level, attempt);
+        _gameUI.EnableGoButton(false);
         // Bound: HasLevel returned above otherwise.
         PlayerController.EnableStartAnimation(CurrentLevel!);
     }
@@ -111,31 +117,31 @@ public sealed class GameCore : Behaviour
             return;
         }
         SetPhase(RoundPhase.Run);
-        GameUI.EnableLevelProgressBar(true, true);
-        GameUI.EnableAssembledItems(false, true);
+        _gameUI.EnableLevelProgressBar(true, true);
+        _gameUI.EnableAssembledItems(false, true);
         PlayerController.UpdateWeaponProjectiles();
         PlayerController.MoveCharacterTo(Vector3.Zero);
         PlayerController.EnableMove(true);
         PlayerController.EnableHands(false, false);
         // Bound: HasLevel returned above otherwise.
         CurrentLevel!.StartRun();
-        GameInput.EnableItemSelection = false;
-        GameUI.EnableAim(true);
+        _gameInput.EnableItemSelection = false;
+        _gameUI.EnableAim(true);
     }
 
     public void LevelWin()
     {
         SetPhase(RoundPhase.Won);
         // Aiming off and the marker hidden with it, so it does not hang over the win panel.
-        GameUI.EnableAim(false);
+        _gameUI.EnableAim(false);
         PlayerController.EnableMove(false);
         Log("LevelWin");
-        Zendro.FireRoundEndEvent(GameData.Level, GameData.Attempt);
+        Zendro.FireRoundEndEvent(_gameData.Level, _gameData.Attempt);
         HapticManager.HapticMedium();
-        GameUI.ShowWinScreen(true);
+        _gameUI.ShowWinScreen(true);
         // Through the property, so a level played for the session only does not raise the saved one. The level
         // played may be past the saved one, when the saved one could not be loaded.
-        GameData.Level = (int)Math.Min((long)_playedLevel + 1, int.MaxValue);
+        _gameData.Level = (int)Math.Min((long)_playedLevel + 1, int.MaxValue);
     }
 
     /// <summary>
@@ -150,9 +156,9 @@ public sealed class GameCore : Behaviour
         PlayerController.PlayerDie();
         PlayerController.EnableMove(false);
         Log("LevelLose");
-        Zendro.FireRoundFailEvent(GameData.Level, GameData.Attempt);
+        Zendro.FireRoundFailEvent(_gameData.Level, _gameData.Attempt);
         HapticManager.HapticMedium();
-        GameUI.ShowLoseScreen(true);
+        _gameUI.ShowLoseScreen(true);
     }
 
     public void RestartLevel() => BeginTransition();
@@ -207,14 +213,14 @@ public sealed class GameCore : Behaviour
     private void InitLevel()
     {
         SetPhase(RoundPhase.Loading);
-        GameUI.EnableAim(false);
-        GameUI.EnableLevelProgressBar(false, false);
+        _gameUI.EnableAim(false);
+        _gameUI.EnableLevelProgressBar(false, false);
         StartRoutine(LoadLevel());
     }
 
     private IEnumerator LoadLevel()
     {
-        string path = LevelPath(GameData.Level);
+        string path = LevelPath(_gameData.Level);
         if (isLevelDebug)
         {
             if (DebugLevelTemplate is null)
@@ -222,7 +228,7 @@ public sealed class GameCore : Behaviour
                 Log("LoadLevel() - Error! isLevelDebug is set without a DebugLevelTemplate");
                 yield break;
             }
-            _playedLevel = GameData.Level;
+            _playedLevel = _gameData.Level;
             if (InstantiateLevel(DebugLevelTemplate, path) is { } debugLevel)
                 BindLevel(debugLevel, fromResources: false);
             yield break;
@@ -233,11 +239,11 @@ public sealed class GameCore : Behaviour
         // the level they reached, so it is reported like any other resource that is not a level.
         if (resource is null && !Resources.Exists(path))
         {
-            GameData.Level = 1;
+            _gameData.Level = 1;
             path = FallbackLevelPath;
             resource = Resources.Load(path);
         }
-        int number = GameData.Level;
+        int number = _gameData.Level;
         LevelController? level = resource is Template template ? InstantiateLevel(template, path) : null;
         if (level is null)
         {
@@ -245,7 +251,7 @@ public sealed class GameCore : Behaviour
                 Log(string.Format(CultureInfo.InvariantCulture, "LoadLevel() - Error! Level at {0} - Not found!", path));
             // Not a dead end: the player is told and plays the next level that loads, while the saved number
             // stays until a level is won.
-            GameUI.ShowPowerUpNotification(string.Format(CultureInfo.InvariantCulture, BrokenLevelNotice, number), "");
+            _gameUI.ShowPowerUpNotification(string.Format(CultureInfo.InvariantCulture, BrokenLevelNotice, number), "");
             (level, number) = NextLevelThatLoads(number);
             if (level is null)
             {
@@ -289,12 +295,12 @@ public sealed class GameCore : Behaviour
     {
         CurrentLevel = level;
         CurrentLevel.Init();
-        GameInput.EnableItemSelection = true;
-        GameUI.UpdateLevelNumber(_playedLevel);
+        _gameInput.EnableItemSelection = true;
+        _gameUI.UpdateLevelNumber(_playedLevel);
         if (fromResources)
-            GameUI.UpdateLevelProgress(0f);
-        GameUI.UpdateLevelProgressTargetImage(CurrentLevel);
-        GameUI.UpdateMoney(GameData.Money, false);
+            _gameUI.UpdateLevelProgress(0f);
+        _gameUI.UpdateLevelProgressTargetImage(CurrentLevel);
+        _gameUI.UpdateMoney(_gameData.Money, false);
         SetPhase(RoundPhase.StartScreen);
     }
 
@@ -303,7 +309,7 @@ public sealed class GameCore : Behaviour
         yield return null;
         PlayerController.ResetController();
         _gameSettings.ResetPlayerParameters();
-        GameUI.ShowStartScreen(true);
+        _gameUI.ShowStartScreen(true);
         if (CurrentLevel is not null)
         {
             Scene.Destroy(CurrentLevel.SceneObject);

@@ -1,14 +1,15 @@
 using System.Numerics;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Rendering;
+using Kitbash.Platform.Routines;
 using Kitbash.Platform.Scenes;
 
 namespace Kitbash.Game.Player;
 
 /// <summary>
 /// The main camera's follow: every frame it eases toward a point at a fixed offset from the followed object (sideways
-/// and forward in that object's horizontal frame, height absolute) and eases its facing toward the object's forward
-/// tilted by two angles.
+/// and forward in that object's horizontal frame, height above the floor the object rides on) and eases its facing
+/// toward the object's forward tilted by two angles. When the run is lost it pulls back and up from the chaser.
 /// </summary>
 public sealed class GameCamera : Behaviour
 {
@@ -35,6 +36,12 @@ public sealed class GameCamera : Behaviour
     public Vector3 velocityP = Vector3.One;
     public Vector3 velocityR = Vector3.One;
     public SceneObject? Target;
+    /// <summary>How far the camera backs away (along the followed object's back) and rises when the run is lost.</summary>
+    public Vector3 lossPullBack = new(0f, 1.4f, -2.6f);
+    public float lossPullSeconds = 0.7f;
+
+    private float _pull;
+    private Routine? _pullRoutine;
 
     public static GameCamera? Instance => SceneInstance<GameCamera>.Find();
 
@@ -81,9 +88,28 @@ public sealed class GameCamera : Behaviour
             offset = new Vector3(r.X * baseOffset.X + f.X * baseOffset.Z, baseOffset.Y, r.Z * baseOffset.X + f.Z * baseOffset.Z);
         }
         Vector3 p = target.Position;
-        var goal = new Vector3(p.X + offset.X, offset.Y, p.Z + offset.Z);
+        // The followed object rides its root along the paths; on the flat the root's height is 0, and on a lift the
+        // camera goes down or up with it, so the hands and the gun stay in view.
+        float floor = target.Parent?.Position.Y ?? 0f;
+        var goal = new Vector3(p.X + offset.X, offset.Y + floor, p.Z + offset.Z);
+        if (_pull > 0f)
+        {
+            Vector3 f = target.Forward;
+            var flat = Vector3.Normalize(new Vector3(f.X, 0f, f.Z).LengthSquared() > 1e-8f ? new Vector3(f.X, 0f, f.Z) : Vector3.UnitZ);
+            goal += _pull * (flat * lossPullBack.Z + Vector3.UnitY * lossPullBack.Y);
+        }
         Transform.Position = MathX.SmoothDamp(Transform.Position, goal, ref velocityP, lerpPositionMultiplier, dt);
     }
+
+    // The game core joins the scene after the camera.
+    protected override void OnStart()
+    {
+        if (Scene.Find<Flow.GameCore>() is { } core)
+            core.OnPhaseChanged += PhaseChanged;
+    }
+
+    /// <summary>0 while following, rising to 1 as the camera pulls back from a lost run.</summary>
+    public float LossPull => _pull;
 
     /// <summary>Back to the base position with no turn and quick smoothing; nothing in the game calls it.</summary>
     public void ResetCamera()
@@ -94,5 +120,30 @@ public sealed class GameCamera : Behaviour
         lerpRotationMultiplier = ResetSmoothTime;
         state = CameraState.Gameplay;
         Transform.SetPositionAndRotation(basePosition, Quaternion.Identity);
+    }
+
+    private void PhaseChanged(Flow.RoundPhase previous, Flow.RoundPhase phase)
+    {
+        if (phase == Flow.RoundPhase.Lost)
+        {
+            StopRoutine(_pullRoutine);
+            _pullRoutine = StartRoutine(PullBack());
+        }
+        else if (phase is Flow.RoundPhase.Loading or Flow.RoundPhase.Transition)
+        {
+            StopRoutine(_pullRoutine);
+            _pull = 0f;
+        }
+    }
+
+    private System.Collections.IEnumerator PullBack()
+    {
+        for (float t = 0f; t < lossPullSeconds; t += Time.Delta)
+        {
+            float u = t / lossPullSeconds;
+            _pull = 1f - (1f - u) * (1f - u);
+            yield return null;
+        }
+        _pull = 1f;
     }
 }

@@ -86,6 +86,10 @@ public sealed class GameInput : Behaviour
         }
     }
 
+    // The switches say what the pointer does now; the round's phase bounds them, so a switch left on by a path
+    // through the flow never picks a piece during the ride or aims outside it.
+    private bool SelectionPhase => _gameCore.Phase is RoundPhase.StartScreen or RoundPhase.Workshop;
+
     private void PointerStep()
     {
         PointerState pointer = Engine.Pointer;
@@ -93,12 +97,12 @@ public sealed class GameInput : Behaviour
         if (pointer.Pressed)
         {
             _startMousePosition = position;
-            if (EnableItemSelection && !_events.IsPointerOverUI(pointer.Position))
+            if (EnableItemSelection && SelectionPhase && !_events.IsPointerOverUI(pointer.Position))
                 SelectItemAt(pointer.Position);
         }
         if (pointer.Pressed || pointer.Held)
         {
-            if (EnableAim)
+            if (EnableAim && _gameCore.Phase == RoundPhase.Run)
                 DragAim(position);
             _startMousePosition = position;
         }

@@ -52,6 +52,9 @@ public sealed class GameData : Behaviour
     /// </summary>
     public void PlayLevelWithoutSaving(int level) => _sessionLevel = level;
 
+    /// <summary>The level played for this session only, or null when the saved one is played.</summary>
+    public int? SessionLevel => _sessionLevel;
+
     public int Zone
     {
         get => userData.zone;

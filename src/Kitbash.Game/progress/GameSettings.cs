@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Kitbash.Platform.Scenes;
 
 namespace Kitbash.Game.Progress;
@@ -9,6 +10,7 @@ namespace Kitbash.Game.Progress;
 public sealed partial class GameSettings : Behaviour
 {
     public PlayerParameters playerParameters;
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the game's design documents name it.")]
     private PlayerParameters basePlayerParameters;
     public CameraParameters cameraParameters;
 

@@ -29,6 +29,12 @@ public sealed class GameUI : Behaviour
     public RectTransform aim = null!;
     public UI_DamageNumbers damageNumbers = null!;
     public UI_BossBar bossBar = null!;
+    public RectTransform? moneyGain;
+    public Text? moneyGainText;
+    public Image? lossFlash;
+
+    private Routine? _gainRoutine;
+    private Vector2 _gainHome;
 
     private GameData _gameData = null!;
     private GameInput _gameInput = null!;
@@ -51,6 +57,8 @@ public sealed class GameUI : Behaviour
         Required.Check(this, bossBar);
         _gameData = Required.Find<GameData>(this);
         _gameInput = Required.Find<GameInput>(this);
+        if (moneyGain is not null)
+            _gainHome = moneyGain.AnchoredPosition;
     }
 
     // The game core joins the scene after the screens.
@@ -74,6 +82,11 @@ public sealed class GameUI : Behaviour
         {
             StopRoutine(_moneyCounter);
             _moneyCounter = StartRoutine(CountMoney(currentMoney));
+            if (moneyGain is not null && moneyGainText is not null && _gameData.Money > currentMoney)
+            {
+                StopRoutine(_gainRoutine);
+                _gainRoutine = StartRoutine(ShowGain(moneyGain, moneyGainText, _gameData.Money - currentMoney));
+            }
         }
         else
             ShowMoney(_gameData.Money);
@@ -175,6 +188,40 @@ public sealed class GameUI : Behaviour
     {
         if (phase == RoundPhase.Run)
             aim.AnchoredPosition = Vector2.Zero;
+        if (phase == RoundPhase.Lost && lossFlash is not null)
+            StartRoutine(FlashLoss(lossFlash));
+    }
+
+    /// <summary>The loss's red flash: on at once, fading over half a second.</summary>
+    private IEnumerator FlashLoss(Image flash)
+    {
+        flash.SceneObject.SetActive(true);
+        const float seconds = 0.5f;
+        for (float t = 0f; t < seconds; t += Time.Delta)
+        {
+            flash.Color = flash.Color with { A = 0.55f * (1f - t / seconds) };
+            yield return null;
+        }
+        flash.SceneObject.SetActive(false);
+    }
+
+    /// <summary>"+100" by the counter: it pops, rises a little and fades.</summary>
+    private IEnumerator ShowGain(RectTransform rt, Text gain, int amount)
+    {
+        gain.Value = "+" + amount.ToString(CultureInfo.InvariantCulture);
+        Vector2 home = _gainHome;
+        rt.SceneObject.SetActive(true);
+        const float seconds = 1.6f;
+        for (float t = 0f; t < seconds; t += Time.Delta)
+        {
+            float u = t / seconds;
+            rt.Transform.LocalScale = new Vector3(t < 0.15f ? 1.6f - 4f * t : 1f);
+            rt.AnchoredPosition = home + new Vector2(0f, -40f * u);
+            gain.Color = gain.Color with { A = u < 0.7f ? 1f : 1f - (u - 0.7f) / 0.3f };
+            yield return null;
+        }
+        rt.AnchoredPosition = home;
+        rt.SceneObject.SetActive(false);
     }
 
     private static void Show(Behaviour screen, bool show) => screen.SceneObject.SetActive(show);

@@ -34,6 +34,8 @@ public sealed class UIAnim : Behaviour
     public bool showNextLevelButton = true;
     public Sequence? sequence;
     public float y_pos;
+    /// <summary>Seconds the panel waits, clear, before it shows: the moment before it (the reward's flight, the loss) plays out.</summary>
+    public float showDelay;
 
     private TweenSystem _tweens = null!;
 
@@ -53,8 +55,8 @@ public sealed class UIAnim : Behaviour
         float y = showNextLevelButton ? ShownButtonY : y_pos;
         RectTransform b = button;
         sequence = _tweens.Sequence().SetOwner(SceneObject)
-            .Insert(0f, FadeAnim())
-            .Insert(0f, _tweens.To(() => b.AnchoredPosition.Y, v => b.AnchoredPosition = b.AnchoredPosition with { Y = v }, y, buttonDuration)
+            .Insert(showDelay, FadeAnim())
+            .Insert(showDelay, _tweens.To(() => b.AnchoredPosition.Y, v => b.AnchoredPosition = b.AnchoredPosition with { Y = v }, y, buttonDuration)
                 .SetEase(buttonEase));
         sequence.Play();
         PopUp();
@@ -84,8 +86,8 @@ public sealed class UIAnim : Behaviour
     {
         ResetPopUp();
         animationUISequence = _tweens.Sequence().SetOwner(SceneObject)
-            .Insert(PopDelay, text.Transform.TweenLocalScale(TextPopScale, PopSeconds))
-            .Insert(PopDelay, ray.TweenLocalScale(RayPopScale, PopSeconds));
+            .Insert(showDelay + PopDelay, text.Transform.TweenLocalScale(TextPopScale, PopSeconds))
+            .Insert(showDelay + PopDelay, ray.TweenLocalScale(RayPopScale, PopSeconds));
     }
 
     private void ResetPopUp()

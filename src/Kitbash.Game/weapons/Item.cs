@@ -8,6 +8,8 @@ namespace Kitbash.Game.Weapons;
 public abstract class Item : Behaviour
 {
     public Transform? lastParrent;
+    /// <summary>A word or two under the piece at the table saying what it does ("FAN x3", "HEAVY").</summary>
+    public string label = "";
 
     protected override void OnCreate() => WeaponLayers.Ensure(Engine);
 

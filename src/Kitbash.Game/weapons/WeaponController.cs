@@ -23,9 +23,9 @@ public sealed class WeaponController : Behaviour
     public const float SwayWidth = 0.1f;
     public const float SwayReturnSpeed = 10f;
 
-    private static readonly Vector3 EquipStartAngles = new(45f, 0f, 0f);
-    private static readonly Vector3 EquipStartPosition = new(0.25f, 0f, -1f);
-    private static readonly Vector3 EquipEndPosition = new(0.25f, 0f, 0f);
+    private static readonly Vector3 s_equipStartAngles = new(45f, 0f, 0f);
+    private static readonly Vector3 s_equipStartPosition = new(0.25f, 0f, -1f);
+    private static readonly Vector3 s_equipEndPosition = new(0.25f, 0f, 0f);
 
     private Weapon? _weapon;
     private WeaponBarrel? _selectedWeaponBarrel;
@@ -234,13 +234,13 @@ public sealed class WeaponController : Behaviour
         while (t <= EquipSeconds)
         {
             float f = t / EquipSeconds;
-            Transform.LocalEulerAngles = MathX.Slerp(EquipStartAngles, Vector3.Zero, f);
-            Transform.LocalPosition = MathX.Slerp(EquipStartPosition, EquipEndPosition, f);
+            Transform.LocalEulerAngles = MathX.Slerp(s_equipStartAngles, Vector3.Zero, f);
+            Transform.LocalPosition = MathX.Slerp(s_equipStartPosition, s_equipEndPosition, f);
             t += Time.Delta;
             yield return null;
         }
         Transform.LocalEulerAngles = Vector3.Zero;
-        Transform.LocalPosition = EquipEndPosition;
+        Transform.LocalPosition = s_equipEndPosition;
     }
 
     // A horizontal figure-eight while riding; back to rest when the ride stops.

@@ -9,7 +9,7 @@ namespace Kitbash.Platform.Core;
 /// </summary>
 public sealed class Engine : IDisposable
 {
-    [ThreadStatic] private static Engine? t_current;
+    [ThreadStatic] private static Engine? s_current;
 
     private readonly List<EngineSystem> _systems = new();
     private float _fixedAccumulator;
@@ -18,17 +18,18 @@ public sealed class Engine : IDisposable
     /// <summary>Makes an empty world whose random numbers start from <paramref name="seed"/>; it becomes the engine of this thread.</summary>
     public Engine(ulong seed = 1)
     {
+        Seed = seed;
         Rng = new Rng(seed);
         Log.Clock = () => Time.UnscaledSinceStart;
         Scene = new Scene(this);
-        t_current = this;
+        s_current = this;
     }
 
     /// <summary>
     /// The engine last made or ticked on this thread; class-wide accessors (singletons) use it to find their
     /// scene. Tests run hosts side by side on different threads, so it is per thread.
     /// </summary>
-    public static Engine? Current => t_current;
+    public static Engine? Current => s_current;
 
     /// <summary>
     /// The most fixed steps one frame runs: a frame is cut to <see cref="Time.MaxFrameSeconds"/>, and the
@@ -39,6 +40,8 @@ public sealed class Engine : IDisposable
 
     /// <summary>The clock of this engine; game code reads time only from here.</summary>
     public Time Time { get; } = new();
+    /// <summary>The seed this engine's random numbers started from.</summary>
+    public ulong Seed { get; }
     /// <summary>The random numbers of this engine, seeded at construction; game code draws only from here.</summary>
     public Rng Rng { get; }
     /// <summary>The debug log of this engine; also where caught exceptions of game code go.</summary>
@@ -89,7 +92,7 @@ public sealed class Engine : IDisposable
     public void Tick(float frameSeconds)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        t_current = this;
+        s_current = this;
         IsInTick = true;
         try
         {
@@ -99,6 +102,20 @@ public sealed class Engine : IDisposable
         {
             IsInTick = false;
         }
+    }
+
+    /// <summary>
+    /// The world's state in one value: the scene's <see cref="Scene.StateHash"/>, the clock and the random numbers'
+    /// state. Two runs of the same seed and input agree on it after every frame; replays compare it.
+    /// </summary>
+    public ulong StateHash()
+    {
+        var h = new StateHasher();
+        h.Add(Scene.StateHash());
+        h.Add((ulong)Time.FrameCount);
+        h.Add(BitConverter.DoubleToUInt64Bits(Time.Clock));
+        Rng.HashState(ref h);
+        return h.Value;
     }
 
     /// <summary>
@@ -115,8 +132,8 @@ public sealed class Engine : IDisposable
             try { s.RunShutdown(); }
             catch (Exception e) { Log.LogException(e, s, "Shutdown"); }
         }
-        if (t_current == this)
-            t_current = null;
+        if (s_current == this)
+            s_current = null;
     }
 
     private void RunFrame(float frameSeconds)

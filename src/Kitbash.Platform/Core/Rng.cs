@@ -23,6 +23,13 @@ public sealed class Rng
             _s0 = 1;
     }
 
+    /// <summary>Adds the generator's state to a hash: equal states draw equal sequences from here on.</summary>
+    public void HashState(ref StateHasher hasher)
+    {
+        hasher.Add(((ulong)_s1 << 32) | _s0);
+        hasher.Add(((ulong)_s3 << 32) | _s2);
+    }
+
     /// <summary>A uniformly distributed 32-bit value.</summary>
     public uint NextUInt()
     {

@@ -46,7 +46,7 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>The engine this host drives; it is disposed with the host.</summary>
     public Engine Engine { get; }
-    /// <summary>The engine's scene.</summary>
+    /// <summary>The engine's scene, as the build callback filled it.</summary>
     public Scene Scene => Engine.Scene;
     /// <summary>The engine's clock; set <see cref="Core.Time.Scale"/> here to slow or pause game time.</summary>
     public Time Time => Engine.Time;
@@ -91,7 +91,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The delta every step hands to the engine, in seconds.</summary>
     public float FrameSeconds { get; set; } = DefaultFrameSeconds;
 
-    /// <summary>Runs whole frames.</summary>
+    /// <summary>Runs that many frames, each handing <see cref="FrameSeconds"/> to the engine.</summary>
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kitbash.Platform.Core;
 using Kitbash.Platform.Scenes;
 
 namespace Kitbash.Platform.Physics;
@@ -9,7 +10,7 @@ namespace Kitbash.Platform.Physics;
 /// mass, kept at <see cref="CenterOfMass"/> from the object's origin, so the object moves with it.
 /// Setting the transform of a dynamic body teleports it at the next physics step.
 /// </summary>
-public sealed class Rigidbody : Behaviour
+public sealed class Rigidbody : Behaviour, IStateHashed
 {
     private float _mass = 1f;
     private bool _isKinematic;
@@ -134,6 +135,13 @@ public sealed class Rigidbody : Behaviour
             if (Body is { } b)
                 b.HasStepPoses = false;
         }
+    }
+
+    /// <summary>Adds the body's velocities to the world's hash.</summary>
+    public void HashState(ref StateHasher hasher)
+    {
+        hasher.Add(Velocity);
+        hasher.Add(AngularVelocity);
     }
 
     /// <summary>Velocity of the centre of mass in world units per second; a kinematic body ignores writes.</summary>

@@ -18,7 +18,7 @@ public abstract class Component
     internal bool IsLive;
     internal int Order;
 
-    /// <summary>The object this component belongs to.</summary>
+    /// <summary>The object the component was added to; throws while it is attached to none.</summary>
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("component is not attached");
 
     /// <summary>The transform of the component's object.</summary>
@@ -30,10 +30,12 @@ public abstract class Component
     /// <summary>The engine of the component's scene; throws while the object is detached.</summary>
     public Engine Engine => Scene.Engine;
 
-    /// <summary>The engine's clock.</summary>
+    /// <summary>The engine's clock: game code takes frame time from here alone, so runs repeat.</summary>
     public Time Time => Scene.Engine.Time;
 
-    /// <summary>The engine's random numbers.</summary>
+    /// <summary>
+    /// The engine's random numbers, seeded by the host: game code draws from here alone, so runs repeat.
+    /// </summary>
     public Rng Rng => Scene.Engine.Rng;
 
     /// <summary>Where the component is in its life; the scene alone moves it on.</summary>

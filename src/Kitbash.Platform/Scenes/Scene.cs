@@ -112,39 +112,28 @@ public sealed partial class Scene
     }
 
     /// <summary>
-    /// A hash of every object's world pose and active flag in creation order: the same seed and the
-    /// same input must give the same value.
+    /// A hash of every object's world pose and active flag, and every <see cref="IStateHashed"/> component's state
+    /// (a body's velocities, a character's health), in creation order: the same seed and the same input must give
+    /// the same value. <see cref="Engine.StateHash"/> adds the clock and the random numbers.
     /// </summary>
     public ulong StateHash()
     {
-        ulong h = 14695981039346656037UL;
+        var h = new StateHasher();
         foreach (SceneObject o in _objects)
         {
             if (o.IsDestroyed)
                 continue;
-            Vector3 p = o.Transform.Position;
-            Quaternion q = o.Transform.Rotation;
-            h = Mix(h, (ulong)o.Order);
-            h = Mix(h, o.ActiveSelf ? 1UL : 0UL);
-            h = Mix(h, BitConverter.SingleToUInt32Bits(p.X));
-            h = Mix(h, BitConverter.SingleToUInt32Bits(p.Y));
-            h = Mix(h, BitConverter.SingleToUInt32Bits(p.Z));
-            h = Mix(h, BitConverter.SingleToUInt32Bits(q.X));
-            h = Mix(h, BitConverter.SingleToUInt32Bits(q.Y));
-            h = Mix(h, BitConverter.SingleToUInt32Bits(q.Z));
-            h = Mix(h, BitConverter.SingleToUInt32Bits(q.W));
+            h.Add((ulong)o.Order);
+            h.Add(o.ActiveSelf);
+            h.Add(o.Transform.Position);
+            h.Add(o.Transform.Rotation);
+            foreach (Component c in o.Components)
+            {
+                if (!c.IsDestroyed && c is IStateHashed hashed)
+                    hashed.HashState(ref h);
+            }
         }
-        return h;
-    }
-
-    private static ulong Mix(ulong h, ulong v)
-    {
-        for (int i = 0; i < 8; i++)
-        {
-            h ^= (v >> (i * 8)) & 0xFF;
-            h *= 1099511628211UL;
-        }
-        return h;
+        return h.Value;
     }
 
     private static T RootComponent<T>(Template<T> template, SceneObject root) where T : Component =>

@@ -137,7 +137,9 @@ public sealed class Transform
         set => Rotation = MathX.FromToRotation(Vector3.UnitY, value);
     }
 
-    /// <summary>Sets the local position and rotation together.</summary>
+    /// <summary>
+    /// Sets both local values in one change: the rotation is normalised and the world placement refreshes once.
+    /// </summary>
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         _localPosition = position;
@@ -145,7 +147,9 @@ public sealed class Transform
         MarkDirty();
     }
 
-    /// <summary>Sets the world position and rotation together.</summary>
+    /// <summary>
+    /// Places the object at a world position and rotation; under a parent both are converted into its space.
+    /// </summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;

@@ -122,11 +122,13 @@ public sealed class FilePreferences : IPreferences
                 SetString(k, v);
     }
 
-    // The file's shape; field names are its member names.
+    // The file's shape; field names are its member names, so they keep the saved files' spelling.
     private sealed class PreferencesFile
     {
+#pragma warning disable IDE1006
         public Dictionary<string, int> ints = new();
         public Dictionary<string, float> floats = new();
         public Dictionary<string, string> strings = new();
+#pragma warning restore IDE1006
     }
 }

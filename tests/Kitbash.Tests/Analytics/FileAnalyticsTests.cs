@@ -6,13 +6,13 @@ namespace Kitbash.Tests.Analytics;
 
 public class FileAnalyticsTests
 {
-    private static readonly DateTimeOffset At = new(2025, 3, 4, 5, 6, 7, 890, TimeSpan.Zero);
+    private static readonly DateTimeOffset s_at = new(2025, 3, 4, 5, 6, 7, 890, TimeSpan.Zero);
 
     [Fact]
     public void EveryEventIsOneJsonLineAppendedToTheFile()
     {
         using var host = new HeadlessHost();
-        var analytics = new FileAnalytics(host.Storage, host.Log, clock: () => At);
+        var analytics = new FileAnalytics(host.Storage, host.Log, clock: () => s_at);
 
         analytics.Initialize();
         analytics.ProgressionEvent(ProgressionStatus.Start, "00001");
@@ -39,7 +39,7 @@ public class FileAnalyticsTests
     {
         using var host = new HeadlessHost();
         host.Storage.CreateFolder(FileAnalytics.DefaultFileName);     // a folder where the file should be
-        var analytics = new FileAnalytics(host.Storage, host.Log, clock: () => At);
+        var analytics = new FileAnalytics(host.Storage, host.Log, clock: () => s_at);
 
         analytics.Initialize();
         analytics.DesignEvent("a");

@@ -8,8 +8,8 @@ namespace Kitbash.Tests.Animation;
 
 public class AnimatorTests
 {
-    private static readonly Vector3 OpenPosition = new(1f, 0f, 0f);
-    private static readonly Quaternion OpenRotation = MathX.Euler(0f, 90f, 0f);
+    private static readonly Vector3 s_openPosition = new(1f, 0f, 0f);
+    private static readonly Quaternion s_openRotation = MathX.Euler(0f, 90f, 0f);
 
     private static (Animator Animator, Transform Panel, OpenCloseDriver Driver) Door(HeadlessHost host)
     {
@@ -17,7 +17,7 @@ public class AnimatorTests
         var panel = new SceneObject("panel");
         panel.Transform.SetParent(door.Transform);
         var animator = door.AddComponent<Animator>();
-        var driver = animator.AddDriver(new OpenCloseDriver(panel.Transform, OpenPosition, OpenRotation) { Seconds = 0.5f });
+        var driver = animator.AddDriver(new OpenCloseDriver(panel.Transform, s_openPosition, s_openRotation) { Seconds = 0.5f });
         host.Scene.Add(door);
         return (animator, panel.Transform, driver);
     }
@@ -35,8 +35,8 @@ public class AnimatorTests
         Assert.Equal(0.5f, panel.LocalPosition.X, 3);
         Assert.Equal(45f, MathX.Angle(Quaternion.Identity, panel.LocalRotation), 1);
         host.Step(20);
-        Assert.Equal(OpenPosition, panel.LocalPosition);
-        Assert.True(MathX.Angle(OpenRotation, panel.LocalRotation) < 0.01f);
+        Assert.Equal(s_openPosition, panel.LocalPosition);
+        Assert.True(MathX.Angle(s_openRotation, panel.LocalRotation) < 0.01f);
 
         // "open" stays set; "close" wins once it is set as well.
         animator.SetBool("close", true);
@@ -55,7 +55,7 @@ public class AnimatorTests
 
         animator.SetBool("Take", true);
         host.Step(31);
-        Assert.Equal(OpenPosition, panel.LocalPosition);
+        Assert.Equal(s_openPosition, panel.LocalPosition);
 
         animator.SetBool("Take", false);
         host.Step(31);
@@ -81,7 +81,7 @@ public class AnimatorTests
 
         animator.Enabled = true;
         host.Step(30);
-        Assert.Equal(OpenPosition, panel.LocalPosition);
+        Assert.Equal(s_openPosition, panel.LocalPosition);
     }
 
     [Fact]

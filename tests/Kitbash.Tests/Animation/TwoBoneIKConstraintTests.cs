@@ -45,8 +45,11 @@ public class TwoBoneIKConstraintTests
         host.Scene.Add(targetObject);
         host.Scene.Add(hintObject);
         host.Scene.Add(rigObject);
-        return new Arm { Rig = rig, Constraint = ik, Root = shoulder.Transform, Mid = elbow.Transform, Tip = hand.Transform,
-                         Target = targetObject.Transform, Hint = hintObject.Transform };
+        return new Arm
+        {
+            Rig = rig, Constraint = ik, Root = shoulder.Transform, Mid = elbow.Transform, Tip = hand.Transform,
+            Target = targetObject.Transform, Hint = hintObject.Transform
+        };
     }
 
     [Theory]

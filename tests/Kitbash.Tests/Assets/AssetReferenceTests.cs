@@ -7,7 +7,7 @@ namespace Kitbash.Tests.Assets;
 
 public class AssetReferenceTests
 {
-    private static readonly Template Corn = new("corn_big", () =>
+    private static readonly Template s_corn = new("corn_big", () =>
     {
         var root = new SceneObject("Corn");
         root.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
@@ -17,7 +17,7 @@ public class AssetReferenceTests
     private static AssetSystem Setup(HeadlessHost host, int latency = 1)
     {
         AssetSystem assets = host.Engine.GetOrAddSystem<AssetSystem>();
-        assets.Catalog.Register("corn_big", Corn);
+        assets.Catalog.Register("corn_big", s_corn);
         assets.Catalog.Register("readme", new TextAsset("readme.txt", "hi"));
         assets.LatencyFrames = latency;
         return assets;
@@ -187,7 +187,7 @@ public class AssetReferenceTests
 
         AsyncOperationHandle<Template> loaded = reference.LoadAssetAsync<Template>();
         host.Step(2);
-        Assert.Same(Corn, loaded.Result);
+        Assert.Same(s_corn, loaded.Result);
         reference.ReleaseAsset();
         Assert.False(loaded.IsValid());
         Assert.Null(loaded.Result);

@@ -10,7 +10,7 @@ namespace Kitbash.Tests.Audio;
 
 public class RecordingServicesTests
 {
-    private static readonly AudioClip Tap = AudioClip.Tone("tap", 880f, 0.05f);
+    private static readonly AudioClip s_tap = AudioClip.Tone("tap", 880f, 0.05f);
 
     [Theory]
     [InlineData(2f, 1f)]                // the game asks for 2 and 1.5; the device gets full volume
@@ -25,9 +25,9 @@ public class RecordingServicesTests
         using var host = new HeadlessHost();
         IAudio audio = host.Engine.Services.Get<IAudio>();
 
-        audio.PlayAt(Tap, new Vector3(1f, 2f, 3f), asked);
+        audio.PlayAt(s_tap, new Vector3(1f, 2f, 3f), asked);
 
-        Assert.Equal([new AudioPlay(Tap, new Vector3(1f, 2f, 3f), recorded)], host.Audio.Plays);
+        Assert.Equal([new AudioPlay(s_tap, new Vector3(1f, 2f, 3f), recorded)], host.Audio.Plays);
     }
 
     [Fact]
@@ -36,13 +36,13 @@ public class RecordingServicesTests
         using var host = new HeadlessHost();
         var obj = new SceneObject("speaker");
         AudioSource source = obj.AddComponent<AudioSource>();
-        source.Clip = Tap;
+        source.Clip = s_tap;
         source.Volume = 0.5f;
         obj.Transform.Position = new Vector3(4f, 0f, -2f);
         host.Scene.Add(obj);
 
         source.Play();
-        source.PlayOneShot(Tap, 3f);
+        source.PlayOneShot(s_tap, 3f);
         source.Mute = true;
         source.Play();
         source.Mute = false;
@@ -50,7 +50,7 @@ public class RecordingServicesTests
         source.Play();
 
         Assert.Equal(
-            [new AudioPlay(Tap, new Vector3(4f, 0f, -2f), 0.5f), new AudioPlay(Tap, new Vector3(4f, 0f, -2f), 1f)],
+            [new AudioPlay(s_tap, new Vector3(4f, 0f, -2f), 0.5f), new AudioPlay(s_tap, new Vector3(4f, 0f, -2f), 1f)],
             host.Audio.Plays);
     }
 

@@ -37,8 +37,8 @@ public class FirstLevelPlayTests
         Assert.True(level.IsFinished);
         Assert.True(stoppedForAGroup);
         Assert.True(wentDown);
-        // The camera keeps its authored height while the player rides down and on through the yard.
-        Assert.Equal(GameTuning.CameraOffset.Y, world.Host.Scene.Find<GameCamera>()!.Transform.Position.Y, 2);
+        // The camera went down the lift with the player and keeps its authored height above the yard's floor.
+        Assert.Equal(GameTuning.CameraOffset.Y + world.Player.Transform.Position.Y, world.Host.Scene.Find<GameCamera>()!.Transform.Position.Y, 1);
         Assert.NotEqual(doorsAt, level.elevatorEnter.doorLeft.Transform.LocalPosition);
         Assert.Equal(typeof(UI_WinScreen), world.ShownScreen);
         Assert.Equal(120, world.Data.Money);

@@ -4,6 +4,7 @@ using Kitbash.Game.Player;
 using Kitbash.Game.Weapons;
 using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
+using Kitbash.Platform.UI;
 using Kitbash.Tests.Game.Support;
 
 namespace Kitbash.Tests.Content;
@@ -71,5 +72,39 @@ public class TableViewTests
         Assert.Same(gun, character.weaponController.weapon);
         Assert.Same(barrel, gun.barrel);
         Assert.Same(ammo, gun.ammo);
+    }
+
+    [Fact]
+    public void EachPieceOnTheTableShowsWhatItDoesUnderItUntilTheRunStarts()
+    {
+        using GameWorld world = AtTable();
+        Item[] pieces = Workshop(world).SceneObject.GetComponentsInChildren<Item>().ToArray();
+        var labels = world.GameScreen.GetComponent<Kitbash.Game.UI.UI_PieceLabels>()!;
+
+        Assert.Equal(pieces.Select(p => p.label).OrderBy(l => l), labels.Shown.OrderBy(l => l));
+        Assert.All(pieces, p => Assert.NotEqual("", p.label));
+        // Each label sits under its piece.
+        foreach ((RectTransform label, int i) in labels.labels.Select((l, i) => (l, i)).Where(x => x.l.SceneObject.ActiveSelf))
+        {
+            Item piece = pieces.First(p => p.label == labels.texts[i].Value);
+            Assert.True(label.PivotScreenPoint.Y < ScreenOf(piece.Transform.Position).Y);
+        }
+
+        world.Core.GoLevel();
+        world.Host.Step();
+        Assert.Empty(labels.Shown);
+    }
+
+    [Theory]
+    [InlineData("Barrel_Single", "SINGLE")]
+    [InlineData("Barrel_Row", "ROW x3")]
+    [InlineData("Barrel_Fan", "FAN x3")]
+    [InlineData("Barrel_Circle", "SPRAY x6")]
+    [InlineData("Barrel_Hose", "HOSE x2")]
+    public void ABarrelsLabelNamesItsPatternAndShots(string template, string label)
+    {
+        Template<WeaponBarrel> t = new[] { WeaponTemplates.SingleBarrel, WeaponTemplates.RowBarrel, WeaponTemplates.FanBarrel,
+            WeaponTemplates.CircleBarrel, WeaponTemplates.HoseBarrel }.Single(b => b.Name == template);
+        Assert.Equal(label, t.Build().GetComponent<WeaponBarrel>()!.label);
     }
 }

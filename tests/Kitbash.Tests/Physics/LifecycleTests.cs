@@ -11,7 +11,7 @@ public class LifecycleTests
 {
     public enum Removal { DeactivateObject, DeactivateParent, DisableCollider, DisableRigidbody, DestroyObject, DestroyCollider }
 
-    private static readonly Ray Down = new(new Vector3(0, 5, 0), -Vector3.UnitY);
+    private static readonly Ray s_down = new(new Vector3(0, 5, 0), -Vector3.UnitY);
 
     [Theory]
     [InlineData(Removal.DeactivateObject, 0, true)]
@@ -31,23 +31,23 @@ public class LifecycleTests
         var box = crate.AddComponent<BoxCollider>();
         host.Scene.Add(parent);
         host.StepSeconds(0.1f);
-        Assert.True(PhysicsQuery.Raycast(Down));
+        Assert.True(PhysicsQuery.Raycast(s_down));
         PhysicsWorld world = host.Engine.GetSystem<PhysicsWorld>()!;
         Assert.Equal(1, world.BodyCount);
 
         Apply(removal, host.Scene, parent, crate, body, box, restore: false);
 
-        Assert.False(PhysicsQuery.Raycast(Down));
+        Assert.False(PhysicsQuery.Raycast(s_down));
         host.StepSeconds(0.1f);
-        Assert.False(PhysicsQuery.Raycast(Down));
+        Assert.False(PhysicsQuery.Raycast(s_down));
         Assert.Equal(bodiesLeft, world.BodyCount);
 
         if (!canRestore)
             return;
         Apply(removal, host.Scene, parent, crate, body, box, restore: true);
-        Assert.True(PhysicsQuery.Raycast(Down));   // built on demand before the next step
+        Assert.True(PhysicsQuery.Raycast(s_down));   // built on demand before the next step
         host.StepSeconds(0.1f);
-        Assert.True(PhysicsQuery.Raycast(Down));
+        Assert.True(PhysicsQuery.Raycast(s_down));
         Assert.Equal(1, world.BodyCount);
     }
 

@@ -7,7 +7,9 @@ namespace Kitbash.Tests.Storage;
 public class JsonRecordsTests
 {
     // Shaped like a saved progress record: a base with a version, plain public fields, a constant and a
-    // static that must not be written, and a private field that must not be either.
+    // static that must not be written, and a private field that must not be either. Its fields are spelled as the
+    // game's records spell them.
+#pragma warning disable IDE1006
     public abstract class VersionedRecord
     {
         public int dataVersion;
@@ -28,6 +30,7 @@ public class JsonRecordsTests
 
         public int Secret => _secret;
     }
+#pragma warning restore IDE1006
 
     [Fact]
     public void ARecordRoundTripsThroughStorageWithItsFieldsAsMembersInDeclarationOrder()

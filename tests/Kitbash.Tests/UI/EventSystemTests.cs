@@ -10,8 +10,8 @@ public class EventSystemTests
 {
     // On the default 540 x 960 screen the scaler halves reference units: a 400 x 200 button at the centre
     // covers pixels 170..370 by 430..530.
-    private static readonly Vector2 OnButton = new(270, 480);
-    private static readonly Vector2 OffButton = new(50, 50);
+    private static readonly Vector2 s_onButton = new(270, 480);
+    private static readonly Vector2 s_offButton = new(50, 50);
 
     /// <summary>Asks the pointer-over question from a frame routine on the press frame, as the game's input does.</summary>
     private sealed class PointerProbe : Behaviour
@@ -74,10 +74,10 @@ public class EventSystemTests
         int clicked = 0;
         button.OnClick += () => clicked++;
 
-        host.Tap(OnButton);
+        host.Tap(s_onButton);
 
         Assert.Equal(clicks ? 1 : 0, clicked);
-        Assert.Equal(over, host.Engine.GetOrAddSystem<EventSystem>().IsPointerOverUI(OnButton));
+        Assert.Equal(over, host.Engine.GetOrAddSystem<EventSystem>().IsPointerOverUI(s_onButton));
     }
 
     [Theory]
@@ -107,7 +107,7 @@ public class EventSystemTests
         int clicked = 0;
         button.OnClick += () => clicked++;
 
-        host.Press(OnButton);
+        host.Press(s_onButton);
         host.Release();
         host.Step(3);
 
@@ -126,13 +126,13 @@ public class EventSystemTests
         behind.OnClick += () => clicks.Add("behind");
         later.OnClick += () => clicks.Add("later sibling");
 
-        host.Tap(OnButton);
+        host.Tap(s_onButton);
         Assert.Equal(["later sibling"], clicks);
 
         // A canvas with a higher sort order is on top even though it was made first.
         Button top = UIScene.AddButton(high, "top", Vector2.Zero, new Vector2(100, 100));
         top.OnClick += () => clicks.Add("top");
-        host.Tap(OnButton);
+        host.Tap(s_onButton);
         Assert.Equal(["later sibling", "top"], clicks);
     }
 
@@ -147,10 +147,10 @@ public class EventSystemTests
         int clicked = 0;
         button.OnClick += () => clicked++;
 
-        host.Tap(OnButton);
+        host.Tap(s_onButton);
 
         Assert.Equal(1, clicked);
-        Assert.IsType<Text>(host.Engine.GetOrAddSystem<EventSystem>().Raycast(OnButton));
+        Assert.IsType<Text>(host.Engine.GetOrAddSystem<EventSystem>().Raycast(s_onButton));
     }
 
     [Fact]
@@ -164,11 +164,11 @@ public class EventSystemTests
         button.OnDeselect += () => journal.Add($"deselect {host.Time.FrameCount}");
         button.OnClick += () => journal.Add($"click {host.Time.FrameCount}");
 
-        host.Press(OnButton);
+        host.Press(s_onButton);
         host.Step();              // frame 1: down
-        host.Move(OffButton);
+        host.Move(s_offButton);
         host.Step();              // 2: left it
-        host.Move(OnButton);
+        host.Move(s_onButton);
         host.Step();              // 3: back on it
         Assert.True(button.IsSelected);
         host.Release();
@@ -188,7 +188,7 @@ public class EventSystemTests
         button.OnDeselect += () => deselected++;
         button.OnClick += () => clicked++;
 
-        host.Press(OnButton);
+        host.Press(s_onButton);
         host.Step();
         button.SceneObject.SetActive(false);
         button.SceneObject.SetActive(true);
@@ -212,10 +212,10 @@ public class EventSystemTests
         var values = new List<bool>();
         toggle.OnValueChanged += values.Add;
 
-        host.Tap(OnButton);
+        host.Tap(s_onButton);
         Assert.True(toggle.IsOn);
         Assert.True(check.Enabled);
-        host.Hold(OnButton, 10);  // a long press is still one click
+        host.Hold(s_onButton, 10);  // a long press is still one click
         host.Release();
         host.Step();
 
@@ -353,10 +353,10 @@ public class EventSystemTests
         button.OnClick += () => clicked++;
         Asker asker = host.Scene.Add(new SceneObject("asker")).AddComponent<Asker>();
         EventSystem events = host.Engine.GetOrAddSystem<EventSystem>();
-        host.Pointer.Move(OnButton);
+        host.Pointer.Move(s_onButton);
 
         UIDrawList drawn = events.DrawList;   // read after each frame, as the window's renderer does
-        host.Press(OnButton);
+        host.Press(s_onButton);
         host.Step();
         Assert.Same(drawn, events.DrawList);
         host.Release();
@@ -383,8 +383,8 @@ public class EventSystemTests
         button.OnClick += () => throw new InvalidOperationException("boom");
         button.OnClick += () => heard.Add("last");
 
-        host.Tap(OnButton);
-        host.Tap(OnButton);
+        host.Tap(s_onButton);
+        host.Tap(s_onButton);
 
         Assert.Equal(["first", "last", "first", "last"], heard);
         Assert.Equal(2, host.LogLines.Count(l => l.StartsWith("OnClick of Button on go threw InvalidOperationException: boom")));

@@ -11,7 +11,7 @@ public sealed class DemoCaption(FontLibrary fonts) : IOverlay
     public string Line { get; init; } = "engine demo · lit, fogged, instanced";
     public string Hint { get; init; } = "F11 fullscreen   Esc quit";
 
-    private static readonly Color Shadow = new(0.05f, 0.08f, 0.15f, 0.45f);
+    private static readonly Color s_shadow = new(0.05f, 0.08f, 0.15f, 0.45f);
 
     public void Draw(int width, int height)
     {
@@ -32,7 +32,7 @@ public sealed class DemoCaption(FontLibrary fonts) : IOverlay
         Vector2 extent = fonts.Measure(text, size, style);
         var at = new Vector2((width - extent.X) * 0.5f, top);
         float drop = MathF.Max(1f, size * 0.04f);
-        fonts.DrawText(text, at + new Vector2(drop, drop), size, Shadow, style);
+        fonts.DrawText(text, at + new Vector2(drop, drop), size, s_shadow, style);
         fonts.DrawText(text, at, size, color, style);
     }
 }

@@ -14,9 +14,9 @@ namespace Kitbash.WindowProbe.Demo;
 /// </summary>
 public static class DemoPanel
 {
-    private static readonly Color Ink = new(0.12f, 0.13f, 0.18f);
-    private static readonly Color Paper = new(0.97f, 0.96f, 0.92f, 0.92f);
-    private static readonly Color Accent = new(0.98f, 0.62f, 0.14f);
+    private static readonly Color s_ink = new(0.12f, 0.13f, 0.18f);
+    private static readonly Color s_paper = new(0.97f, 0.96f, 0.92f, 0.92f);
+    private static readonly Color s_accent = new(0.98f, 0.62f, 0.14f);
 
     public static void Build(Scene scene)
     {
@@ -33,34 +33,34 @@ public static class DemoPanel
         Label(window, "inverted mask", new Vector2(0f, -340f), 34f, Color.White);
 
         RectTransform panel = Element(canvasObject, "Panel", new Vector2(0f, 64f), new Vector2(980f, 600f), new Vector2(0.5f, 0f));
-        AddImage(panel, Sprite.RoundedRect with { Roundness = 0.12f }, Paper, raycastTarget: true);
+        AddImage(panel, Sprite.RoundedRect with { Roundness = 0.12f }, s_paper, raycastTarget: true);
 
-        Label(panel, "Workshop", new Vector2(0f, 235f), 76f, Ink, bold: true);
-        Label(panel, "Pick a gun body, a barrel and ammunition", new Vector2(0f, 165f), 40f, Ink);
-        Label(panel, "small print: text stays crisp at every size", new Vector2(0f, 120f), 24f, Ink);
+        Label(panel, "Workshop", new Vector2(0f, 235f), 76f, s_ink, bold: true);
+        Label(panel, "Pick a gun body, a barrel and ammunition", new Vector2(0f, 165f), 40f, s_ink);
+        Label(panel, "small print: text stays crisp at every size", new Vector2(0f, 120f), 24f, s_ink);
 
         RectTransform buttonRect = Element(panel, "Button", new Vector2(-230f, 20f), new Vector2(380f, 110f));
-        AddImage(buttonRect, Sprite.RoundedRect, Accent, raycastTarget: true);
+        AddImage(buttonRect, Sprite.RoundedRect, s_accent, raycastTarget: true);
         Button button = buttonRect.AddComponent<Button>();
         Text buttonLabel = Label(buttonRect, "GO", Vector2.Zero, 64f, Color.White, bold: true);
         int clicks = 0;
         button.OnClick += () => buttonLabel.Value = $"GO x{++clicks}";
 
         RectTransform toggleRect = Element(panel, "Toggle", new Vector2(170f, 20f), new Vector2(90f, 90f));
-        AddImage(toggleRect, Sprite.RoundedRect, Ink, raycastTarget: true);
+        AddImage(toggleRect, Sprite.RoundedRect, s_ink, raycastTarget: true);
         RectTransform check = Element(toggleRect, "Check", Vector2.Zero, new Vector2(70f, 70f));
-        Image checkImage = AddImage(check, Sprite.Check, Accent);
+        Image checkImage = AddImage(check, Sprite.Check, s_accent);
         Toggle toggle = toggleRect.AddComponent<Toggle>();
         toggle.Checkmark = checkImage;
         toggle.IsOn = true;
-        Label(panel, "sound", new Vector2(310f, 20f), 40f, Ink);
+        Label(panel, "sound", new Vector2(310f, 20f), 40f, s_ink);
 
         RectTransform sliderRect = Element(panel, "Slider", new Vector2(0f, -90f), new Vector2(760f, 36f));
         AddImage(sliderRect, Sprite.RoundedRect with { Roundness = 1f }, new Color(0.78f, 0.78f, 0.74f), raycastTarget: true);
         RectTransform fill = Fill(sliderRect.SceneObject, "Fill");
-        AddImage(fill, Sprite.RoundedRect with { Roundness = 1f }, Accent);
+        AddImage(fill, Sprite.RoundedRect with { Roundness = 1f }, s_accent);
         RectTransform handle = Element(sliderRect, "Handle", Vector2.Zero, new Vector2(70f, 70f));
-        AddImage(handle, Sprite.Circle, Ink);
+        AddImage(handle, Sprite.Circle, s_ink);
         Slider slider = sliderRect.AddComponent<Slider>();
         slider.FillRect = fill;
         slider.HandleRect = handle;
@@ -68,12 +68,12 @@ public static class DemoPanel
         slider.MaxValue = 10f;
         slider.WholeNumbers = true;
         slider.Value = 6f;
-        Text sliderLabel = Label(panel, "speed 6", new Vector2(0f, -145f), 36f, Ink);
+        Text sliderLabel = Label(panel, "speed 6", new Vector2(0f, -145f), 36f, s_ink);
         slider.OnValueChanged += v => sliderLabel.Value = $"speed {v:0}";
 
         RectTransform faded = Element(panel, "Faded group", new Vector2(0f, -230f), new Vector2(760f, 90f));
         faded.AddComponent<CanvasGroup>().Alpha = 0.35f;
-        AddImage(faded, Sprite.RoundedRect, Ink, raycastTarget: true);
+        AddImage(faded, Sprite.RoundedRect, s_ink, raycastTarget: true);
         RectTransform coin = Element(faded, "Coin", new Vector2(-300f, 0f), new Vector2(70f, 70f));
         AddImage(coin, GameIcons.Coin, Color.White, raycastTarget: true);
         Label(faded, "a canvas group at 35% alpha", new Vector2(40f, 0f), 40f, Color.White);

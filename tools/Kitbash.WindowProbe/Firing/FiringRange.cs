@@ -14,11 +14,12 @@ namespace Kitbash.WindowProbe.Firing;
 /// <summary>
 /// The game with a firing range for its level: a yard with a group of enemies, and the player's hands holding a
 /// gun with a barrel and one kind of ammunition, firing bursts at the group (its front row at the given distance)
-/// from the first frames.
+/// from the first frames. The heavy fight is the benches' one: 24 enemies, the fan barrel's bursts of seven every
+/// 0.13 s at 20 units/s, shots passing through two.
 /// </summary>
 public static class FiringRange
 {
-    public static void Build(DesktopHost host, WeaponAmmo.AmmoType kind, bool hose, float distance)
+    public static void Build(DesktopHost host, WeaponAmmo.AmmoType kind, bool hose, float distance, bool heavy = false)
     {
         MainScene.Configure(host.Engine);
         MainScene.Build(host.Engine.Scene);
@@ -29,13 +30,18 @@ public static class FiringRange
             var level = new SceneObject("Firing range");
             level.AddComponent<LevelController>();
             CombatArena.Ground(30f, 40f).Transform.SetParent(level.Transform, keepWorld: false);
-            CombatArena.Group(12, distance, 1.6f, out _).Transform.SetParent(level.Transform, keepWorld: false);
+            CombatArena.Group(heavy ? 24 : 12, distance, 1.6f, out List<EnemyCharacter> members).Transform.SetParent(level.Transform, keepWorld: false);
+            // The heavy fight's enemies stand through it, so every timed frame has the same crowd.
+            if (heavy)
+                foreach (EnemyCharacter member in members)
+                    member.characterData.stats.health = 1e6f;
             return level;
         });
         var driver = new SceneObject("Firing driver").AddComponent<Trigger>();
         driver.kind = kind;
         driver.hose = hose;
         driver.distance = distance;
+        driver.heavy = heavy;
         host.Engine.Scene.Add(driver.SceneObject);
     }
 
@@ -45,6 +51,7 @@ public static class FiringRange
         public WeaponAmmo.AmmoType kind;
         public bool hose;
         public float distance;
+        public bool heavy;
 
         private WeaponController? _controller;
         private WeaponBarrel? _display;
@@ -53,7 +60,7 @@ public static class FiringRange
         {
             GameSettings settings = GameSettings.Instance!;
             settings.playerParameters.projectileBurstLevel = 2;
-            settings.playerParameters.projectilePenetrationLevel = 1;
+            settings.playerParameters.projectilePenetrationLevel = heavy ? 2 : 1;
             settings.playerParameters.projectileRicochetCharacterLevel = 1;
             settings.playerParameters.projectileRicochetObstacleLevel = 1;
             GameCore.Instance!.StartLevel();
@@ -62,8 +69,8 @@ public static class FiringRange
             PlayerCharacter character = GameCore.Instance.PlayerController!.character!;
             _controller = character.weaponController!;
             Weapon gun = Scene.Instantiate(WeaponTemplates.Blaster);
-            gun.weaponData.stats.attackRate = 0.45f;
-            gun.weaponData.stats.speed = 14f;
+            gun.weaponData.stats.attackRate = heavy ? 0.13f : 0.45f;
+            gun.weaponData.stats.speed = heavy ? 20f : 14f;
             // Light hits, so the enemies stand long enough to show the impacts on them.
             gun.weaponData.stats.damage = 1f;
             _controller.SetWeapon(gun, character);

@@ -9,7 +9,7 @@ namespace Kitbash.Tests.Desktop.Rendering;
 
 public class DrawListTests
 {
-    private static readonly Mesh Fin = new("fin", [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)], [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ], [0, 1, 2]);
+    private static readonly Mesh s_fin = new("fin", [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)], [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ], [0, 1, 2]);
 
     [Fact]
     public void OpaqueRenderersAreBatchedByMeshInstanceWithTheirColourPackedBesideTheirPose()
@@ -17,14 +17,14 @@ public class DrawListTests
         using var host = new HeadlessHost();
         Add(host, Mesh.Cube, new Vector3(1f, 2f, 3f), new Color(0.9f, 0.1f, 0.2f));
         Add(host, Mesh.Sphere, new Vector3(-1f, 0f, 0f), Color.Blue);
-        Add(host, Fin, new Vector3(0f, 0f, 5f), Color.Green);
+        Add(host, s_fin, new Vector3(0f, 0f, 5f), Color.Green);
         Add(host, Mesh.Cube, new Vector3(4f, 0f, 0f), Color.White);
-        Add(host, Fin, new Vector3(0f, 0f, 6f), Color.Green);
+        Add(host, s_fin, new Vector3(0f, 0f, 6f), Color.Green);
         host.Step();
 
         DrawList list = Collect(host);
 
-        Assert.Equal([Mesh.Cube, Mesh.Sphere, Fin], list.Batches.Select(b => b.Mesh));
+        Assert.Equal([Mesh.Cube, Mesh.Sphere, s_fin], list.Batches.Select(b => b.Mesh));
         Assert.Equal([2, 1, 2], list.Batches.Select(b => b.Instances.Count));
         Assert.Empty(list.Singles);
         // raylib's layout: translation in the last column, the instance colour in the bottom row.
@@ -140,6 +140,64 @@ public class DrawListTests
         Assert.Equal(drawnCrate.Z, sphere.M34, 1e-4f);
         Assert.Equal(1.6f, sphere.M24, 1e-4f);
         Assert.All(list.Shadows, s => Assert.Equal(drawnCrate.Z, s.M34, 1e-4f));
+    }
+
+    [Fact]
+    public void GivenAViewRenderersWhollyOutsideItAreLeftOutButTheirShadowOnTheGroundInViewStays()
+    {
+        using var host = new HeadlessHost();
+        Add(host, Mesh.Cube, new Vector3(0f, 0.5f, 10f), Color.White).SceneObject.Name = "ahead";
+        Add(host, Mesh.Cube, new Vector3(0f, 0.5f, -10f), Color.White).SceneObject.Name = "behind";
+        Add(host, Mesh.Sphere, new Vector3(40f, 0.5f, 10f), Color.Red.WithAlpha(0.5f)).SceneObject.Name = "far right";
+        Add(host, Mesh.Cube, new Vector3(0f, 0.5f, 200f), Color.White).SceneObject.Name = "beyond the far plane";
+        // Just outside the top edge, straddling it by less than its size: still drawn.
+        Add(host, Mesh.Cube, new Vector3(0f, 2f + 10f * MathF.Tan(MathF.PI / 6f) + 0.3f, 10f), Color.Green);
+        // Above the view, its shadow on the ground ahead in view.
+        Add(host, Mesh.Cube, new Vector3(0f, 7.5f, 5f), Color.Blue);
+        host.Step();
+        var view = new ViewVolume(new Vector3(0f, 2f, 0f), Quaternion.Identity, 60f, 1f, 0.1f, 100f, 960);
+
+        var list = new DrawList();
+        list.Collect(host.Engine.GetOrAddSystem<RenderWorld>(), new Vector3(0f, 2f, 0f), view: view);
+
+        Assert.Equal([10f, 10f], list.Batches.SelectMany(b => b.Instances).Select(m => m.M34));
+        Assert.Empty(list.Singles);
+        Assert.Contains(list.Shadows, m => MathF.Abs(m.M34 - 5f) < 1e-4f);
+        Assert.DoesNotContain(list.Shadows, m => m.M34 < 0f);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 4)]     // a few pixels: 8 segments
+    [InlineData(10f, 3)]
+    [InlineData(20f, 2)]
+    [InlineData(40f, 1)]
+    [InlineData(400f, 0)]     // close up: the full 32, as every sphere was drawn before
+    public void RoundPrimitivesGetTheFewestSegmentsWhoseOutlineStaysWithinHalfAPixel(float radiusPixels, int level)
+    {
+        Assert.Equal(level, MeshDetail.For(PrimitiveShape.Sphere, radiusPixels));
+        int n = MeshDetail.Segments[level];
+        Assert.True(level == 0 || radiusPixels * (1f - MathF.Cos(MathF.PI / n)) <= MeshDetail.MaxErrorPixels);
+        Assert.True(level == MeshDetail.Segments.Length - 1
+                    || radiusPixels * (1f - MathF.Cos(MathF.PI / MeshDetail.Segments[level + 1])) > MeshDetail.MaxErrorPixels);
+        Assert.Equal(0, MeshDetail.For(PrimitiveShape.Cube, radiusPixels));
+    }
+
+    [Fact]
+    public void SpheresFarAndNearAreBatchedApartAtTheirOwnLevels()
+    {
+        using var host = new HeadlessHost();
+        Add(host, Mesh.Sphere, new Vector3(0f, 0f, 60f), Color.White);
+        Add(host, Mesh.Sphere, new Vector3(0.5f, 0f, 61f), Color.White);
+        MeshRenderer near = Add(host, Mesh.Sphere, new Vector3(0f, 0f, 2f), Color.White);
+        near.Transform.LocalScale = new Vector3(1f, 1f, 1f);
+        host.Step();
+        var view = new ViewVolume(Vector3.Zero, Quaternion.Identity, 60f, 0.5625f, 0.1f, 100f, 960);
+
+        var list = new DrawList();
+        list.Collect(host.Engine.GetOrAddSystem<RenderWorld>(), Vector3.Zero, view: view);
+
+        Assert.Equal([(2, 2), (0, 1)], list.Batches.Select(b => (b.Detail == 0 ? 0 : 2, b.Instances.Count)).OrderBy(x => x.Item1).Reverse());
+        Assert.All(list.Batches, b => Assert.Same(Mesh.Sphere, b.Mesh));
     }
 
     private static DrawList Collect(HeadlessHost host)

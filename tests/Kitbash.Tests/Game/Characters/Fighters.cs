@@ -46,9 +46,9 @@ internal static class Fighters
 
     public static CharacterData.StatModifier Modifier(CharacterData.StatModifier.Mode mode, float health = 0f, int damage = 0,
         float moveSpeed = 0f, float attackSpeed = 0f, bool disabled = false) => new()
-    {
-        ModifierMode = mode,
-        disabled = disabled,
-        stats = new CharacterData.Stats { health = health, damage = damage, moveSpeed = moveSpeed, attackSpeed = attackSpeed },
-    };
+        {
+            ModifierMode = mode,
+            disabled = disabled,
+            stats = new CharacterData.Stats { health = health, damage = damage, moveSpeed = moveSpeed, attackSpeed = attackSpeed },
+        };
 }

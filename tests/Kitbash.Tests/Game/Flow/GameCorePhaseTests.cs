@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kitbash.Game.Characters;
 using Kitbash.Game.Flow;
 using Kitbash.Game.UI;
@@ -83,6 +84,29 @@ public class GameCorePhaseTests
         Assert.Equal(["StartScreen>Workshop", "Workshop>Run", "Run>Lost", "Lost>Transition", "Transition>Loading", "Loading>StartScreen"], heard);
         Assert.Contains(world.Log, l => l.Contains("listener fault"));
         Assert.Equal(RoundPhase.StartScreen, world.Core.Phase);
+    }
+
+    [Theory]
+    [InlineData("StartLevel GoLevel", true)]
+    [InlineData("StartLevel", false)]
+    [InlineData("StartLevel GoLevel LevelWin", false)]
+    [InlineData("StartLevel GoLevel LevelLose", false)]
+    public void TheMarkerFollowsADragOnlyDuringTheRunWhateverTheSwitchSays(string calls, bool follows)
+    {
+        using GameWorld world = TestLevel.Start(TestLevel.Create([1]));
+        foreach (string call in calls.Split(' '))
+            Call(world, call);
+        world.Input.EnableAim = true;   // a switch left on by some path through the flow
+        Vector2 before = world.UI.aim.AnchoredPosition;
+
+        world.Host.Pointer.Press(new Vector2(270f, 480f));
+        world.Host.Step(2);
+        world.Host.Pointer.Move(new Vector2(330f, 520f));
+        world.Host.Step(2);
+        world.Host.Pointer.Release();
+        world.Host.Step();
+
+        Assert.Equal(follows, world.UI.aim.AnchoredPosition != before);
     }
 
     private static void Call(GameWorld world, string call)

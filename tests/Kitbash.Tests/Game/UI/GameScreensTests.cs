@@ -49,7 +49,8 @@ public class GameScreensTests
         using var world = GameWorld.Start(GameWorld.SaveText(new { level = 2 }));
         world.Core.StartLevel();
         world.Core.LevelWin();
-        world.Host.StepSeconds(0.7f);   // the button slides up from below the screen
+        // The panel waits for the reward's flight, then the button slides up from below the screen.
+        world.Host.StepSeconds(GameScreens.WinPanelDelay + 0.7f);
 
         world.Host.Tap(ButtonOn<UI_WinScreen>(world).GetComponent<RectTransform>()!.PivotScreenPoint);
         world.Host.Step();   // the click comes at the end of the release frame; the transition runs one frame later
@@ -59,7 +60,7 @@ public class GameScreensTests
 
         world.Core.StartLevel();
         world.Core.LevelLose();
-        world.Host.StepSeconds(0.7f);
+        world.Host.StepSeconds(GameScreens.LosePanelDelay + 0.7f);
         world.Host.Tap(ButtonOn<UI_LoseScreen>(world).GetComponent<RectTransform>()!.PivotScreenPoint);
         world.Host.Step();
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Kitbash.Game.Flow;
 using Kitbash.Game.UI;
 using Kitbash.Platform.Input;
 using Kitbash.Platform.Scenes;
@@ -101,6 +103,22 @@ public class PauseAndSettingsTests
         Assert.False(settings.IsOpen);
         Assert.Equal(typeof(UI_StartSceen), world.ShownScreen);
         Assert.Equal(0, world.Core.CurrentLevel is null ? -1 : world.Data.Attempt);   // the taps did not start the level
+    }
+
+    [Fact]
+    public void AnOpenPanelTakesTheTapsMeantForTheScreenUnderIt()
+    {
+        using var world = GameWorld.Start(GameWorld.SaveText(new { money = 5000 }));
+        // Below the panel's card, so only its dimmed backdrop lies over the button.
+        Vector2 upgrade = ButtonNamed(world, "UpgradeButton").GetComponent<RectTransform>()!.ScreenRect.Center;
+        Click(world, "SettingsButton");
+
+        world.Host.Tap(upgrade);
+        Assert.Equal(5000, world.Data.Money);
+
+        Click(world, "DoneButton");
+        world.Host.Tap(upgrade);
+        Assert.True(world.Data.Money < 5000, "the upgrade was not bought once the panel had closed");
     }
 
     [Fact]

@@ -107,8 +107,7 @@ public class UIComponentsTests
         world.Core.StartLevel();
         world.Host.Step(1);
         // The drop shadow behind the label must show the same number, not the one it was built with.
-        Text shadow = world.GameScreen.levelNumberText.SceneObject.Transform.Children
-            .Select(c => c.SceneObject.GetComponent<Text>()).Single(t => t is not null)!;
+        Text shadow = world.GameScreen.levelNumberText.SceneObject.Transform.Parent!.Find("Shadow")!.SceneObject.GetComponent<Text>()!;
         Assert.Equal("LEVEL 12", shadow.Value);
     }
 

@@ -41,6 +41,30 @@ public class WeaponBarrelTests
         }
     }
 
+    public static TheoryData<string, int, float> WorkshopBarrels => new()
+    {
+        { "Barrel_Single", 1, 0f },
+        { "Barrel_Row", 3, 0f },
+        { "Barrel_Fan", 7, 30f },
+        { "Barrel_Hose", 5, 20f },
+    };
+
+    // The pieces' summaries promise these volleys; a retuned barrel must change its words with its numbers.
+    [Theory]
+    [MemberData(nameof(WorkshopBarrels))]
+    public void AWorkshopBarrelFiresTheVolleyItsTemplateDescribes(string name, int shots, float fanDegrees)
+    {
+        using FiringRange range = FiringRange.Start();
+        var templates = new[] { WeaponTemplates.SingleBarrel, WeaponTemplates.RowBarrel, WeaponTemplates.FanBarrel, WeaponTemplates.HoseBarrel };
+        WeaponBarrel barrel = range.Scene.Instantiate(templates.Single(t => t.Name == name));
+
+        List<WeaponBarrel.ShootInfo> volley = barrel.GetSpawnInfo();
+
+        Assert.Equal(shots, volley.Count);
+        float[] turns = volley.Select(s => MathF.Atan2(s.direction.X, s.direction.Z) * 180f / MathF.PI).ToArray();
+        Assert.Equal(fanDegrees, turns.Max() - turns.Min(), 3);
+    }
+
     [Fact]
     public void ABarrelRolledAboutItsForwardAxisStillFansLevelWithTheGround()
     {

@@ -1,0 +1,186 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Kitbash.Autoplay;
+using Kitbash.Desktop.Hosting;
+using Kitbash.Game.Weapons;
+using Kitbash.Platform.Input;
+using Kitbash.Platform.Particles;
+using Kitbash.Platform.Rendering;
+using Kitbash.Platform.Scenes;
+using Kitbash.WindowProbe.Firing;
+using Raylib_cs;
+
+namespace Kitbash.WindowProbe;
+
+/// <summary>
+/// "render SCENE [floor|reference] [shot FILE]": times the window's frames in one scene for the render bench and
+/// prints them as name=value lines (median and 99th-percentile ms a frame, triangles and draw calls a frame).
+/// Scenes: "start" (the start screen), "workshop" and "level21" (level 1's table, level 21's fight, played by
+/// the autoplay bot) and "fight" (the heavy fire-fight: the fan barrel's bursts of pencils into 24 enemies).
+/// "floor" and "reference" time the fight's last frame drawn again and again with nothing else: as the game
+/// drew it (the floor), or with every renderer at full detail and 4x antialiasing (the reference). Unpaced.
+/// </summary>
+public static class RenderCommand
+{
+    private const int WarmUpFrames = 150;
+    private const int MeasuredFrames = 300;
+    private const int MaxFrames = 60 * 240;
+
+    public static int Run(string[] args)
+    {
+        if (args.Length < 1 || args[0] is not ("start" or "workshop" or "level21" or "fight"))
+        {
+            Console.Error.WriteLine("usage: Kitbash.WindowProbe render start|workshop|level21|fight [floor|reference] [shot FILE]");
+            return 64;
+        }
+        string scene = args[0];
+        bool floor = args.Contains("floor"), reference = args.Contains("reference");
+        int shotAt = Array.IndexOf(args, "shot");
+        string? shotFile = shotAt >= 0 && shotAt + 1 < args.Length ? args[shotAt + 1] : null;
+        int level = scene == "level21" ? 21 : 1;
+        string dataFolder = Path.Combine(Path.GetTempPath(), "kitbash-render-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dataFolder, "data"));
+        File.WriteAllText(Path.Combine(dataFolder, "data", "USER_DATA.json"), JsonSerializer.Serialize(new { level }));
+        var timing = new Timing();
+        try
+        {
+            DesktopHost.Run(new DesktopRunOptions
+            {
+                DataFolder = dataFolder,
+                WindowSize = (DesktopHost.WindowWidth, DesktopHost.WindowHeight),
+                Antialiasing = reference ? true : null,
+                Build = host =>
+                {
+                    host.Renderer.FullDetail = reference;
+                    Func<bool> measuring = () => true;
+                    if (scene == "fight")
+                        FiringRange.Build(host, WeaponAmmo.AmmoType.Pencil, hose: false, distance: 9f, heavy: true);
+                    else
+                    {
+                        var pointer = new ScriptedPointer();
+                        host.Engine.Services.Register<IPointerInput>(pointer);
+                        DesktopHost.BuildGame(host);
+                        if (scene != "start")
+                        {
+                            AutoplayBot bot = host.Engine.Scene.Add(new SceneObject("Autoplay")).AddComponent<AutoplayBot>();
+                            bot.startDelaySeconds = 1f;
+                            bot.Set(pointer, 0);
+                            AutoplayPhase wanted = scene == "workshop" ? AutoplayPhase.Workshop : AutoplayPhase.Fight;
+                            measuring = () => bot.Phase == wanted;
+                        }
+                    }
+                    timing.Attach(host, measuring, floor || reference, shotFile);
+                },
+            });
+        }
+        finally
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+        timing.Print();
+        return timing.Measured > 0 ? 0 : 1;
+    }
+
+    private sealed class Timing
+    {
+        private readonly List<double> _ms = new();
+        private readonly Stopwatch _clock = new();
+        private DesktopHost? _host;
+        private Func<bool> _measuring = () => true;
+        private bool _plain;
+        private string? _shotFile;
+        private int _frames, _eligible;
+        private long _triangles, _drawCalls;
+
+        public int Measured => _ms.Count;
+
+        public void Attach(DesktopHost host, Func<bool> measuring, bool plain, string? shotFile)
+        {
+            _host = host;
+            _measuring = measuring;
+            _plain = plain;
+            _shotFile = shotFile;
+            host.FrameDrawn += OnFrameDrawn;
+        }
+
+        private void OnFrameDrawn()
+        {
+            DesktopHost host = _host!;
+            _frames++;
+            Raylib.SetTargetFPS(0);
+            if (Raylib.IsWindowState(ConfigFlags.VSyncHint))
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            double ms = _clock.Elapsed.TotalMilliseconds;
+            _clock.Restart();
+            bool eligible = _measuring();
+            if (eligible)
+                _eligible++;
+            if (_frames >= MaxFrames)
+            {
+                host.Close();
+                return;
+            }
+            if (!eligible || _eligible <= WarmUpFrames)
+                return;
+            if (_plain)
+            {
+                DrawAgain(host);
+                return;
+            }
+            // The first measured frame's time began before measuring did.
+            if (_eligible > WarmUpFrames + 1)
+            {
+                _ms.Add(ms);
+                _triangles += host.Renderer.Triangles;
+                _drawCalls += host.Renderer.DrawCalls;
+            }
+            if (_ms.Count >= MeasuredFrames)
+            {
+                SaveShot(host);
+                host.Close();
+            }
+        }
+
+        // The frame in hand is finished, then its scene drawn alone again and again, then a frame is begun for the host to end.
+        private void DrawAgain(DesktopHost host)
+        {
+            SaveShot(host);
+            Raylib.EndDrawing();
+            host.Renderer.Frozen = true;
+            RenderWorld world = host.Engine.GetOrAddSystem<RenderWorld>();
+            ParticleWorld? particles = host.Engine.GetSystem<ParticleWorld>();
+            int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+            var clock = new Stopwatch();
+            for (int i = 0; i < MeasuredFrames; i++)
+            {
+                clock.Restart();
+                Raylib.BeginDrawing();
+                host.Renderer.Draw(world, width, height, particles);
+                Raylib.EndDrawing();
+                clock.Stop();
+                _ms.Add(clock.Elapsed.TotalMilliseconds);
+                _triangles += host.Renderer.Triangles;
+                _drawCalls += host.Renderer.DrawCalls;
+            }
+            Raylib.BeginDrawing();
+            host.Close();
+        }
+
+        private void SaveShot(DesktopHost host)
+        {
+            if (_shotFile is not null)
+                Screenshot.Save(_shotFile, host.Engine.Screen.Width, host.Engine.Screen.Height);
+        }
+
+        public void Print()
+        {
+            double[] sorted = [.. _ms.Order()];
+            double Percentile(double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
+            int n = Math.Max(1, _ms.Count);
+            Console.WriteLine($"antialiased={_host?.Antialiased}");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"frames_measured={_ms.Count} frame_ms_median={Percentile(0.5):F2} frame_ms_p99={Percentile(0.99):F2} triangles={_triangles / n} draw_calls={_drawCalls / n}"));
+        }
+    }
+}
