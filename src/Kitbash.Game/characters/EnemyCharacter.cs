@@ -70,6 +70,9 @@ public sealed class EnemyCharacter : Character
     {
         isActive = false;
         enabledEnemiesDataSO?.Add(this);
+        // Each enemy refreshes its path on its own phase of the interval, so a crowd's plans spread over the frames.
+        if (navMeshAgent is not null)
+            _updateDestinationTime = navMeshAgent.RefreshPhase * UpdateDestinationSeconds;
         if (_subscribed)
             return;
         // Subscribed once per enabling and dropped on disabling, so a re-enabled enemy handles its death once.
