@@ -33,6 +33,7 @@ public sealed class DesktopOptions
         new("--data-dir", "DIR", "keep saves, preferences and logs in DIR (testing, portable installs)", (o, v) => SetDataFolder(o, v!)),
         new("--level", "N", $"start on level N (1 to {MaxLevel}) without touching the saved level", (o, v) => SetLevel(o, v!)),
         new("--tuning", null, "let F1 open the tuning window", (o, _) => { o.Tuning = true; return null; }),
+        new("--frames", "N", "quit after N frames (checks of a build; the log tells the first frame's time)", (o, v) => SetFrames(o, v!)),
     ];
 
     /// <summary>Print the help and exit.</summary>
@@ -52,6 +53,9 @@ public sealed class DesktopOptions
 
     /// <summary>Whether F1 opens the tuning window in a release build.</summary>
     public bool Tuning { get; set; }
+
+    /// <summary>Frames to draw before quitting; null to run until the window closes.</summary>
+    public int? QuitAfterFrames { get; set; }
 
     /// <summary>Reads the arguments; on a bad command line <paramref name="error"/> says what is wrong, in one line.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -117,6 +121,7 @@ public sealed class DesktopOptions
         Fullscreen = Fullscreen,
         StartLevel = StartLevel,
         Tuning = Tuning,
+        QuitAfterFrames = QuitAfterFrames,
     };
 
     private static string Left(Option option) => option.Value is null ? option.Name : $"{option.Name} {option.Value}";
@@ -134,6 +139,14 @@ public sealed class DesktopOptions
         if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1 || level > MaxLevel)
             return $"--level takes a level number from 1 to {MaxLevel}, not {Quote(value)}";
         options.StartLevel = level;
+        return null;
+    }
+
+    private static string? SetFrames(DesktopOptions options, string value)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+            return $"--frames takes a number of frames from 1 up, not {Quote(value)}";
+        options.QuitAfterFrames = frames;
         return null;
     }
 

@@ -41,4 +41,7 @@ public sealed class DesktopRunOptions
     /// loaded machine shows the same moment); null for the frame's own time.
     /// </summary>
     public float? FrameSeconds { get; init; }
+
+    /// <summary>Closes the window after this many frames (checks of a build); null to run until closed.</summary>
+    public int? QuitAfterFrames { get; init; }
 }
