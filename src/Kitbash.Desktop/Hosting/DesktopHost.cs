@@ -120,14 +120,16 @@ public sealed class DesktopHost
                 : FileStorage.OpenOrKeepInMemory(FileStorage.DefaultDataFolder, engine.Log);
             audio = RegisterServices(engine, storage);
             engine.Services.Register<IWindow>(new RaylibWindow(host));
+            bool fullscreen = options.Fullscreen ?? false;
             if (options.WindowSize is { } size)
                 Raylib.SetWindowSize(size.Width, size.Height);
             else
             {
                 preferences = engine.Services.Get<IPreferences>();
                 WindowPlacement.Restore(preferences);
+                fullscreen = options.Fullscreen ?? WindowPlacement.WasFullscreen(preferences);
             }
-            if (options.Fullscreen)
+            if (fullscreen)
                 ToggleFullscreen();
             ui = new UiRenderer(engine, fonts, ContentAssembly.AssetsFolder);
             host.AddOverlay(ui);

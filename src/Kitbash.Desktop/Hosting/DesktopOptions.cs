@@ -28,7 +28,7 @@ public sealed class DesktopOptions
     [
         new("--help", null, "print this help and exit", (o, _) => { o.Help = true; return null; }),
         new("--version", null, "print the version and exit", (o, _) => { o.Version = true; return null; }),
-        new("--windowed", null, "open in a window (the default)", (o, _) => { o.Fullscreen = false; return null; }),
+        new("--windowed", null, "open in a window (the default is as the game was left)", (o, _) => { o.Fullscreen = false; return null; }),
         new("--fullscreen", null, "open covering the screen", (o, _) => { o.Fullscreen = true; return null; }),
         new("--data-dir", "DIR", "keep saves, preferences and logs in DIR (testing, portable installs)", (o, v) => SetDataFolder(o, v!)),
         new("--level", "N", $"start on level N (1 to {MaxLevel}) without touching the saved level", (o, v) => SetLevel(o, v!)),
@@ -42,8 +42,11 @@ public sealed class DesktopOptions
     /// <summary>Print the version and exit.</summary>
     public bool Version { get; set; }
 
-    /// <summary>Open covering the screen; the last of <c>--windowed</c> and <c>--fullscreen</c> wins.</summary>
-    public bool Fullscreen { get; set; }
+    /// <summary>
+    /// Open covering the screen or in a window; the last of <c>--windowed</c> and <c>--fullscreen</c> wins, and with
+    /// neither (null) the game opens as it was left.
+    /// </summary>
+    public bool? Fullscreen { get; set; }
 
     /// <summary>The data folder given on the command line, as typed; null for the user's own.</summary>
     public string? DataFolder { get; set; }

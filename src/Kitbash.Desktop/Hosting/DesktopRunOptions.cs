@@ -21,8 +21,11 @@ public sealed class DesktopRunOptions
     /// </summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
-    /// <summary>Opens covering the screen (borderless) instead of in a window.</summary>
-    public bool Fullscreen { get; init; }
+    /// <summary>
+    /// Opens covering the screen (borderless) or in a window; null opens as the game was left last time (a fixed
+    /// <see cref="WindowSize"/> opens in a window).
+    /// </summary>
+    public bool? Fullscreen { get; init; }
 
     /// <summary>The game starts on this level for this run only; the saved level stays as it is. Null for the saved one.</summary>
     public int? StartLevel { get; init; }
