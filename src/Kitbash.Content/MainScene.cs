@@ -102,7 +102,13 @@ public static class MainScene
         var holder = new SceneObject("WeaponHolder") { Layer = Layers.Player };
         holder.Transform.SetParent(hand.Transform, keepWorld: false);
         playerCharacter.weaponController = holder.AddComponent<WeaponController>();
+        SceneObject grip = HandsTemplate.GripHand();
+        grip.Transform.SetParent(holder.Transform, keepWorld: false);
+        playerCharacter.weaponController.gripHand = grip;
         HandsTemplate.Build(character, playerCharacter);
+        // Everything of the player is in front of the camera: a blob shadow on the ground under it reads as a smear.
+        foreach (MeshRenderer r in player.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            r.CastShadow = false;
         return player;
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Kitbash.Content.Levels;
 using Kitbash.Game.Characters;
 using Kitbash.Game.Flow;
 using Kitbash.Game.Player;
@@ -43,6 +44,12 @@ public sealed class AutoplayBot : Behaviour
 
     /// <summary>Seconds the bot looks at the start screen before it taps start (a screenshot wants to see it).</summary>
     public float startDelaySeconds;
+
+    /// <summary>
+    /// Workshop pieces to build with, by name (at most one of each kind); one the table lacks takes the place of the
+    /// first piece of its kind there, so a new level or a new kind can be fought with directly. Empty: the bot's own choice.
+    /// </summary>
+    public string[] pieces = [];
 
     private ScriptedPointer? _pointer;
     private int _run;
@@ -163,6 +170,13 @@ public sealed class AutoplayBot : Behaviour
         yield return null;
         yield return null;
 
+        if (pieces.Length > 0)
+        {
+            OfferPieces();
+            // The pieces taken off the table go at the end of this frame.
+            yield return null;
+        }
+
         Weapon[] guns = TablePieces<Weapon>();
         WeaponBarrel[] barrels = TablePieces<WeaponBarrel>();
         WeaponAmmo[] ammos = TablePieces<WeaponAmmo>();
@@ -172,9 +186,9 @@ public sealed class AutoplayBot : Behaviour
             yield break;
         }
         (int g, int b, int a) = PieceChoice.Pick(guns.Length, barrels.Length, ammos.Length, _levelNumber, _run);
-        Weapon gun = guns[g];
-        WeaponBarrel barrel = barrels[b];
-        WeaponAmmo ammo = ammos[a];
+        Weapon gun = Wanted(guns) ?? guns[g];
+        WeaponBarrel barrel = Wanted(barrels) ?? barrels[b];
+        WeaponAmmo ammo = Wanted(ammos) ?? ammos[a];
         Pieces = $"{gun.SceneObject.Name}+{barrel.SceneObject.Name}+{ammo.SceneObject.Name}";
 
         Phase = AutoplayPhase.StartScreen;
@@ -242,6 +256,30 @@ public sealed class AutoplayBot : Behaviour
         _level = _core.CurrentLevel;
         return _core.Phase == RoundPhase.StartScreen && _level is not null && _startScreen is not null;
     }
+
+    private void OfferPieces()
+    {
+        foreach (string name in pieces)
+        {
+            if (LevelCatalogue.Piece(name) is not { } piece)
+            {
+                Log($"AutoplayBot: no workshop piece is named {name}");
+                continue;
+            }
+            Item[] ofKind = piece.Kind switch
+            {
+                LevelCatalogue.PieceKind.Gun => TablePieces<Weapon>(),
+                LevelCatalogue.PieceKind.Barrel => TablePieces<WeaponBarrel>(),
+                _ => TablePieces<WeaponAmmo>(),
+            };
+            if (ofKind.Length == 0 || ofKind.Any(p => p.SceneObject.Name == name)
+                || ofKind[0].lastParrent!.SceneObject.GetComponent<WorkshopItem>() is not { } place)
+                continue;
+            place.Offer(piece.Template);
+        }
+    }
+
+    private T? Wanted<T>(T[] onTable) where T : Item => onTable.FirstOrDefault(p => pieces.Contains(p.SceneObject.Name));
 
     private T[] TablePieces<T>() where T : Item =>
         [.. _level!.SceneObject.GetComponentsInChildren<T>().Where(p => p.lastParrent is not null)];

@@ -15,8 +15,8 @@ public static class AutoplayRunner
     /// <summary>The bot's object, which the host adds right after the main scene (a replay adds an empty one).</summary>
     public const string BotObjectName = "Autoplay";
 
-    /// <summary>The shipped levels.</summary>
-    public const int LevelCount = 21;
+    /// <summary>The shipped levels, as the game core counts them.</summary>
+    public const int LevelCount = GameCore.LevelCount;
 
     /// <summary>
     /// Starts the game with the given level saved as reached, lets the bot play it and returns how it went. A game

@@ -5,7 +5,8 @@ namespace Kitbash.WindowProbe;
 
 /// <summary>
 /// What the probe does as each frame of the desktop host ends: resizes the window when asked, notes the
-/// frame's wall time, and after the last frame saves the screenshot and closes the window.
+/// frame's wall time, and after the last frame (or the first its end condition holds) saves the screenshot and
+/// closes the window.
 /// </summary>
 public sealed class FrameScript(int frames, string screenshotPath, WindowResize? resize, bool unpaced)
 {
@@ -23,6 +24,9 @@ public sealed class FrameScript(int frames, string screenshotPath, WindowResize?
     public int ScreenHeight { get; private set; }
     public bool ScreenshotSaved { get; private set; }
     public bool FontsLoaded { get; private set; }
+
+    /// <summary>When set and true after a frame, that frame is the last: saved and the window closed before the frame count.</summary>
+    public Func<bool>? EndWhen { get; set; }
 
     /// <summary>Median wall time of a whole frame in milliseconds, leaving out the first frames.</summary>
     public double MedianFrameMilliseconds
@@ -66,7 +70,7 @@ public sealed class FrameScript(int frames, string screenshotPath, WindowResize?
             _frameMilliseconds.Add(Raylib.GetFrameTime() * 1000.0);
         if (resize is { } r && r.AfterFrame == Frames)
             Raylib.SetWindowSize(r.Width, r.Height);
-        if (Frames >= frames)
+        if (Frames >= frames || EndWhen?.Invoke() == true)
         {
             ScreenshotSaved = Screenshot.Save(screenshotPath, RenderWidth, RenderHeight);
             if (!ScreenshotSaved)

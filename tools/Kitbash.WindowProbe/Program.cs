@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Kitbash.Autoplay;
+using Kitbash.Content.Levels;
 using Kitbash.Desktop.Hosting;
 using Kitbash.Platform.Input;
 using Kitbash.Platform.Scenes;
@@ -21,7 +23,10 @@ namespace Kitbash.WindowProbe;
 /// at its end), "shots DIR" (plays the first level with the pointer and saves its main moments as PNGs in DIR),
 /// "fit" (the window sized to the screen as the game opens it, instead of 540 x 960) and "firing KIND [hose] [near]"
 /// (a firing range: the player's gun shooting KIND ammunition at a group of enemies, with the hose barrel and the
-/// group near when asked). Exit code 0 when the window opened and the screenshot was written. "shots FOLDER" alone,
+/// group near when asked), "level N [PIECE ...]" (the game on level N, played by the autoplay bot with the named
+/// workshop pieces, for example Gun_Repeater Barrel_Single Ammo_Card, putting on the table those it lacks; the
+/// screenshot is taken once the fight has gone on for a second, or at FRAMES if sooner). Exit code 0 when the window
+/// opened and the screenshot was written. "shots FOLDER" alone,
 /// as the first arguments, saves the README's screenshots of the game played by the autoplay bot (see
 /// <see cref="ShotsCommand"/>); "render SCENE" times the window's frames for the render bench (see <see cref="RenderCommand"/>);
 /// "hashes LEVEL" prints a bot run's state hashes, headless (see <see cref="HashesCommand"/>).
@@ -41,7 +46,7 @@ public static class Program
             return HashesCommand.Run(args[1..]);
         if (args.Length < 2 || !int.TryParse(args[0], out int frames) || frames < 1)
         {
-            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [combat] [tap X Y AT_FRAME] [play START_AT GO_AT [FREEZE]] [view X Y Z PITCH YAW] [save USER_DATA_FILE] [faults] [shots DIR] [fit] [firing KIND [hose] [near]]");
+            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [combat] [tap X Y AT_FRAME] [play START_AT GO_AT [FREEZE]] [view X Y Z PITCH YAW] [save USER_DATA_FILE] [faults] [shots DIR] [fit] [firing KIND [hose] [near]] [level N [PIECE ...]]");
             return 64;
         }
         WindowResize? resize = null;
@@ -56,6 +61,7 @@ public static class Program
         string? shotsFolder = null;
         string? saveFile = null;
         (Vector3 Position, Vector3 Euler)? view = null;
+        (int Number, string[] Pieces)? level = null;
         for (int i = 2; i < args.Length; i++)
         {
             if (args[i] == "unpaced")
@@ -113,6 +119,14 @@ public static class Program
                 saveFile = args[i + 1];
                 i += 1;
             }
+            else if (args[i] == "level" && i + 1 < args.Length && int.TryParse(args[i + 1], out int number) && number >= 1)
+            {
+                i++;
+                var pieces = new List<string>();
+                for (; i + 1 < args.Length && LevelCatalogue.Piece(args[i + 1]) is not null; i++)
+                    pieces.Add(args[i + 1]);
+                level = (number, [.. pieces]);
+            }
             else if (args[i] == "resize" && i + 2 < args.Length && int.TryParse(args[i + 1], out int at) && TryParseSize(args[i + 2], out int w, out int h))
             {
                 resize = new WindowResize(at, w, h);
@@ -120,7 +134,9 @@ public static class Program
             }
             else
             {
-                Console.Error.WriteLine($"unknown argument {args[i]}");
+                Console.Error.WriteLine(level is not null && args[i].Contains('_')
+                    ? $"no workshop piece is named {args[i]} (the pieces: {string.Join(", ", LevelCatalogue.Pieces)})"
+                    : $"unknown argument {args[i]}");
                 return 64;
             }
         }
@@ -134,6 +150,7 @@ public static class Program
         }
         var pointer = new ScriptedPointer();
         var script = new FrameScript(frames, args[1], resize, unpaced);
+        AutoplayBot? fight = null;
         bool opened;
         try
         {
@@ -143,6 +160,7 @@ public static class Program
                 WindowSize = fit ? null : (DesktopHost.WindowWidth, DesktopHost.WindowHeight),
                 // Frames, not seconds: the tests judge the game at a frame, however slowly the machine draws.
                 FrameSeconds = ProbeFrameSeconds,
+                StartLevel = level?.Number,
                 Build = host =>
                 {
                     // First, so that the run still ends after its frames if building the scene fails.
@@ -152,7 +170,7 @@ public static class Program
                         host.Engine.Services.Register<IPointerInput>(new FaultyPointer());
                         host.AddOverlay(new FaultyOverlay());
                     }
-                    else if (tap is not null || shotsFolder is not null)
+                    else if (tap is not null || shotsFolder is not null || level is not null)
                     {
                         host.Engine.Services.Register<IPointerInput>(pointer);
                     }
@@ -170,6 +188,8 @@ public static class Program
                         host.Engine.Scene.Add(new SceneObject("Probe player")).AddComponent<ScriptedPlay>().Set(p.StartAt, p.GoAt, p.Freeze);
                     if (shotsFolder is not null)
                         host.Engine.Scene.Add(new SceneObject("Probe shots")).AddComponent<PlayShots>().Set(host, pointer, shotsFolder);
+                    if (level is { } l)
+                        fight = LevelFight.Start(host, pointer, l.Pieces, script);
                     if (tap is { } t)
                         host.Engine.Scene.Add(new SceneObject("Probe finger")).AddComponent<ScriptedTap>().Set(pointer, new Vector2(t.X, t.Y), t.AtFrame);
                 },
@@ -184,6 +204,8 @@ public static class Program
                 Directory.Delete(dataFolder, recursive: true);
         }
 
+        if (fight is not null)
+            LevelFight.Report(fight);
         Console.WriteLine($"window_opened={opened}");
         Console.WriteLine($"frames={script.Frames}");
         Console.WriteLine($"render={script.RenderWidth}x{script.RenderHeight}");

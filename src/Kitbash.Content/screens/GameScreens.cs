@@ -313,8 +313,11 @@ public static class GameScreens
         quit.OnClick += pause.Quit;
     }
 
-    /// <summary>A dimmed, hidden full-screen panel with a card holding a heading and the three switches.</summary>
-    private static SceneObject BuildPanel(SceneObject parent, string name, string heading, out RectTransform card)
+    /// <summary>
+    /// A hidden panel over a screen: a dimmed full-screen backdrop that takes every tap meant for the screen below, and
+    /// a card with a heading for the panel's own controls. Build it as the screen's last child, so it is drawn on top.
+    /// </summary>
+    private static SceneObject Panel(SceneObject parent, string name, string heading, out RectTransform card)
     {
         RectTransform panel = Fill(parent, name);
         AddImage(panel, Sprite.Rectangle, new Color(0.02f, 0.03f, 0.08f, 0.7f), raycastTarget: true);
@@ -322,16 +325,23 @@ public static class GameScreens
         AddImage(card, Sprite.RoundedRect with { Roundness = 0.12f }, s_panelSolid, raycastTarget: true);
         RectTransform title = Element(card, "Heading", new Vector2(0f, 480f), new Vector2(800f, 140f));
         Shadowed(title, heading, 96f, Color.White);
+        panel.SceneObject.SetActive(false);
+        return panel.SceneObject;
+    }
+
+    /// <summary>A panel whose card holds the three switches: the settings and the pause panels.</summary>
+    private static SceneObject BuildPanel(SceneObject parent, string name, string heading, out RectTransform card)
+    {
+        SceneObject panel = Panel(parent, name, heading, out card);
         UI_Switches switches = card.AddComponent<UI_Switches>();
         switches.soundToggle = SwitchRow(card, "SOUND", 300f, out _);
         switches.vibrationToggle = SwitchRow(card, "VIBRATION", 150f, out _);
         switches.fullscreenToggle = SwitchRow(card, "FULLSCREEN", 0f, out SceneObject row);
         switches.fullscreenRow = row;
-        panel.SceneObject.SetActive(false);
-        return panel.SceneObject;
+        return panel;
     }
 
-    /// <summary>A labelled switch: a grey pill that turns green while on.</summary>
+    /// <summary>A labelled switch: a grey pill that turns green while on, with a white knob that slides to the on end.</summary>
     private static Toggle SwitchRow(RectTransform card, string label, float y, out SceneObject row)
     {
         RectTransform r = Element(card, label + "Row", new Vector2(0f, y), new Vector2(720f, 120f));
@@ -344,6 +354,11 @@ public static class GameScreens
         Image fill = AddImage(Fill(sw.SceneObject, "On"), pill, s_green);
         Toggle toggle = sw.AddComponent<Toggle>();
         toggle.Checkmark = fill;
+        UI_SwitchKnob knob = sw.AddComponent<UI_SwitchKnob>();
+        knob.toggle = toggle;
+        knob.knob = Element(sw, "Knob", Vector2.Zero, new Vector2(80f, 80f));
+        AddImage(knob.knob, Sprite.Circle, Color.White);
+        knob.travel = 50f;
         return toggle;
     }
 

@@ -151,4 +151,22 @@ public static class HandsTemplate
         SceneObject part = TemplateParts.Part(bone, Mesh.Cube, color, toChild * 0.5f, new Vector3(thickness, thickness, toChild.Length() + 0.03f));
         part.Transform.LocalRotation = MathX.LookRotation(toChild);
     }
+
+    /// <summary>
+    /// The hand closed on a gun body's grip, laid out in the gun's own space (grip low at the back, muzzle along +z): a
+    /// fist round the grip, the thumb over it and the sleeved forearm running back and down out of the view.
+    /// </summary>
+    public static SceneObject GripHand()
+    {
+        var hand = new SceneObject("GripHand") { Layer = Layers.Player };
+        TemplateParts.Part(hand, Mesh.Cube, s_skin, new Vector3(0f, -0.115f, -0.09f), new Vector3(0.09f, 0.11f, 0.1f), new Vector3(-15f, 0f, 0f));
+        TemplateParts.Part(hand, Mesh.Cube, s_skin, new Vector3(0f, -0.125f, -0.03f), new Vector3(0.095f, 0.09f, 0.03f), new Vector3(-15f, 0f, 0f));
+        TemplateParts.Part(hand, Mesh.Cube, s_skin, new Vector3(-0.05f, -0.055f, -0.09f), new Vector3(0.025f, 0.03f, 0.07f));
+        TemplateParts.Part(hand, Mesh.Cylinder, s_cuff, new Vector3(0f, -0.18f, -0.15f), new Vector3(0.1f, 0.03f, 0.1f), new Vector3(63f, 0f, 0f));
+        TemplateParts.Part(hand, Mesh.Cylinder, s_sleeve, new Vector3(0f, -0.27f, -0.33f), new Vector3(0.1f, 0.4f, 0.1f), new Vector3(63f, 0f, 0f));
+        foreach (MeshRenderer r in hand.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            r.CastShadow = false;
+        hand.SetActive(false);
+        return hand;
+    }
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Kitbash.Content;
 using Kitbash.Desktop.Input;
 using Kitbash.Desktop.Rendering;
@@ -74,6 +76,15 @@ public sealed class DesktopHost
         options ??= new DesktopRunOptions();
         var engine = new Engine();
         engine.Log.LineWritten += Console.WriteLine;
+        using LogFile logFile = LogFile.Start(options.DataFolder ?? FileStorage.DefaultDataFolder, DateTime.Now);
+        engine.Log.LineWritten += logFile.Write;
+        if (logFile.Problem is { } problem)
+            engine.Log.Log($"Log: the log is not kept in a file ({problem})");
+        return RunWindow(options, engine);
+    }
+
+    private static bool RunWindow(DesktopRunOptions options, Engine engine)
+    {
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (OpenWindow(options.Antialiasing, engine.Log) is not { } antialiased)
@@ -90,6 +101,7 @@ public sealed class DesktopHost
         IPreferences? preferences = null;
         try
         {
+            SetIcon();
             Raylib.SetWindowMinSize(90, 160);
             // Esc opens the game's pause panel; only the close button (or quit on the panel) ends the game.
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -102,14 +114,16 @@ public sealed class DesktopHost
                 : FileStorage.OpenOrKeepInMemory(FileStorage.DefaultDataFolder, engine.Log);
             audio = RegisterServices(engine, storage);
             engine.Services.Register<IWindow>(new RaylibWindow(host));
+            bool fullscreen = options.Fullscreen ?? false;
             if (options.WindowSize is { } size)
                 Raylib.SetWindowSize(size.Width, size.Height);
             else
             {
                 preferences = engine.Services.Get<IPreferences>();
                 WindowPlacement.Restore(preferences);
+                fullscreen = options.Fullscreen ?? WindowPlacement.WasFullscreen(preferences);
             }
-            if (options.Fullscreen)
+            if (fullscreen)
                 ToggleFullscreen();
             ui = new UiRenderer(engine, fonts, ContentAssembly.AssetsFolder);
             host.AddOverlay(ui);
@@ -180,9 +194,18 @@ public sealed class DesktopHost
                     screen.openOnF1 = true;
     }
 
+    // The title bar and the task bar show the toy icon; macOS takes it from the bundle instead.
+    private static void SetIcon()
+    {
+        Image icon = ToyIcon.Draw(64);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+    }
+
     private void Loop()
     {
         RenderWorld world = Engine.GetOrAddSystem<RenderWorld>();
+        int frames = 0;
         while (!_closing && !Raylib.WindowShouldClose())
         {
             Pace();
@@ -198,7 +221,18 @@ public sealed class DesktopHost
             Draw(world, width, height);
             FrameDrawn?.Invoke();
             Raylib.EndDrawing();
+            if (++frames == 1)
+                LogFirstFrame();
+            if (frames == Options.QuitAfterFrames)
+                Close();
         }
+    }
+
+    // How long a player waits for the first picture, from the process's start.
+    private void LogFirstFrame()
+    {
+        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Engine.Log.Log(string.Create(CultureInfo.InvariantCulture, $"Window: first frame {ms:F0} ms after start"));
     }
 
     // The host is the last line of defence: a game fault costs the rest of that step, never the window.

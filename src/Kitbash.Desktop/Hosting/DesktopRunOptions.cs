@@ -21,8 +21,11 @@ public sealed class DesktopRunOptions
     /// </summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
-    /// <summary>Opens covering the screen (borderless) instead of in a window.</summary>
-    public bool Fullscreen { get; init; }
+    /// <summary>
+    /// Opens covering the screen (borderless) or in a window; null opens as the game was left last time (a fixed
+    /// <see cref="WindowSize"/> opens in a window).
+    /// </summary>
+    public bool? Fullscreen { get; init; }
 
     /// <summary>The game starts on this level for this run only; the saved level stays as it is. Null for the saved one.</summary>
     public int? StartLevel { get; init; }
@@ -41,4 +44,7 @@ public sealed class DesktopRunOptions
     /// loaded machine shows the same moment); null for the frame's own time.
     /// </summary>
     public float? FrameSeconds { get; init; }
+
+    /// <summary>Closes the window after this many frames (checks of a build); null to run until closed.</summary>
+    public int? QuitAfterFrames { get; init; }
 }

@@ -12,6 +12,10 @@ public static class WindowPlacement
 {
     public const float ScreenShare = 0.85f;
     public const string XKey = "window.x", YKey = "window.y", WidthKey = "window.width", HeightKey = "window.height";
+    public const string FullscreenKey = "window.fullscreen";
+
+    /// <summary>True when the game was left covering the screen.</summary>
+    public static bool WasFullscreen(IPreferences preferences) => preferences.GetInt(FullscreenKey) == 1;
     private const int MinWidth = 90, MinHeight = 160;
 
     /// <summary>The portrait size that fits a screen height: 9:16, at most 85 % of it, never below the window's minimum.</summary>
@@ -47,16 +51,22 @@ public static class WindowPlacement
                                  (int)origin.Y + (screenHeight - height) / 2);
     }
 
-    /// <summary>Keeps the window's place and size (not a fullscreen one) for the next start.</summary>
+    /// <summary>
+    /// Keeps whether the game covers the screen, and the window's place and size (not a fullscreen or minimised one),
+    /// for the next start.
+    /// </summary>
     public static void Save(IPreferences preferences, Action<string> log)
     {
-        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized())
-            return;
-        Vector2 at = Raylib.GetWindowPosition();
-        preferences.SetInt(XKey, (int)at.X);
-        preferences.SetInt(YKey, (int)at.Y);
-        preferences.SetInt(WidthKey, Raylib.GetScreenWidth());
-        preferences.SetInt(HeightKey, Raylib.GetScreenHeight());
+        bool fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        preferences.SetInt(FullscreenKey, fullscreen ? 1 : 0);
+        if (!fullscreen && !Raylib.IsWindowMinimized())
+        {
+            Vector2 at = Raylib.GetWindowPosition();
+            preferences.SetInt(XKey, (int)at.X);
+            preferences.SetInt(YKey, (int)at.Y);
+            preferences.SetInt(WidthKey, Raylib.GetScreenWidth());
+            preferences.SetInt(HeightKey, Raylib.GetScreenHeight());
+        }
         try
         {
             preferences.Save();

@@ -6,6 +6,7 @@ using Kitbash.Game.Weapons;
 using Kitbash.Platform.Animation;
 using Kitbash.Platform.Navigation;
 using Kitbash.Platform.Physics;
+using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Routines;
 using Kitbash.Platform.Scenes;
 
@@ -28,6 +29,10 @@ public class Character : Behaviour
 
     /// <summary>Seconds a body stays when there is no player to pass it.</summary>
     public const float RemoveWithoutPlayerSeconds = 0.5f;
+
+    /// <summary>A body lying this close ahead of the riding camera, along the ground, fades out before the ride reaches it.</summary>
+    public const float FadeNearCamera = 3.5f;
+    public const float FadeSeconds = 0.25f;
 
     private CharacterData _characterData = null!;
     private Rigidbody? _rigidbody;
@@ -143,9 +148,39 @@ public class Character : Behaviour
             yield break;
         }
         while (IsAhead(player))
+        {
+            // The ride would pass through it and it would cut through the gun: it fades first.
+            if (player is PlayerController { isMoving: true } && NearCamera())
+            {
+                yield return StartRoutine(FadeOut());
+                SceneObject.SetActive(false);
+                yield break;
+            }
             yield return null;
+        }
         yield return Wait.Seconds(RemoveAfterPassedSeconds);
         SceneObject.SetActive(false);
+    }
+
+    private bool NearCamera()
+    {
+        if (_camera is not { IsDestroyed: false } eye)
+            return false;
+        Vector3 d = Transform.Position - eye.Transform.Position;
+        return d.X * d.X + d.Z * d.Z < FadeNearCamera * FadeNearCamera;
+    }
+
+    private IEnumerator FadeOut()
+    {
+        List<MeshRenderer> body = SceneObject.GetComponentsInChildren<MeshRenderer>();
+        var colours = body.Select(r => r.Color).ToArray();
+        for (float t = 0f; t < FadeSeconds; t += Time.Delta)
+        {
+            float a = 1f - t / FadeSeconds;
+            for (int i = 0; i < body.Count; i++)
+                body[i].Color = colours[i] with { A = colours[i].A * a };
+            yield return null;
+        }
     }
 
     private bool IsAhead(Component player)

@@ -19,8 +19,14 @@ namespace Kitbash.Game.Flow;
 /// </summary>
 public sealed class GameCore : Behaviour
 {
-    /// <summary>Saved level numbers wrap onto the level assets 1 to 21 by this modulus.</summary>
-    public const int LevelCycle = 22;
+    /// <summary>
+    /// The shipped levels, Levels/Level_1 to Level_{LevelCount}: the one number the cycle, the autoplay bot, the
+    /// screenshots and the tests take the level count from. LevelFilesTests fails when the level files and it differ.
+    /// </summary>
+    public const int LevelCount = 21;
+
+    /// <summary>Saved level numbers wrap onto the level assets 1 to <see cref="LevelCount"/> by this modulus.</summary>
+    public const int LevelCycle = LevelCount + 1;
     public const string LevelPathFormat = "Levels/Level_{0}";
     public const string FallbackLevelPath = "Levels/Level_1";
 
@@ -57,7 +63,7 @@ public sealed class GameCore : Behaviour
 
     public static GameCore? Instance => SceneInstance<GameCore>.Find();
 
-    /// <summary>The level asset number for a saved level number: the remainder by 22 (sign of the level), 0 becoming 1.</summary>
+    /// <summary>The level asset number for a saved level number: the remainder by <see cref="LevelCycle"/> (sign of the level), 0 becoming 1.</summary>
     public static int LevelAssetNumber(int level)
     {
         int n = level % LevelCycle;

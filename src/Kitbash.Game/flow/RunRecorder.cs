@@ -20,8 +20,6 @@ public sealed class RunRecorder : Behaviour
     /// <summary>The outcome words a kept recording carries.</summary>
     public const string Won = "won", Lost = "lost";
 
-    private static readonly JsonSerializerOptions s_tuning = new() { IncludeFields = true };
-
     private InputRecorder? _recorder;
     private GameCore _core = null!;
     private GameData _data = null!;
@@ -70,7 +68,7 @@ public sealed class RunRecorder : Behaviour
 
     /// <summary>The live tuning as the text a recording carries.</summary>
     public static string TuningText(GameSettings settings) =>
-        JsonSerializer.Serialize(new TuningRecord { player = settings.playerParameters, camera = settings.cameraParameters }, s_tuning);
+        JsonSerializer.Serialize(new TuningRecord { player = settings.playerParameters, camera = settings.cameraParameters }, GameRecordsJson.Default.TuningRecord);
 
     /// <summary>Puts a recording's tuning in effect; false (and nothing changed) when the text is not one.</summary>
     public static bool ApplyTuning(GameSettings settings, string text)
@@ -78,7 +76,7 @@ public sealed class RunRecorder : Behaviour
         TuningRecord? record;
         try
         {
-            record = JsonSerializer.Deserialize<TuningRecord>(text, s_tuning);
+            record = JsonSerializer.Deserialize(text, GameRecordsJson.Default.TuningRecord);
         }
         catch (JsonException)
         {
@@ -125,7 +123,7 @@ public sealed class RunRecorder : Behaviour
         }
     }
 
-    private sealed class TuningRecord
+    internal sealed class TuningRecord
     {
         public GameSettings.PlayerParameters player;
         public GameSettings.CameraParameters camera;

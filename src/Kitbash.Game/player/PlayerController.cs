@@ -19,7 +19,8 @@ namespace Kitbash.Game.Player;
 public sealed class PlayerController : Behaviour
 {
     public const float LookSeconds = 0.3f;
-    public const float StraightenSeconds = 0.25f;
+    /// <summary>The turn from the table to the road when the run starts: long and eased, so the camera does not whip.</summary>
+    public const float RunTurnSeconds = 0.8f;
     public const float TableMoveSpeed = 5f;
     public const float LookSpeed = 5f;
     public const float DoorWaitSeconds = 1f;
@@ -219,8 +220,9 @@ public sealed class PlayerController : Behaviour
     }
 
     /// <summary>
-    /// With a speed, turns the character toward the target over 0.3 s and then straightens it; with none, turns it
-    /// at once along the line from the world origin to the target.
+    /// With a speed (the run's start), turns the character from wherever it faces straight round to the road ahead in
+    /// one eased turn of <see cref="RunTurnSeconds"/>; with none, turns it at once along the line from the world origin
+    /// to the target.
     /// </summary>
     public void LookAtObject(SceneObject targetObject, float speed)
     {
@@ -369,6 +371,19 @@ public sealed class PlayerController : Behaviour
         Vector3 targetVector = target.Position - body.Position;
         targetVector = targetVector.LengthSquared() > 1e-12f ? Vector3.Normalize(targetVector) : body.Forward;
         Vector3 startVector = body.Forward;
+        if (resetRotation)
+        {
+            // From the table (facing it, looking down) straight round to the road ahead, level, in one eased turn.
+            Quaternion from = body.Rotation;
+            for (float t = 0f; t <= RunTurnSeconds; t += Time.Delta)
+            {
+                float u = MathX.Clamp01(t / RunTurnSeconds);
+                body.Rotation = Quaternion.Slerp(from, Quaternion.Identity, u * u * (3f - 2f * u));
+                yield return null;
+            }
+            body.Rotation = Quaternion.Identity;
+            yield break;
+        }
         for (float t = 0f; t <= LookSeconds; t += Time.Delta)
         {
             Vector3 along = startVector + (targetVector - startVector) * MathX.Clamp01(t / LookSeconds);
@@ -377,14 +392,5 @@ public sealed class PlayerController : Behaviour
             yield return null;
         }
         body.Rotation = MathX.LookRotation(targetVector);
-        if (!resetRotation)
-            yield break;
-        Quaternion startRotation = body.Rotation;
-        for (float t = 0f; t <= StraightenSeconds; t += Time.Delta)
-        {
-            body.Rotation = Quaternion.Slerp(startRotation, Quaternion.Identity, MathX.Clamp01(t / StraightenSeconds));
-            yield return null;
-        }
-        body.Rotation = Quaternion.Identity;
     }
 }

@@ -24,6 +24,15 @@ public sealed partial class Projectile : Behaviour
 
     public Rigidbody? _rigidbody;
     public SceneObject? projectileVisual;
+
+    /// <summary>Seconds a shot's look takes to grow from <see cref="MuzzleScale"/> of its size to all of it.</summary>
+    public const float GrowSeconds = 0.18f;
+    /// <summary>The share of its size a shot's look has as it leaves the muzzle; the physics shape is always whole.</summary>
+    public const float MuzzleScale = 0.2f;
+
+    private SceneObject? _grownVisual;
+    private Vector3 _visualScale = Vector3.One;
+    private bool _growing;
     /// <summary>Longest homing flight, in seconds from the launch.</summary>
     public float lifeTime = 3f;
     public float lifeDistance = 50f;
@@ -89,6 +98,7 @@ public sealed partial class Projectile : Behaviour
         spawnTime = Time.SinceStart;
         startPosition = weapon.Transform.Position;
         SceneObject.SetActive(true);
+        StartGrowing();
         GameSettings.PlayerParameters p = _settings.playerParameters;
         _penetrationsCount = p.projectilePenetrationLevel;
         _ricochetCharacterCount = p.projectileRicochetCharacterLevel;
@@ -104,6 +114,37 @@ public sealed partial class Projectile : Behaviour
             SetTargetLayer(EnemyLayerName);
         else if (weapon.owner is EnemyCharacter)
             SetTargetLayer(PlayerLayerName);
+    }
+
+    // Right at the muzzle a full-size bread slice or row of bulbs would cover the lower screen.
+    protected override void OnUpdate()
+    {
+        if (!_growing || _grownVisual is null)
+            return;
+        float u = (Time.SinceStart - spawnTime) / GrowSeconds;
+        if (u >= 1f || _grownVisual != projectileVisual)
+        {
+            _grownVisual.Transform.LocalScale = _visualScale;
+            _growing = false;
+            return;
+        }
+        float eased = 1f - (1f - u) * (1f - u);
+        _grownVisual.Transform.LocalScale = _visualScale * (MuzzleScale + (1f - MuzzleScale) * eased);
+    }
+
+    private void StartGrowing()
+    {
+        if (projectileVisual is not { } visual)
+            return;
+        if (visual != _grownVisual)
+        {
+            if (_grownVisual is not null && _growing)
+                _grownVisual.Transform.LocalScale = _visualScale;
+            _grownVisual = visual;
+            _visualScale = visual.Transform.LocalScale;
+        }
+        visual.Transform.LocalScale = _visualScale * MuzzleScale;
+        _growing = true;
     }
 
     protected override void OnPhysicsStep()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kitbash.Game.Characters;
+using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
 
 namespace Kitbash.Game.Weapons;
@@ -26,5 +27,8 @@ public abstract class Item : Behaviour
         Transform.LocalScale = Vector3.One;
         Transform.LocalPosition = Vector3.Zero;
         Transform.LocalRotation = Quaternion.Identity;
+        // Back on the table it lies on the tabletop, and its shadow with it.
+        foreach (MeshRenderer r in SceneObject.GetComponentsInChildren<MeshRenderer>())
+            r.CastShadow = true;
     }
 }

@@ -7,6 +7,7 @@ using Kitbash.Game.Progress;
 using Kitbash.Game.UI;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Routines;
+using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
 
 namespace Kitbash.Game.Weapons;
@@ -32,6 +33,8 @@ public sealed class WeaponController : Behaviour
     private WeaponAmmo? _selectedWeaponAmmo;
     // Declared for listeners of a weapon change; nothing in play raises it.
     public Action? OnWeaponChanged;
+    /// <summary>The hand that closes on a held gun's grip; authored by the main scene, hidden while no gun is held.</summary>
+    public SceneObject? gripHand;
     private Routine? _equipAnimationRoutine;
 
     // The ride asked for the ammunition's look before the ammunition was mounted: it is given once it is.
@@ -67,6 +70,7 @@ public sealed class WeaponController : Behaviour
     {
         if (_weapon is not null)
         {
+            HoldGrip(null);
             _weapon.ReturnWeapon();
             _weapon = null;
         }
@@ -78,6 +82,7 @@ public sealed class WeaponController : Behaviour
         newWeapon.Transform.LocalRotation = Quaternion.Identity;
         newWeapon.Transform.LocalPosition = Vector3.Zero;
         newWeapon.EquipedBy(character);
+        HoldGrip(newWeapon);
         if (_selectedWeaponBarrel is not null)
             character.AssembleWeapon();
         if (_selectedWeaponAmmo is not null)
@@ -141,6 +146,7 @@ public sealed class WeaponController : Behaviour
     {
         if (_weapon is null)
             return;
+        HoldGrip(null);
         _weapon.ReturnWeapon();
         _weapon = null;
     }
@@ -167,6 +173,7 @@ public sealed class WeaponController : Behaviour
         _projectilesPending = false;
         if (_weapon is null)
             return;
+        HoldGrip(null);
         Scene.Destroy(_weapon.SceneObject);
         _weapon = null;
     }
@@ -217,8 +224,22 @@ public sealed class WeaponController : Behaviour
             UpdateProjectiles();
     }
 
+    // The hand rides on the gun itself, so it follows the gun's sway and its turn on the table.
+    private void HoldGrip(Weapon? gun)
+    {
+        if (gripHand is null)
+            return;
+        gripHand.Transform.SetParent(gun is null ? Transform : gun.Transform, keepWorld: false);
+        gripHand.Transform.LocalPosition = Vector3.Zero;
+        gripHand.Transform.LocalRotation = Quaternion.Identity;
+        gripHand.SetActive(gun is not null);
+    }
+
     private bool WeaponAssembled()
     {
+        // What the player holds is in front of the camera: a blob on the ground under it reads as a dark smear.
+        foreach (MeshRenderer r in SceneObject.GetComponentsInChildren<MeshRenderer>())
+            r.CastShadow = false;
         if (_weapon is { barrel: not null, ammo: not null })
         {
             Log("WeaponAssembled()");

@@ -8,6 +8,8 @@ public sealed class WorkshopItem : Behaviour
 {
     public Template? itemObjectTemplate;
 
+    private SceneObject? _piece;
+
     protected override void OnStart()
     {
         if (itemObjectTemplate is null)
@@ -15,8 +17,25 @@ public sealed class WorkshopItem : Behaviour
             Log($"WorkshopItem on {SceneObject.Name} has no item template");
             return;
         }
-        SceneObject piece = Scene.Instantiate(itemObjectTemplate, Transform);
-        if (piece.GetComponent<Item>() is not { } item)
+        MakePiece();
+    }
+
+    /// <summary>
+    /// Puts a piece made from another template at this place, in place of the one still lying here (a piece already
+    /// picked up is left to its holder). The tools offer pieces this way that a level's own table does not.
+    /// </summary>
+    public void Offer(Template template)
+    {
+        itemObjectTemplate = template;
+        if (_piece is { IsDestroyed: false, IsDestroying: false } lying && lying.Transform.Parent == Transform)
+            Scene.Destroy(lying);
+        MakePiece();
+    }
+
+    private void MakePiece()
+    {
+        _piece = Scene.Instantiate(itemObjectTemplate!, Transform);
+        if (_piece.GetComponent<Item>() is not { } item)
             return;
         item.lastParrent = Transform;
         item.Transform.LocalPosition = Vector3.Zero;

@@ -28,6 +28,7 @@ public sealed class NavAgent : Behaviour
     private int _corner;
     private bool _hasPath;
     private bool _planPending;
+    private float? _refreshPhase;
 
     private float _speed = 3.5f;
     private float _acceleration = 8f;
@@ -89,6 +90,13 @@ public sealed class NavAgent : Behaviour
 
     /// <summary>The surface the last path was planned on; null when the agent walks straight.</summary>
     public NavSurface? Surface => _surface;
+
+    /// <summary>
+    /// Where in a periodic refresh interval this agent's refreshes fall, 0 to 1: handed out to the agents of an
+    /// engine as they first ask, spread over the interval, so agents that refresh on one interval do not all do it
+    /// on the same frame. Ask once the object is in a scene.
+    /// </summary>
+    public float RefreshPhase => _refreshPhase ??= (_system ??= Engine.GetOrAddSystem<NavSystem>()).NextRefreshPhase();
 
     /// <summary>
     /// Joins the engine's <see cref="NavSystem"/> and plans a destination set while the agent was not in a live scene.
@@ -271,7 +279,7 @@ public sealed class NavAgent : Behaviour
     private Vector2 Separation(Vector2 position, float height)
     {
         Vector2 push = Vector2.Zero;
-        IReadOnlyList<NavAgent> agents = _system!.Agents;
+        List<NavAgent> agents = _system!.Near(position, _radius, Time.FrameCount, Time.Delta);
         for (int i = 0; i < agents.Count; i++)
         {
             NavAgent other = agents[i];

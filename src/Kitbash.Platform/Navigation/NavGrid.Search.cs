@@ -27,6 +27,10 @@ public sealed partial class NavGrid
     private bool[] _fieldClosed = [];
     private int _fieldGoal = -1;
     private int _lastGoal = -1;
+    // Per field: the cell where the smoothed path from a cell's centre turns next (-1: straight to the end).
+    private int[] _turn = [];
+    private int[] _turnStamp = [];
+    private int _fieldStamp;
 
     /// <summary>
     /// Plans a path from one point to another and writes its corners (the smoothed turning points, then the end) into
@@ -73,16 +77,18 @@ public sealed partial class NavGrid
         // A goal asked for twice in a row is likely shared (a crowd chasing one character): one field of distances
         // from it then serves every later request until the goal changes cell or the cells change.
         if (g == _fieldGoal && !_componentsDirty)
-            FieldCells(s);
+            SmoothOnField(s, start, end, corners);
         else if (g == _lastGoal)
         {
             BuildField(g);
-            FieldCells(s);
+            SmoothOnField(s, start, end, corners);
         }
         else
+        {
             Search(s, g);
+            Smooth(start, end, corners);
+        }
         _lastGoal = g;
-        Smooth(start, end, corners);
         return true;
     }
 
@@ -121,14 +127,55 @@ public sealed partial class NavGrid
             }
         }
         _fieldGoal = goal;
+        _fieldStamp++;
+        if (_turn.Length != n)
+        {
+            _turn = new int[n];
+            _turnStamp = new int[n];
+        }
     }
 
-    /// <summary>The cells from s down the field to its goal, s first, in _cells; s lies in the goal's region.</summary>
-    private void FieldCells(int s)
+    /// <summary>
+    /// The smoothed path down the field, shared by every agent heading for its goal cell: from each cell, where the
+    /// path from the cell's centre turns is found once per field and reused. An agent takes its start cell's path
+    /// when its first corner is in clear sight from where it stands (one test), else works out its own first corner.
+    /// </summary>
+    private void SmoothOnField(int s, Vector2 start, Vector2 end, List<Vector2> corners)
     {
-        _cells.Clear();
-        for (int c = s; c >= 0; c = _fieldNext[c])
-            _cells.Add(c);
+        int first = SharedTurn(s, end);
+        if (first < 0 || !HasLineOfSight(start, CellCenter(first % Width, first / Width)))
+            first = Turn(start, s, end);
+        for (int c = first; c >= 0; c = SharedTurn(c, end))
+            corners.Add(CellCenter(c % Width, c / Width));
+        corners.Add(end);
+    }
+
+    private int SharedTurn(int cell, Vector2 end)
+    {
+        if (_turnStamp[cell] != _fieldStamp)
+        {
+            _turn[cell] = Turn(CellCenter(cell % Width, cell / Width), cell, end);
+            _turnStamp[cell] = _fieldStamp;
+        }
+        return _turn[cell];
+    }
+
+    /// <summary>
+    /// From a point in cell s, the last cell down the field still in clear sight before the sight breaks (where the
+    /// path turns), or -1 when the end is in sight. The first cell on is next to s and taken as seen, as in
+    /// <see cref="Smooth"/>.
+    /// </summary>
+    private int Turn(Vector2 from, int s, Vector2 end)
+    {
+        int previous = s;
+        for (int c = _fieldNext[s]; c >= 0; c = _fieldNext[c])
+        {
+            Vector2 p = _fieldNext[c] < 0 ? end : CellCenter(c % Width, c / Width);
+            if (previous != s && !HasLineOfSight(from, p))
+                return previous;
+            previous = c;
+        }
+        return -1;
     }
 
     /// <summary>The centre of the walkable cell nearest to a point; false when no cell is walkable.</summary>

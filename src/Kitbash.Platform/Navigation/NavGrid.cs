@@ -148,12 +148,16 @@ public sealed partial class NavGrid
         });
     }
 
+    /// <summary>Line-of-sight tests made so far (for tests of how much planning repeats).</summary>
+    internal int LineOfSightTests { get; private set; }
+
     /// <summary>
     /// True when the segment from a to b runs only through walkable cells. A segment through the exact corner of
     /// two cells needs both side cells walkable, as a diagonal step does.
     /// </summary>
     public bool HasLineOfSight(Vector2 a, Vector2 b)
     {
+        LineOfSightTests++;
         float ax = (a.X - Min.X) / CellSize, az = (a.Y - Min.Y) / CellSize;
         float bx = (b.X - Min.X) / CellSize, bz = (b.Y - Min.Y) / CellSize;
         int x = (int)MathF.Floor(ax), z = (int)MathF.Floor(az);

@@ -11,6 +11,13 @@ public sealed class NavSystem : EngineSystem
 {
     private readonly List<NavSurface> _surfaces = new();
     private readonly List<NavAgent> _agents = new();
+    private int _phases;
+    // Agents by square cell of the ground, as they stood at the start of the frame.
+    private const float BucketSize = 2f;
+    private readonly Dictionary<(int, int), List<NavAgent>> _buckets = new();
+    private readonly List<NavAgent> _near = new();
+    private int _bucketsFrame = -1;
+    private float _largestRadius, _largestMove;
 
     /// <summary>Live surfaces, in the order they were enabled.</summary>
     public IReadOnlyList<NavSurface> Surfaces => _surfaces;
@@ -67,7 +74,65 @@ public sealed class NavSystem : EngineSystem
     {
         if (!_agents.Contains(agent))
             _agents.Add(agent);
+        _bucketsFrame = -1;
     }
 
-    internal void Remove(NavAgent agent) => _agents.Remove(agent);
+    // Golden-ratio steps spread any number of agents evenly over an interval, the same way every run.
+    internal float NextRefreshPhase() => _phases++ * 0.618034f % 1f;
+
+    internal void Remove(NavAgent agent)
+    {
+        _agents.Remove(agent);
+        _bucketsFrame = -1;
+    }
+
+    /// <summary>
+    /// The agents that may overlap an agent of this radius at a point: those whose cell, as they stood when the
+    /// frame's first agent asked, lies within reach of it, the reach widened by how far any agent can move in the
+    /// frame, so the list holds every agent the exact test could find. Filled anew for every call; do not keep it.
+    /// </summary>
+    internal List<NavAgent> Near(Vector2 point, float radius, int frame, float dt)
+    {
+        if (_bucketsFrame != frame)
+            FillBuckets(frame, dt);
+        _near.Clear();
+        float reach = radius + _largestRadius + _largestMove;
+        int x0 = Bucket(point.X - reach), x1 = Bucket(point.X + reach);
+        int z0 = Bucket(point.Y - reach), z1 = Bucket(point.Y + reach);
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+                if (_buckets.TryGetValue((x, z), out List<NavAgent>? inCell))
+                    _near.AddRange(inCell);
+        return _near;
+    }
+
+    private void FillBuckets(int frame, float dt)
+    {
+        _bucketsFrame = frame;
+        foreach (List<NavAgent> list in _buckets.Values)
+            list.Clear();
+        _largestRadius = 0f;
+        float fastest = 0f;
+        foreach (NavAgent agent in _agents)
+        {
+            Vector3 p = agent.Transform.Position;
+            var key = (Bucket(p.X), Bucket(p.Z));
+            if (!_buckets.TryGetValue(key, out List<NavAgent>? list))
+                _buckets.Add(key, list = new List<NavAgent>());
+            list.Add(agent);
+            _largestRadius = MathF.Max(_largestRadius, agent.Radius);
+            fastest = MathF.Max(fastest, agent.Speed);
+        }
+        // A move is at most a frame at full speed plus the push out of the agents around.
+        _largestMove = 2f * (fastest * dt + 2f * _largestRadius) + 0.1f;
+        // Cells nobody stands in any more go, so a long chase does not gather empty ones.
+        if (_buckets.Count > 4 * _agents.Count + 16)
+        {
+            foreach (var (key, list) in _buckets)
+                if (list.Count == 0)
+                    _buckets.Remove(key);
+        }
+    }
+
+    private static int Bucket(float coordinate) => (int)MathF.Floor(coordinate / BucketSize);
 }

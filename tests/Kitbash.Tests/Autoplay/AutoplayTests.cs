@@ -1,4 +1,5 @@
 using Kitbash.Autoplay;
+using Kitbash.Game.Weapons;
 using Kitbash.Platform.Scenes;
 using Kitbash.Tests.Game.Support;
 
@@ -18,6 +19,26 @@ public class AutoplayTests
         Assert.True(results.All(r => r.Outcome == Outcome.Won), report);
         Assert.Equal(Enumerable.Range(1, AutoplayRunner.LevelCount), results.Select(r => r.Level));
         Assert.All(results, r => Assert.True(r.Shots > 0 && r.Seconds > 5f, r.Line));
+    }
+
+    [Fact]
+    public void TheBotBuildsWithTheNamedPiecesPuttingOnTheTableTheOnesItLacks()
+    {
+        // Level 1 offers the fan barrel but neither the repeater nor the card.
+        using var world = GameWorld.Start(GameWorld.SaveText(new { level = 1 }), shippedLevels: true);
+        AutoplayBot bot = world.Host.Scene.Add(new SceneObject("Autoplay")).AddComponent<AutoplayBot>();
+        bot.pieces = ["Gun_Repeater", "Barrel_Fan", "Ammo_Card"];
+        bot.Set(world.Host.Pointer, 0);
+
+        for (int frame = 0; frame < 60 * 30 && bot.Phase != AutoplayPhase.Fight && bot.Result is null; frame++)
+            world.Host.Step();
+
+        Assert.True(bot.Phase == AutoplayPhase.Fight, bot.Result?.Line ?? bot.Phase.ToString());
+        Assert.Equal("Gun_Repeater+Barrel_Fan+Ammo_Card", bot.Pieces);
+        Weapon gun = world.Player.character!.weaponController!.weapon!;
+        Assert.Equal(("Gun_Repeater", "Barrel_Fan", WeaponAmmo.AmmoType.Card), (gun.SceneObject.Name, gun.barrel!.SceneObject.Name, gun.ammo!.ammoType));
+        // The table still offers one piece per place: the named ones took the first places of their kinds.
+        Assert.Equal(7, world.Core.CurrentLevel!.SceneObject.GetComponentsInChildren<WorkshopItem>().Count());
     }
 
     [Fact]

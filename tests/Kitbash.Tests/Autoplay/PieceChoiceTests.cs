@@ -1,4 +1,5 @@
 using Kitbash.Autoplay;
+using Kitbash.Game.Flow;
 
 namespace Kitbash.Tests.Autoplay;
 
@@ -10,7 +11,7 @@ public class PieceChoiceTests
     [InlineData(3, 2, 1, 6)]
     public void PassesOverOneLevelPickDifferentWeaponsWhileThereAreCombinationsLeft(int guns, int barrels, int ammos, int passes)
     {
-        for (int level = 1; level <= 21; level++)
+        for (int level = 1; level <= GameCore.LevelCount; level++)
         {
             var picks = Enumerable.Range(0, passes).Select(run => PieceChoice.Pick(guns, barrels, ammos, level, run)).ToList();
 
@@ -27,7 +28,7 @@ public class PieceChoiceTests
         Assert.Equal(8, all.Count);
         Assert.Equal(PieceChoice.Pick(2, 2, 2, 5, 0), PieceChoice.Pick(2, 2, 2, 5, 8));
 
-        var firsts = Enumerable.Range(1, 21).Select(level => PieceChoice.Pick(2, 2, 2, level, 0)).ToHashSet();
+        var firsts = Enumerable.Range(1, GameCore.LevelCount).Select(level => PieceChoice.Pick(2, 2, 2, level, 0)).ToHashSet();
         Assert.True(firsts.Count > 3, "the first pass picks nearly the same weapon on every level");
     }
 }

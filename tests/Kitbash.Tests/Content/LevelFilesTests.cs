@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kitbash.Content;
 using Kitbash.Content.Levels;
 using Kitbash.Game.Characters;
 using Kitbash.Game.Flow;
@@ -15,8 +16,6 @@ namespace Kitbash.Tests.Content;
 /// <summary>Every shipped level file, read by the real loader, gives a level the game can run and the player can win.</summary>
 public class LevelFilesTests
 {
-    public const int LevelCount = 21;
-
     // The level checker's own bounds (see LevelPlayCheck), so the checker and this test hold the levels to one rule.
     private const float MinWakeDistance = LevelPlayCheck.MinWakeDistance;
     private const float MaxWakeDistance = LevelPlayCheck.MaxWakeDistance;
@@ -25,9 +24,19 @@ public class LevelFilesTests
     public static TheoryData<int> Levels()
     {
         var data = new TheoryData<int>();
-        for (int n = 1; n <= LevelCount; n++)
+        for (int n = 1; n <= GameCore.LevelCount; n++)
             data.Add(n);
         return data;
+    }
+
+    [Fact]
+    public void TheLevelFilesAreExactlyOneToTheGamesLevelCount()
+    {
+        // A level file the count leaves out would never be played, ridden by the bot or checked here.
+        IEnumerable<string> files = Directory.GetFiles(Path.Combine(ContentAssembly.AssetsFolder, "Levels"), "*.json")
+            .Select(Path.GetFileName).Order(StringComparer.Ordinal)!;
+
+        Assert.Equal(Enumerable.Range(1, GameCore.LevelCount).Select(n => $"Level_{n}.json").Order(StringComparer.Ordinal), files);
     }
 
     [Theory]
@@ -112,7 +121,7 @@ public class LevelFilesTests
     public void TheLevelsRiseInDifficultyAndVary()
     {
         using var host = new HeadlessHost(configure: LevelLoader.Install);
-        List<Level> levels = Enumerable.Range(1, LevelCount)
+        List<Level> levels = Enumerable.Range(1, GameCore.LevelCount)
             .Select(n => Level.Of(((Template)Resources.Load($"Levels/Level_{n}")!).Build())).ToList();
 
         Assert.Single(levels[0].Controller.enemyGroups);
@@ -120,11 +129,12 @@ public class LevelFilesTests
         Assert.True(levels.Count(l => l.Controller.isBossLevel) >= 4);
         Assert.True(levels.Count(l => l.Controller.elevatorMain is not null) >= 4);
         // Later levels have more groups, enemies and obstacles than earlier ones, third by third.
-        double Average(int from, Func<Level, double> of) => levels.Skip(from).Take(7).Average(of);
+        int third = levels.Count / 3;
+        double Average(int from, Func<Level, double> of) => levels.Skip(from).Take(third).Average(of);
         foreach (Func<Level, double> measure in new Func<Level, double>[] { l => l.Controller.enemyGroups.Count, l => l.Enemies, l => l.Obstacles })
-            Assert.True(Average(0, measure) < Average(7, measure) && Average(7, measure) <= Average(14, measure));
+            Assert.True(Average(0, measure) < Average(third, measure) && Average(third, measure) <= Average(2 * third, measure));
         // Each has a layout of its own: no two share a path.
-        Assert.Equal(LevelCount, levels.Select(l => string.Join(";", l.Paths.SelectMany(p => p.LocalPoints))).Distinct().Count());
+        Assert.Equal(GameCore.LevelCount, levels.Select(l => string.Join(";", l.Paths.SelectMany(p => p.LocalPoints))).Distinct().Count());
     }
 
     [Theory]

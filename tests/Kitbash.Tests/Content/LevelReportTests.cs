@@ -1,5 +1,6 @@
 using Kitbash.Content.Levels;
 using Kitbash.Content.Levels.Maps;
+using Kitbash.Game.Flow;
 
 namespace Kitbash.Tests.Content;
 
@@ -114,7 +115,7 @@ public class LevelReportTests
     {
         string folder = Path.Combine(AppContext.BaseDirectory, "assets", LevelLoader.Folder);
         string[] files = Directory.GetFiles(folder, "Level_*.json");
-        Assert.Equal(LevelFilesTests.LevelCount, files.Length);
+        Assert.Equal(GameCore.LevelCount, files.Length);
         foreach (string file in files)
         {
             List<LevelDiagnostic> found = LevelReport.Check(File.ReadAllText(file));

@@ -156,6 +156,31 @@ public class WindowSmokeTests(ITestOutputHelper output)
     }
 
     [SkippableFact]
+    public void TheProbeStartsAFightOnAChosenLevelWithChosenPiecesAndShootsItOnceTheFightIsOn()
+    {
+        string? reason = WindowProbeProcess.WhyItCannotRun();
+        Skip.If(reason is not null, reason);
+
+        string shot = Path.Combine(Path.GetTempPath(), $"kitbash-level-{Guid.NewGuid():N}.png");
+        try
+        {
+            // Level 7's table offers none of these; the frame budget is a guard, the fight ends the run long before.
+            ProbeRun run = WindowProbeProcess.Run("3000", shot, "level", "7", "Gun_Repeater", "Barrel_Single", "Ammo_Card");
+
+            Assert.True(run.Exited && run.ExitCode == 0, run.Describe());
+            Assert.True(run.Value("level_loaded") == "7", run.Describe());
+            Assert.True(run.Value("pieces") == "Gun_Repeater+Barrel_Single+Ammo_Card", run.Describe());
+            Assert.True(run.Value("bot_phase") == "Fight", run.Describe());
+            Assert.True(int.Parse(run.Value("frames")!, CultureInfo.InvariantCulture) < 3000, run.Describe());
+            Assert.Equal((540, 960), (PngImage.Read(shot).Width, PngImage.Read(shot).Height));
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    [SkippableFact]
     public void AFaultyTickOrLayerIsLoggedOncePerPlaceAndTheWindowGoesOn()
     {
         string? reason = WindowProbeProcess.WhyItCannotRun();

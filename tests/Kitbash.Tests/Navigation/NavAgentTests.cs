@@ -258,4 +258,26 @@ public class NavAgentTests
         Assert.Equal(frameSpeed, pinned.Velocity.Length(), 0.01f);
         Assert.InRange(pinned.Velocity.Length(), 0f, 1f);
     }
+
+    [Fact]
+    public void AgentsRefreshOnPhasesSpreadOverTheIntervalTheSameEveryRun()
+    {
+        float[] Phases()
+        {
+            using var host = new HeadlessHost();
+            var agents = new List<NavAgent>();
+            for (int i = 0; i < 8; i++)
+                agents.Add(host.Scene.Add(new SceneObject("agent")).AddComponent<NavAgent>());
+            host.Step();
+            return [.. agents.Select(a => a.RefreshPhase)];
+        }
+
+        float[] phases = Phases();
+        Assert.Equal(phases, Phases());
+        Assert.All(phases, p => Assert.InRange(p, 0f, 1f));
+        // Eight agents spread evenly would stand an eighth apart: none crowd together, none leave a wide gap.
+        float[] sorted = [.. phases.Order()];
+        for (int i = 1; i < sorted.Length; i++)
+            Assert.InRange(sorted[i] - sorted[i - 1], 0.02f, 0.25f);
+    }
 }

@@ -197,4 +197,48 @@ public class NavGridTests
         Assert.Equal(goal, corners[^1]);
         Assert.DoesNotContain(new Vector2(9.5f, 6.5f), corners);
     }
+
+    [Fact]
+    public void ACrowdAskingAgainForOneGoalReusesTheSharedPathWithAFewSightTestsEach()
+    {
+        string[] rows =
+        [
+            "..........G.",
+            ".#########..",
+            "...#....#...",
+            ".#.#.##.#.#.",
+            ".#...#....#.",
+            ".##########.",
+            "............",
+        ];
+        (NavGrid shared, _, Vector2 goal) = Map(rows);
+        var starts = new List<Vector2>();
+        for (float x = 0.3f; x < 12f; x += 1.7f)
+            for (float z = 0.2f; z < 5f; z += 1.3f)
+                if (shared.IsWalkable(new Vector2(x, z)))
+                    starts.Add(new Vector2(x, z));
+        var corners = new List<Vector2>();
+        foreach (Vector2 from in starts)
+            shared.FindPath(from, goal, corners);
+
+        int before = shared.LineOfSightTests;
+        foreach (Vector2 from in starts)
+        {
+            (NavGrid alone, _, _) = Map(rows);
+            var expected = new List<Vector2>();
+            alone.FindPath(from, goal, expected);
+            shared.FindPath(from, goal, corners);
+            // Every leg is clear and the path is as short as one searched alone, give or take a cell's corner.
+            Vector2 at = from;
+            foreach (Vector2 c in corners)
+            {
+                Assert.True(alone.HasLineOfSight(at, c), $"leg {at} -> {c} from {from} is blocked");
+                at = c;
+            }
+            Assert.Equal(Length(from, expected), Length(from, corners), 0.75f);
+        }
+        // The goal and the first corner from where each stands; a start that cannot see its cell's corner works out its own.
+        Assert.True(shared.LineOfSightTests - before <= 3 * starts.Count,
+            $"{shared.LineOfSightTests - before} sight tests for {starts.Count} paths");
+    }
 }

@@ -12,12 +12,12 @@ public class GameCoreLevelLoadTests
 {
     [Theory]
     [InlineData(1, 1, 1)]
-    [InlineData(21, 21, 21)]
-    [InlineData(22, 1, 22)]
-    [InlineData(23, 1, 23)]
-    [InlineData(24, 2, 24)]
-    [InlineData(43, 21, 43)]
-    [InlineData(44, 1, 44)]
+    [InlineData(GameCore.LevelCount, GameCore.LevelCount, GameCore.LevelCount)]
+    [InlineData(GameCore.LevelCycle, 1, GameCore.LevelCycle)]
+    [InlineData(GameCore.LevelCycle + 1, 1, GameCore.LevelCycle + 1)]
+    [InlineData(GameCore.LevelCycle + 2, 2, GameCore.LevelCycle + 2)]
+    [InlineData(2 * GameCore.LevelCycle - 1, GameCore.LevelCount, 2 * GameCore.LevelCycle - 1)]
+    [InlineData(2 * GameCore.LevelCycle, 1, 2 * GameCore.LevelCycle)]
     [InlineData(0, 1, 0)]     // 0 wraps to asset 1 and the saved number stays
     [InlineData(-3, 1, 1)]    // asset -3 does not exist: the fallback saves level 1
     public void TheSavedLevelChoosesTheAssetAndTheShownNumber(int saved, int asset, int shownAndSaved)
@@ -32,17 +32,17 @@ public class GameCoreLevelLoadTests
     }
 
     [Theory]
-    [InlineData(1, "Levels/Level_1")]
-    [InlineData(21, "Levels/Level_21")]
-    [InlineData(22, "Levels/Level_1")]
-    [InlineData(24, "Levels/Level_2")]
-    [InlineData(44, "Levels/Level_1")]
-    [InlineData(0, "Levels/Level_1")]
-    [InlineData(-3, "Levels/Level_-3")]
-    [InlineData(-22, "Levels/Level_1")]
-    [InlineData(-25, "Levels/Level_-3")]
-    public void TheResourcePathHoldsTheWrappedNumberWithTheSignOfTheLevel(int saved, string path) =>
-        Assert.Equal(path, GameCore.LevelPath(saved));
+    [InlineData(1, 1)]
+    [InlineData(GameCore.LevelCount, GameCore.LevelCount)]
+    [InlineData(GameCore.LevelCycle, 1)]
+    [InlineData(GameCore.LevelCycle + 2, 2)]
+    [InlineData(2 * GameCore.LevelCycle, 1)]
+    [InlineData(0, 1)]
+    [InlineData(-3, -3)]
+    [InlineData(-GameCore.LevelCycle, 1)]
+    [InlineData(-GameCore.LevelCycle - 3, -3)]
+    public void TheResourcePathHoldsTheWrappedNumberWithTheSignOfTheLevel(int saved, int asset) =>
+        Assert.Equal($"Levels/Level_{asset}", GameCore.LevelPath(saved));
 
     [Fact]
     public void AMissingLevelAssetFallsBackToLevelOneAndSavesIt()

@@ -188,22 +188,22 @@ public class GameCoreRoundTests
     [Fact]
     public void NextAfterAWinLoadsTheNextLevelAndRestartAfterALossTheSame()
     {
-        using var world = GameWorld.Start(GameWorld.SaveText(new { level = 21 }));
+        using var world = GameWorld.Start(GameWorld.SaveText(new { level = GameCore.LevelCount }));
         world.Core.StartLevel();
         world.Core.LevelWin();
         world.Core.NextLevel();
         world.Host.Step();
 
         Assert.Equal("Level_1", world.Core.CurrentLevel?.SceneObject.Name);
-        Assert.Equal("LEVEL 22", world.GameScreen.levelNumberText!.Value);
+        Assert.Equal($"LEVEL {GameCore.LevelCount + 1}", world.GameScreen.levelNumberText!.Value);
 
         world.Core.StartLevel();
         world.Core.LevelLose();
         world.Core.RestartLevel();
         world.Host.Step();
 
-        Assert.Equal(new Dictionary<string, int> { ["Levels/Level_21"] = 1, ["Levels/Level_1"] = 2 }, world.Levels!.Built);
-        Assert.Equal(22, world.Data.Level);
+        Assert.Equal(new Dictionary<string, int> { [$"Levels/Level_{GameCore.LevelCount}"] = 1, ["Levels/Level_1"] = 2 }, world.Levels!.Built);
+        Assert.Equal(GameCore.LevelCount + 1, world.Data.Level);
     }
 
     [Fact]

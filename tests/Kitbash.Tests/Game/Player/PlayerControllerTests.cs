@@ -34,19 +34,27 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void ALookWithSpeedTurnsOverThreeTenthsWhateverTheSpeedThenStraightensToNoTurn()
+    public void TheRunsTurnFromTheTableToTheRoadIsOneEasedTurnWithNoWhip()
     {
         using GameWorld world = TestLevel.Start(TestLevel.Create());
         PlayerController player = world.Player;
         SceneObject target = Marker(world, new Vector3(10f, 0.5f, 0f));
-        player.character.Transform.Rotation = Quaternion.Identity;
+        player.character.Transform.Rotation = MathX.Euler(PlayerController.TableFacing);
+        float total = MathX.Angle(player.character.Transform.Rotation, Quaternion.Identity);
 
         player.LookAtObject(target, 123f);
-        world.Host.StepSeconds(0.15f);   // half-way: the forward is the mean of the start and the target direction
-        Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(1f, 0f, 1f)), player.character.Transform.Forward) < 0.05f);
-        world.Host.StepSeconds(0.45f);
+        Quaternion last = player.character.Transform.Rotation;
+        float fastest = 0f;
+        for (int frame = 0; frame < (int)(PlayerController.RunTurnSeconds * 60f) + 2; frame++)
+        {
+            world.Host.Step();
+            fastest = MathF.Max(fastest, MathX.Angle(last, player.character.Transform.Rotation));
+            last = player.character.Transform.Rotation;
+        }
 
         Assert.True(MathX.Angle(Quaternion.Identity, player.character.Transform.Rotation) < 1e-3f);
+        // Eased over its time: the quickest frame turns at most twice the even share, and never back and forth.
+        Assert.True(fastest < 2f * total / (PlayerController.RunTurnSeconds * 60f), $"{fastest} of {total}");
     }
 
     [Fact]

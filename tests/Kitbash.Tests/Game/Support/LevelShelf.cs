@@ -17,11 +17,11 @@ internal sealed class LevelShelf : IDisposable
     /// <summary>How many level roots have been built, per resource path.</summary>
     public Dictionary<string, int> Built { get; } = new();
 
-    /// <summary>A shelf with the level assets 1 to 21.</summary>
+    /// <summary>A shelf with the level assets 1 to the game's level count.</summary>
     public static LevelShelf Standard()
     {
         var shelf = new LevelShelf();
-        for (int n = 1; n <= 21; n++)
+        for (int n = 1; n <= GameCore.LevelCount; n++)
             shelf.AddLevel(n);
         return shelf;
     }

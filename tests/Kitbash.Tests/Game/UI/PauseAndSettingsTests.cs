@@ -1,3 +1,5 @@
+using System.Numerics;
+using Kitbash.Game.Flow;
 using Kitbash.Game.UI;
 using Kitbash.Platform.Input;
 using Kitbash.Platform.Scenes;
@@ -96,11 +98,32 @@ public class PauseAndSettingsTests
         Assert.Equal("false", world.Saved("sound"));
         Assert.Equal("true", world.Saved("vibration"));
         Assert.True(world.Host.Window.IsFullscreen);
+        // Each knob sits at the end its switch is at: sound off on the left, the other two on the right.
+        world.Host.StepSeconds(0.3f);
+        Assert.Equal([0f, 1f, 1f], new[] { switches.soundToggle, switches.vibrationToggle, switches.fullscreenToggle }
+            .Select(t => t.GetComponent<UI_SwitchKnob>()!.Position));
+        Assert.True(switches.soundToggle.GetComponent<UI_SwitchKnob>()!.knob.AnchoredPosition.X < 0f);
 
         Click(world, "DoneButton");
         Assert.False(settings.IsOpen);
         Assert.Equal(typeof(UI_StartSceen), world.ShownScreen);
         Assert.Equal(0, world.Core.CurrentLevel is null ? -1 : world.Data.Attempt);   // the taps did not start the level
+    }
+
+    [Fact]
+    public void AnOpenPanelTakesTheTapsMeantForTheScreenUnderIt()
+    {
+        using var world = GameWorld.Start(GameWorld.SaveText(new { money = 5000 }));
+        // Below the panel's card, so only its dimmed backdrop lies over the button.
+        Vector2 upgrade = ButtonNamed(world, "UpgradeButton").GetComponent<RectTransform>()!.ScreenRect.Center;
+        Click(world, "SettingsButton");
+
+        world.Host.Tap(upgrade);
+        Assert.Equal(5000, world.Data.Money);
+
+        Click(world, "DoneButton");
+        world.Host.Tap(upgrade);
+        Assert.True(world.Data.Money < 5000, "the upgrade was not bought once the panel had closed");
     }
 
     [Fact]
