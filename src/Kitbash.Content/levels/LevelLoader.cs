@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Kitbash.Platform.Assets;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Scenes;
@@ -13,15 +12,6 @@ namespace Kitbash.Content.Levels;
 /// </summary>
 public static class LevelLoader
 {
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        // A misspelt member is an authoring fault worth a log line, not something to skip quietly.
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     /// <summary>The folder of the level files under the assets folder.</summary>
     public const string Folder = "Levels";
 
@@ -38,7 +28,7 @@ public static class LevelLoader
         LevelFile? level;
         try
         {
-            level = JsonSerializer.Deserialize<LevelFile>(text, s_json);
+            level = JsonSerializer.Deserialize(text, LevelJson.Default.LevelFile);
         }
         catch (JsonException e)
         {
@@ -55,7 +45,7 @@ public static class LevelLoader
     {
         try
         {
-            return JsonSerializer.Deserialize<LevelFile>(text, s_json);
+            return JsonSerializer.Deserialize(text, LevelJson.Default.LevelFile);
         }
         catch (JsonException)
         {

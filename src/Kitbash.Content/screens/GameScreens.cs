@@ -341,7 +341,7 @@ public static class GameScreens
         return panel;
     }
 
-    /// <summary>A labelled switch: a grey pill that turns green while on.</summary>
+    /// <summary>A labelled switch: a grey pill that turns green while on, with a white knob that slides to the on end.</summary>
     private static Toggle SwitchRow(RectTransform card, string label, float y, out SceneObject row)
     {
         RectTransform r = Element(card, label + "Row", new Vector2(0f, y), new Vector2(720f, 120f));
@@ -354,6 +354,11 @@ public static class GameScreens
         Image fill = AddImage(Fill(sw.SceneObject, "On"), pill, s_green);
         Toggle toggle = sw.AddComponent<Toggle>();
         toggle.Checkmark = fill;
+        UI_SwitchKnob knob = sw.AddComponent<UI_SwitchKnob>();
+        knob.toggle = toggle;
+        knob.knob = Element(sw, "Knob", Vector2.Zero, new Vector2(80f, 80f));
+        AddImage(knob.knob, Sprite.Circle, Color.White);
+        knob.travel = 50f;
         return toggle;
     }
 

@@ -28,11 +28,14 @@ public sealed class DesktopOptions
     [
         new("--help", null, "print this help and exit", (o, _) => { o.Help = true; return null; }),
         new("--version", null, "print the version and exit", (o, _) => { o.Version = true; return null; }),
-        new("--windowed", null, "open in a window (the default)", (o, _) => { o.Fullscreen = false; return null; }),
+        new("--windowed", null, "open in a window (the default is as the game was left)", (o, _) => { o.Fullscreen = false; return null; }),
         new("--fullscreen", null, "open covering the screen", (o, _) => { o.Fullscreen = true; return null; }),
         new("--data-dir", "DIR", "keep saves, preferences and logs in DIR (testing, portable installs)", (o, v) => SetDataFolder(o, v!)),
         new("--level", "N", $"start on level N (1 to {MaxLevel}) without touching the saved level", (o, v) => SetLevel(o, v!)),
         new("--tuning", null, "let F1 open the tuning window", (o, _) => { o.Tuning = true; return null; }),
+        new("--replay", "FILE", "play a kept run back (keys 1, 2, 4 set the speed, Esc ends it); saves are not touched", (o, v) => SetReplay(o, v!)),
+        new("--levels-dir", "DIR", "read the level files from DIR and read them again when they change", (o, v) => SetLevelsFolder(o, v!)),
+        new("--frames", "N", "quit after N frames (checks of a build; the log tells the first frame's time)", (o, v) => SetFrames(o, v!)),
     ];
 
     /// <summary>Print the help and exit.</summary>
@@ -41,8 +44,11 @@ public sealed class DesktopOptions
     /// <summary>Print the version and exit.</summary>
     public bool Version { get; set; }
 
-    /// <summary>Open covering the screen; the last of <c>--windowed</c> and <c>--fullscreen</c> wins.</summary>
-    public bool Fullscreen { get; set; }
+    /// <summary>
+    /// Open covering the screen or in a window; the last of <c>--windowed</c> and <c>--fullscreen</c> wins, and with
+    /// neither (null) the game opens as it was left.
+    /// </summary>
+    public bool? Fullscreen { get; set; }
 
     /// <summary>The data folder given on the command line, as typed; null for the user's own.</summary>
     public string? DataFolder { get; set; }
@@ -52,6 +58,14 @@ public sealed class DesktopOptions
 
     /// <summary>Whether F1 opens the tuning window in a release build.</summary>
     public bool Tuning { get; set; }
+
+    /// <summary>The recording to play back instead of a game; null to play.</summary>
+    public string? Replay { get; set; }
+
+    /// <summary>The folder of level files to read and watch; null for the shipped ones.</summary>
+    public string? LevelsFolder { get; set; }
+    /// <summary>Frames to draw before quitting; null to run until the window closes.</summary>
+    public int? QuitAfterFrames { get; set; }
 
     /// <summary>Reads the arguments; on a bad command line <paramref name="error"/> says what is wrong, in one line.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -117,6 +131,8 @@ public sealed class DesktopOptions
         Fullscreen = Fullscreen,
         StartLevel = StartLevel,
         Tuning = Tuning,
+        LevelsFolder = LevelsFolder is null ? null : Path.GetFullPath(LevelsFolder),
+        QuitAfterFrames = QuitAfterFrames,
     };
 
     private static string Left(Option option) => option.Value is null ? option.Name : $"{option.Name} {option.Value}";
@@ -129,11 +145,37 @@ public sealed class DesktopOptions
         return null;
     }
 
+    private static string? SetReplay(DesktopOptions options, string value)
+    {
+        if (string.IsNullOrWhiteSpace(value))
+            return "--replay needs a recording file";
+        options.Replay = value;
+        return null;
+    }
+
+    private static string? SetLevelsFolder(DesktopOptions options, string value)
+    {
+        if (string.IsNullOrWhiteSpace(value))
+            return "--levels-dir needs a folder";
+        if (!Directory.Exists(value))
+            return $"--levels-dir: there is no folder {Quote(value)}";
+        options.LevelsFolder = value;
+        return null;
+    }
+
     private static string? SetLevel(DesktopOptions options, string value)
     {
         if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1 || level > MaxLevel)
             return $"--level takes a level number from 1 to {MaxLevel}, not {Quote(value)}";
         options.StartLevel = level;
+        return null;
+    }
+
+    private static string? SetFrames(DesktopOptions options, string value)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+            return $"--frames takes a number of frames from 1 up, not {Quote(value)}";
+        options.QuitAfterFrames = frames;
         return null;
     }
 

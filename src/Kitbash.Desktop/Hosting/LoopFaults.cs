@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Kitbash.Platform.Core;
 
 namespace Kitbash.Desktop.Hosting;
@@ -23,6 +24,7 @@ internal sealed class LoopFaults(DebugLog log)
 
     // The innermost frame, where the fault is, not the loop's way down to it; the IL offset tells two
     // throws in one method apart.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only names the place in a log line; a trimmed-away method reads as an unknown place.")]
     private static (string Site, string Key) Site(Exception e)
     {
         StackFrame? frame = new StackTrace(e, fNeedFileInfo: false).GetFrame(0);

@@ -2,7 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Kitbash.Game.Effects;
 using Kitbash.Game.Flow;
+using Kitbash.Game.Player;
+using Kitbash.Platform.Core;
 using Kitbash.Platform.Navigation;
+using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Routines;
 using Kitbash.Platform.Scenes;
 using Kitbash.Platform.UI;
@@ -41,6 +44,7 @@ public sealed class EnemyCharacter : Character
 
     private bool _subscribed;
     private Routine? _quoteRoutine;
+    private Vector3? _bubbleHome;
 
     public CharacterCollider? bodyCollider => _bodyCollider;
     public CharacterCollider? headCollider => _headCollider;
@@ -259,10 +263,26 @@ public sealed class EnemyCharacter : Character
         canvas.SceneObject.SetActive(false);
     }
 
-    /// <summary>Turns the bubble to the camera, so its text reads square on wherever the enemy runs.</summary>
+    /// <summary>
+    /// Turns the bubble to the camera, so its text reads square on wherever the enemy runs, and keeps it inside the
+    /// screen and below the buttons at its top (<see cref="BubblePlacement"/>), at the depth it has over the head.
+    /// </summary>
     private void Face(Transform bubble)
     {
-        if (_camera is { IsDestroyed: false } eye)
-            bubble.Rotation = eye.Transform.Rotation;
+        if (_camera is not { IsDestroyed: false } eye)
+            return;
+        bubble.Rotation = eye.Transform.Rotation;
+        _bubbleHome ??= bubble.LocalPosition;
+        bubble.LocalPosition = _bubbleHome.Value;
+        Camera camera = eye.mainCamera;
+        Vector3 s = camera.WorldToScreenPoint(bubble.Position);
+        float width = Engine.Screen.Width, height = Engine.Screen.Height;
+        if (s.Z <= 0.1f || height <= 0f || bubble.SceneObject.GetComponent<RectTransform>() is not { } rect)
+            return;
+        float pixelsPerUnit = height / (2f * s.Z * MathF.Tan(camera.FieldOfView * MathX.Deg2Rad * 0.5f));
+        Vector2 half = rect.SizeDelta * 0.5f * bubble.LocalScale.X * pixelsPerUnit;
+        Vector2 kept = BubblePlacement.Clamp(new Vector2(s.X, s.Y), half, width, height);
+        if (kept != new Vector2(s.X, s.Y))
+            bubble.Position = camera.ScreenToWorldPoint(new Vector3(kept, s.Z));
     }
 }

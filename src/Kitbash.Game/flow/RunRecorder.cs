@@ -20,17 +20,36 @@ public sealed class RunRecorder : Behaviour
     /// <summary>The outcome words a kept recording carries.</summary>
     public const string Won = "won", Lost = "lost";
 
-    private static readonly JsonSerializerOptions s_tuning = new() { IncludeFields = true };
-
     private InputRecorder? _recorder;
     private GameCore _core = null!;
     private GameData _data = null!;
     private GameSettings _settings = null!;
 
-    /// <summary>The game's version, as recordings carry it: one built from other code plays another game.</summary>
-    public static string Version { get; } =
-        typeof(RunRecorder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-        ?? typeof(RunRecorder).Assembly.GetName().Version?.ToString() ?? "unknown";
+#if DEBUG
+    // A debug build shows the tuning window's open button: another world from the first frame.
+    private const string BuildKind = " (debug build)";
+#else
+    private const string BuildKind = "";
+#endif
+
+    /// <summary>
+    /// The game's version, build kind and build, as recordings carry it: a world built from other code plays another
+    /// game, so the build is told by the engine's, the game's and the content's module ids, which the compiler
+    /// derives from the code itself.
+    /// </summary>
+    public static string Version =>
+        (typeof(RunRecorder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+         ?? typeof(RunRecorder).Assembly.GetName().Version?.ToString() ?? "unknown") + BuildKind + " build " + Build();
+
+    // Asked each time: the content's assembly is loaded by whoever builds the scene, maybe after the first question.
+    private static string Build()
+    {
+        var hash = new StateHasher();
+        foreach (Assembly assembly in AppDomain.CurrentDomain.GetAssemblies().Where(a => a.GetName().Name is "Kitbash.Platform" or "Kitbash.Game" or "Kitbash.Content").OrderBy(a => a.GetName().Name, StringComparer.Ordinal))
+            foreach (byte b in assembly.ManifestModule.ModuleVersionId.ToByteArray())
+                hash.Add(b);
+        return (hash.Value & 0xFFFFFFFFUL).ToString("x8", CultureInfo.InvariantCulture);
+    }
 
     /// <summary>The path of the last recording kept, or null.</summary>
     public string? LastKept { get; private set; }
@@ -70,7 +89,7 @@ public sealed class RunRecorder : Behaviour
 
     /// <summary>The live tuning as the text a recording carries.</summary>
     public static string TuningText(GameSettings settings) =>
-        JsonSerializer.Serialize(new TuningRecord { player = settings.playerParameters, camera = settings.cameraParameters }, s_tuning);
+        JsonSerializer.Serialize(new TuningRecord { player = settings.playerParameters, camera = settings.cameraParameters }, GameRecordsJson.Default.TuningRecord);
 
     /// <summary>Puts a recording's tuning in effect; false (and nothing changed) when the text is not one.</summary>
     public static bool ApplyTuning(GameSettings settings, string text)
@@ -78,7 +97,7 @@ public sealed class RunRecorder : Behaviour
         TuningRecord? record;
         try
         {
-            record = JsonSerializer.Deserialize<TuningRecord>(text, s_tuning);
+            record = JsonSerializer.Deserialize(text, GameRecordsJson.Default.TuningRecord);
         }
         catch (JsonException)
         {
@@ -125,7 +144,7 @@ public sealed class RunRecorder : Behaviour
         }
     }
 
-    private sealed class TuningRecord
+    internal sealed class TuningRecord
     {
         public GameSettings.PlayerParameters player;
         public GameSettings.CameraParameters camera;

@@ -1,5 +1,5 @@
-using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Kitbash.Platform.Audio;
 using Kitbash.Platform.Storage;
 
@@ -27,7 +27,6 @@ public static class SettingsUtils
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
     };
-    private static readonly JsonSerializerOptions s_member = new() { IncludeFields = true };
 
     /// <summary>The path of a record's file, relative to the persistent data folder.</summary>
     public static string FilePath(string dataKey) => Path.Combine(STORAGE_FOLDER, dataKey + FILE_EXTENSION);
@@ -176,28 +175,30 @@ public static class SettingsUtils
         }
     }
 
+    // The shape is the generated one, never reflection, so a trimmed build reads every member.
     private static T ReadFields<T>(JsonElement root, out List<string> reset, out List<string> unknown) where T : class, new()
     {
         var record = new T();
         reset = new List<string>();
-        FieldInfo[] fields = typeof(T).GetFields(BindingFlags.Public | BindingFlags.Instance);
-        foreach (FieldInfo field in fields)
+        JsonTypeInfo<T> shape = JsonRecords.TypeInfo<T>();
+        foreach (JsonPropertyInfo field in shape.Properties)
         {
-            if (field.IsInitOnly)
+            if (field.Set is null)
                 continue;
-            if (root.TryGetProperty(field.Name, out JsonElement member) && TryReadMember(member, field.FieldType, out object? value))
-                field.SetValue(record, value);
+            if (root.TryGetProperty(field.Name, out JsonElement member) && TryReadMember(member, shape.Options.GetTypeInfo(field.PropertyType), out object? value))
+                field.Set(record, value);
             else
                 reset.Add(field.Name);
         }
-        unknown = root.EnumerateObject().Select(m => m.Name).Where(n => !fields.Any(f => f.Name == n)).Distinct().ToList();
+        unknown = root.EnumerateObject().Select(m => m.Name).Where(n => !shape.Properties.Any(f => f.Name == n)).Distinct().ToList();
         return record;
     }
 
     // A whole number written as 5.0 still reads; 2.5, 1e10 and "5" do not.
-    private static bool TryReadMember(JsonElement member, Type type, out object? value)
+    private static bool TryReadMember(JsonElement member, JsonTypeInfo shape, out object? value)
     {
         value = null;
+        Type type = shape.Type;
         if (type == typeof(int))
         {
             if (member.ValueKind != JsonValueKind.Number)
@@ -217,7 +218,7 @@ public static class SettingsUtils
         }
         try
         {
-            value = member.Deserialize(type, s_member);
+            value = member.Deserialize(shape);
             return value is not null || !type.IsValueType;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)

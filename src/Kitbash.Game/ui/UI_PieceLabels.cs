@@ -65,7 +65,10 @@ public sealed class UI_PieceLabels : Behaviour
                 float scale = label.Canvas?.ScaleFactor ?? 1f;
                 if (!(scale > 0f))
                     scale = 1f;
-                label.AnchoredPosition = new Vector2((s.X - 0.5f * Engine.Screen.Width) / scale, (s.Y - 0.5f * Engine.Screen.Height) / scale - Below);
+                // A piece at the side of the view keeps its whole label on the screen.
+                float reach = MathF.Max(0f, 0.5f * Engine.Screen.Width / scale - 0.5f * label.SizeDelta.X - 10f);
+                float x = Math.Clamp((s.X - 0.5f * Engine.Screen.Width) / scale, -reach, reach);
+                label.AnchoredPosition = new Vector2(x, (s.Y - 0.5f * Engine.Screen.Height) / scale - Below);
                 texts[shown].Value = piece.label;
                 if (!label.SceneObject.ActiveSelf)
                     label.SceneObject.SetActive(true);

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Kitbash.Platform.Scenes;
@@ -308,6 +309,8 @@ public sealed partial class Scene
             MarkTree(child.SceneObject, destroyed);
     }
 
+    // Trimming keeps every override of a hook the scheduler calls, so the lookup sees each one a component has.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Overrides of called virtual hooks are kept by the trimmer.")]
     private static (bool Update, bool Step) FindHooks(Type type)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;

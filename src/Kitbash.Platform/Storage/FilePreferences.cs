@@ -123,7 +123,7 @@ public sealed class FilePreferences : IPreferences
     }
 
     // The file's shape; field names are its member names, so they keep the saved files' spelling.
-    private sealed class PreferencesFile
+    internal sealed class PreferencesFile
     {
 #pragma warning disable IDE1006
         public Dictionary<string, int> ints = new();

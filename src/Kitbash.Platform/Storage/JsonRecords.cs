@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
@@ -11,15 +13,41 @@ namespace Kitbash.Platform.Storage;
 /// base type's members first, then fields in declaration order, then properties. Reading is tolerant:
 /// members the text lacks keep the record's defaults, unknown members are skipped, comments and trailing
 /// commas pass; a member of the wrong type fails the whole read with a message instead of throwing.
+/// The records' shapes come from source-generated contexts (<see cref="AddRecords"/>), never from reflection, so a
+/// trimmed build keeps every member it writes and reads.
 /// </summary>
 public static class JsonRecords
 {
-    private static readonly JsonSerializerOptions s_indented = MakeOptions(indented: true);
-    private static readonly JsonSerializerOptions s_compact = MakeOptions(indented: false);
+    private static readonly object s_gate = new();
+    private static IJsonTypeInfoResolver[] s_contexts = [PlatformRecordsJson.Default];
+    private static JsonSerializerOptions s_options = MakeOptions(s_contexts);
+
+    /// <summary>
+    /// Lets the records of a source-generated context be written and read; a context generated with
+    /// <c>IncludeFields = true</c>, as these records are plain fields. Safe to call more than once and from any thread.
+    /// </summary>
+    public static void AddRecords(JsonSerializerContext context)
+    {
+        lock (s_gate)
+        {
+            if (s_contexts.Contains(context))
+                return;
+            s_contexts = [.. s_contexts, context];
+            s_options = MakeOptions(s_contexts);
+        }
+    }
+
+    /// <summary>The shape of a record, as writing and reading use it; throws <see cref="NotSupportedException"/> for a record no context knows.</summary>
+    public static JsonTypeInfo<T> TypeInfo<T>() => (JsonTypeInfo<T>)s_options.GetTypeInfo(typeof(T));
 
     /// <summary>The record as JSON text; indented across lines unless asked not to.</summary>
-    public static string Write<T>(T record, bool indented = true) =>
-        JsonSerializer.Serialize(record, indented ? s_indented : s_compact);
+    public static string Write<T>(T record, bool indented = true)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = indented, Encoder = s_options.Encoder }))
+            JsonSerializer.Serialize(writer, record, TypeInfo<T>());
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 
     /// <summary>
     /// Reads a record. False with a one-line reason when the text is empty, is not JSON, is not an object
@@ -35,7 +63,7 @@ public static class JsonRecords
         }
         try
         {
-            record = JsonSerializer.Deserialize<T>(json, s_compact);
+            record = JsonSerializer.Deserialize(json, TypeInfo<T>());
         }
         catch (JsonException e)
         {
@@ -61,16 +89,15 @@ public static class JsonRecords
         return true;
     }
 
-    private static JsonSerializerOptions MakeOptions(bool indented)
+    private static JsonSerializerOptions MakeOptions(IJsonTypeInfoResolver[] contexts)
     {
         var options = new JsonSerializerOptions
         {
             IncludeFields = true,
-            WriteIndented = indented,
             AllowTrailingCommas = true,
             ReadCommentHandling = JsonCommentHandling.Skip,
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { OrderByDeclaration } },
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(contexts).WithAddedModifier(OrderByDeclaration),
         };
         options.MakeReadOnly();
         return options;

@@ -8,20 +8,20 @@ namespace Kitbash.Tests.Desktop;
 
 public class DesktopOptionsTests
 {
-    public static TheoryData<string[], bool, int?, bool> GoodLines => new()
+    public static TheoryData<string[], bool?, int?, bool> GoodLines => new()
     {
-        { [], false, null, false },
+        { [], null, null, false },   // as the game was left
         { ["--fullscreen"], true, null, false },
         { ["--fullscreen", "--windowed"], false, null, false },
         { ["--windowed", "--fullscreen"], true, null, false },
-        { ["--level", "5"], false, 5, false },
-        { ["--level=21", "--tuning"], false, 21, true },
+        { ["--level", "5"], null, 5, false },
+        { ["--level=21", "--tuning"], null, 21, true },
         { ["--tuning", "--level", "1", "--fullscreen"], true, 1, true },
     };
 
     [Theory]
     [MemberData(nameof(GoodLines))]
-    public void AGoodCommandLineRunsTheGameWithItsChoices(string[] args, bool fullscreen, int? level, bool tuning)
+    public void AGoodCommandLineRunsTheGameWithItsChoices(string[] args, bool? fullscreen, int? level, bool tuning)
     {
         (int code, string output, string errors, DesktopRunOptions? ran) = Run(args);
 

@@ -1,11 +1,19 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Kitbash.Platform.Hosting;
 using Kitbash.Platform.Storage;
 
 namespace Kitbash.Tests.Storage;
 
+// Records are written through generated shapes, as a trimmed build needs; the test records have theirs here.
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(JsonRecordsTests.ProgressRecord))]
+internal sealed partial class TestRecordsJson : JsonSerializerContext;
+
 public class JsonRecordsTests
 {
+    static JsonRecordsTests() => JsonRecords.AddRecords(TestRecordsJson.Default);
+
     // Shaped like a saved progress record: a base with a version, plain public fields, a constant and a
     // static that must not be written, and a private field that must not be either. Its fields are spelled as the
     // game's records spell them.

@@ -98,6 +98,11 @@ public class PauseAndSettingsTests
         Assert.Equal("false", world.Saved("sound"));
         Assert.Equal("true", world.Saved("vibration"));
         Assert.True(world.Host.Window.IsFullscreen);
+        // Each knob sits at the end its switch is at: sound off on the left, the other two on the right.
+        world.Host.StepSeconds(0.3f);
+        Assert.Equal([0f, 1f, 1f], new[] { switches.soundToggle, switches.vibrationToggle, switches.fullscreenToggle }
+            .Select(t => t.GetComponent<UI_SwitchKnob>()!.Position));
+        Assert.True(switches.soundToggle.GetComponent<UI_SwitchKnob>()!.knob.AnchoredPosition.X < 0f);
 
         Click(world, "DoneButton");
         Assert.False(settings.IsOpen);
