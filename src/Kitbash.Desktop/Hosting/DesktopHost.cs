@@ -85,9 +85,19 @@ public sealed class DesktopHost
 
     private static bool RunWindow(DesktopRunOptions options, Engine engine)
     {
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (OpenWindow(options.Antialiasing, engine.Log) is not { } antialiased)
+        bool? opened;
+        using (DisplayCheck display = DisplayCheck.Try(out string? reason))
+        {
+            if (reason is not null)
+            {
+                engine.Log.Log($"Window: could not open a window: {reason}");
+                engine.Dispose();
+                return false;
+            }
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            opened = OpenWindow(options.Antialiasing, engine.Log);
+        }
+        if (opened is not { } antialiased)
         {
             engine.Log.Log("Window: could not open a window (is there a display?)");
             engine.Dispose();
