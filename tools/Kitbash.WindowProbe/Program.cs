@@ -40,6 +40,10 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "shots")
             return ShotsCommand.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "record")
+            return RecordCommand.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "replayshot")
+            return ReplayShotCommand.Run(args[1..]);
         if (args.Length > 0 && args[0] == "render")
             return RenderCommand.Run(args[1..]);
         if (args.Length > 0 && args[0] == "hashes")
