@@ -28,7 +28,8 @@ namespace Kitbash.WindowProbe;
 /// screenshot is taken once the fight has gone on for a second, or at FRAMES if sooner). Exit code 0 when the window
 /// opened and the screenshot was written. "shots FOLDER" alone,
 /// as the first arguments, saves the README's screenshots of the game played by the autoplay bot (see
-/// <see cref="ShotsCommand"/>); "render SCENE" times the window's frames for the render bench (see <see cref="RenderCommand"/>).
+/// <see cref="ShotsCommand"/>); "render SCENE" times the window's frames for the render bench (see <see cref="RenderCommand"/>); "saves FOLDER FIRST"
+/// saves in a loop until killed, for the save tests (see <see cref="SaveLoopCommand"/>).
 /// </summary>
 public static class Program
 {
@@ -41,6 +42,8 @@ public static class Program
             return ShotsCommand.Run(args[1..]);
         if (args.Length > 0 && args[0] == "render")
             return RenderCommand.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "saves")
+            return SaveLoopCommand.Run(args[1..]);
         if (args.Length < 2 || !int.TryParse(args[0], out int frames) || frames < 1)
         {
             Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [combat] [tap X Y AT_FRAME] [play START_AT GO_AT [FREEZE]] [view X Y Z PITCH YAW] [save USER_DATA_FILE] [faults] [shots DIR] [fit] [firing KIND [hose] [near]] [level N [PIECE ...]]");
