@@ -28,7 +28,8 @@ namespace Kitbash.WindowProbe;
 /// screenshot is taken once the fight has gone on for a second, or at FRAMES if sooner). Exit code 0 when the window
 /// opened and the screenshot was written. "shots FOLDER" alone,
 /// as the first arguments, saves the README's screenshots of the game played by the autoplay bot (see
-/// <see cref="ShotsCommand"/>); "render SCENE" times the window's frames for the render bench (see <see cref="RenderCommand"/>); "saves FOLDER FIRST"
+/// <see cref="ShotsCommand"/>); "render SCENE" times the window's frames for the render bench (see <see cref="RenderCommand"/>);
+/// "hashes LEVEL" prints a bot run's state hashes, headless (see <see cref="HashesCommand"/>); "saves FOLDER FIRST"
 /// saves in a loop until killed, for the save tests (see <see cref="SaveLoopCommand"/>).
 /// </summary>
 public static class Program
@@ -40,8 +41,14 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "shots")
             return ShotsCommand.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "record")
+            return RecordCommand.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "replayshot")
+            return ReplayShotCommand.Run(args[1..]);
         if (args.Length > 0 && args[0] == "render")
             return RenderCommand.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "hashes")
+            return HashesCommand.Run(args[1..]);
         if (args.Length > 0 && args[0] == "saves")
             return SaveLoopCommand.Run(args[1..]);
         if (args.Length < 2 || !int.TryParse(args[0], out int frames) || frames < 1)
