@@ -226,6 +226,7 @@ public static class GameScreens
         boss.fill.FillMethod = FillMethod.Horizontal;
         boss.banner = Element(gameScreen, "BossBanner", new Vector2(0f, 260f), new Vector2(1000f, 200f));
         boss.bannerText = Shadowed(boss.banner, "BOSS", 130f, Color.FromHex("#FFD23F")!.Value);
+        boss.bannerShadow = boss.banner.Transform.Find("Shadow")!.SceneObject.GetComponent<Text>();
         return boss;
     }
 
