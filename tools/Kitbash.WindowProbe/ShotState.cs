@@ -22,6 +22,9 @@ public sealed class ShotState(DesktopHost host, AutoplayBot bot)
 
     public bool WinShown { get; private set; }
 
+    /// <summary>True while the lose screen shows.</summary>
+    public bool LoseShown { get; private set; }
+
     /// <summary>True while level 1's hold-and-drag hint shows.</summary>
     public bool HintShown { get; private set; }
 
@@ -57,6 +60,7 @@ public sealed class ShotState(DesktopHost host, AutoplayBot bot)
         }
         FlyingShots = ProjectileManager.Instance?.Projectiles.Count(p => p.SceneObject.ActiveSelf) ?? 0;
         WinShown = GameUI.Instance?.SceneObject.GetComponentInChildren<UI_WinScreen>() is not null;
+        LoseShown = GameUI.Instance?.SceneObject.GetComponentInChildren<UI_LoseScreen>() is not null;
         HintShown = GameUI.Instance?.gameScreen.GetComponent<UI_DragHint>() is { IsShown: true };
         DamageNumbers = GameUI.Instance?.damageNumbers.ShowingCount ?? 0;
         BossBarShown = GameUI.Instance?.bossBar is { IsShown: true };

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Kitbash.Autoplay;
 using Kitbash.Content;
 using Kitbash.Desktop.Hosting;
+using Kitbash.Game.Player;
 using Kitbash.Game.UI;
 using Kitbash.Platform.Input;
 using Kitbash.Platform.Scenes;
@@ -63,6 +64,19 @@ public static class ShotsCommand
             missing.Add("05-boss.png (no level file is a boss level)");
         foreach (IGrouping<int, (int Level, Shot Shot)> session in later.GroupBy(l => l.Level))
             missing.AddRange(Session(folder, session.Key, [.. session.Select(l => l.Shot)]));
+        // A run lost on purpose: the bot stops as the first group wakes and the pair reaches the player.
+        missing.AddRange(Session(folder, 1,
+        [
+            new Shot("11-loss.png", s => s.For("loss", s.LoseShown) > 0.25f),
+            new Shot("12-lose.png", s => s.For("lost", s.LoseShown) > 2.2f),
+        ], s =>
+        {
+            if (s.Bot.Phase == AutoplayPhase.Fight && GameInput.Instance is { } input)
+            {
+                s.Bot.Enabled = false;
+                input.EnableAim = false;
+            }
+        }, untilLost: true));
 
         foreach (string m in missing)
             Console.Error.WriteLine("not saved: " + m);
@@ -71,7 +85,7 @@ public static class ShotsCommand
     }
 
     /// <summary>One desktop run on a saved level; returns the shots it could not take.</summary>
-    private static List<string> Session(string folder, int level, Shot[] shots)
+    private static List<string> Session(string folder, int level, Shot[] shots, Action<ShotState>? steer = null, bool untilLost = false)
     {
         string dataFolder = Path.Combine(Path.GetTempPath(), "kitbash-shots-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(dataFolder, "data"));
@@ -100,6 +114,7 @@ public static class ShotsCommand
                     {
                         frames++;
                         state.Update();
+                        steer?.Invoke(state);
                         foreach (Shot shot in pending.ToList())
                         {
                             if (!shot.When(state))
@@ -120,7 +135,8 @@ public static class ShotsCommand
                         }
                         // Once the bot is done the win screen still needs its moment; then there is nothing left to see.
                         if (pending.All(saved.ContainsKey) && pending.All(p => p.Score is not null) && bot.Result is not null
-                            || frames >= MaxFrames || (bot.Result is not null && state.For("done", true) > 5f))
+                            || frames >= MaxFrames || (bot.Result is not null && state.For("done", true) > 5f)
+                            || (untilLost && pending.Count == 0))
                         {
                             foreach (Shot shot in pending.Where(saved.ContainsKey).ToList())
                             {
