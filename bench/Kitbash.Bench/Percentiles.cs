@@ -4,7 +4,7 @@ namespace Kitbash.Bench;
 /// The one percentile every bench prints: nearest rank, the sorted sample's value at index floor(p x count) (the
 /// last for p = 1), so a median of an even count is the upper middle value and no figure is interpolated.
 /// </summary>
-public static class Percentiles
+internal static class Percentiles
 {
     /// <summary>The value at fraction <paramref name="p"/> (0 to 1) of the sorted sample; 0 for an empty one.</summary>
     public static double Of(IEnumerable<double> values, double p)

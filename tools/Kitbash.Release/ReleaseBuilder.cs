@@ -103,8 +103,7 @@ public sealed class ReleaseBuilder(string repositoryRoot, string outputFolder, T
     private IEnumerable<(string Name, string File)> Licences(ReleaseTarget target)
     {
         string here = Path.Combine(AppContext.BaseDirectory, "licenses");
-        string packages = Environment.GetEnvironmentVariable("NUGET_PACKAGES")
-            ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".nuget", "packages");
+        string packages = PackagesFolder();
         string runtime = NewestVersion(Path.Combine(packages, $"microsoft.netcore.app.runtime.{target.System}"));
         yield return ("DejaVu-fonts.txt", Path.Combine(repositoryRoot, "src", "Kitbash.Content", "assets", "fonts", "LICENSE-DejaVu.txt"));
         yield return ("Raylib-cs.txt", Path.Combine(here, "Raylib-cs.txt"));
@@ -113,6 +112,23 @@ public sealed class ReleaseBuilder(string repositoryRoot, string outputFolder, T
         yield return ("Jitter2-third-party-notices.txt", Path.Combine(NewestVersion(Path.Combine(packages, "jitter2")), "THIRD-PARTY-NOTICES.txt"));
         yield return ("dotnet.txt", Path.Combine(runtime, "LICENSE.TXT"));
         yield return ("dotnet-third-party-notices.txt", Path.Combine(runtime, "THIRD-PARTY-NOTICES.TXT"));
+    }
+
+    // Where the restore put the packages, as NuGet itself says (a NuGet.Config or NUGET_PACKAGES may move it).
+    private static string PackagesFolder()
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in (string[])["nuget", "locals", "global-packages", "--list"])
+            start.ArgumentList.Add(a);
+        using Process? process = Process.Start(start);
+        string output = process?.StandardOutput.ReadToEnd() ?? "";
+        process?.WaitForExit();
+        const string label = "global-packages:";
+        int at = output.IndexOf(label, StringComparison.Ordinal);
+        if (at >= 0)
+            return output[(at + label.Length)..].Trim();
+        return Environment.GetEnvironmentVariable("NUGET_PACKAGES")
+            ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".nuget", "packages");
     }
 
     private static string NewestVersion(string packageFolder)

@@ -28,7 +28,8 @@ namespace Kitbash.WindowProbe;
 /// screenshot is taken once the fight has gone on for a second, or at FRAMES if sooner). Exit code 0 when the window
 /// opened and the screenshot was written. "shots FOLDER" alone,
 /// as the first arguments, saves the README's screenshots of the game played by the autoplay bot (see
-/// <see cref="ShotsCommand"/>); "render SCENE" times the window's frames for the render bench (see <see cref="RenderCommand"/>).
+/// <see cref="ShotsCommand"/>); "render SCENE" times the window's frames for the render bench (see <see cref="RenderCommand"/>);
+/// "hashes LEVEL" prints a bot run's state hashes, headless (see <see cref="HashesCommand"/>).
 /// </summary>
 public static class Program
 {
@@ -39,8 +40,14 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "shots")
             return ShotsCommand.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "record")
+            return RecordCommand.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "replayshot")
+            return ReplayShotCommand.Run(args[1..]);
         if (args.Length > 0 && args[0] == "render")
             return RenderCommand.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "hashes")
+            return HashesCommand.Run(args[1..]);
         if (args.Length < 2 || !int.TryParse(args[0], out int frames) || frames < 1)
         {
             Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [combat] [tap X Y AT_FRAME] [play START_AT GO_AT [FREEZE]] [view X Y Z PITCH YAW] [save USER_DATA_FILE] [faults] [shots DIR] [fit] [firing KIND [hose] [near]] [level N [PIECE ...]]");

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Kitbash.Autoplay;
+using Kitbash.Bench;
 using Kitbash.Desktop.Hosting;
 using Kitbash.Game.Weapons;
 using Kitbash.Platform.Input;
@@ -175,12 +176,10 @@ public static class RenderCommand
 
         public void Print()
         {
-            double[] sorted = [.. _ms.Order()];
-            double Percentile(double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
             int n = Math.Max(1, _ms.Count);
             Console.WriteLine($"antialiased={_host?.Antialiased}");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"frames_measured={_ms.Count} frame_ms_median={Percentile(0.5):F2} frame_ms_p99={Percentile(0.99):F2} triangles={_triangles / n} draw_calls={_drawCalls / n}"));
+                $"frames_measured={_ms.Count} frame_ms_median={Percentiles.Median(_ms):F2} frame_ms_p99={Percentiles.Of(_ms, 0.99):F2} triangles={_triangles / n} draw_calls={_drawCalls / n}"));
         }
     }
 }

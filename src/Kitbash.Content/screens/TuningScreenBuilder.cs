@@ -48,6 +48,12 @@ public static class TuningScreenBuilder
         close.OnClick += screen.OnClose;
         screen.closeButton = close.SceneObject;
         close.SceneObject.SetActive(false);
+        Button reset = AddButton(window.SceneObject, "TuningReset", "Reset", new Vector2(0f, 180f), new Vector2(360f, 120f), s_button, new Vector2(0.5f, 0f));
+        reset.OnClick += screen.OnReset;
+        screen.authoredPlayer = player;
+        screen.authoredCamera = camera;
+        screen.authoredCameraOffset = cameraOffset;
+        screen.authoredCameraTilt = cameraTilt;
 
         Button weaponTab = AddButton(window.SceneObject, "WeaponTab", "WEAPON", new Vector2(-250f, 740f), new Vector2(440f, 120f), s_button);
         weaponTab.OnClick += screen.OpenWeaponPanel;
@@ -57,28 +63,28 @@ public static class TuningScreenBuilder
         SceneObject weapon = Panel(window.SceneObject, "WeaponPanel");
         screen.weaponWindow = weapon;
         int row = 0;
-        screen.burstText = SliderRow(weapon, row++, UI_CheatScreen.BurstLabel, 0f, 5f, true, player.projectileBurstLevel, screen.OnWeaponBurstChange);
-        screen.penetrationText = SliderRow(weapon, row++, UI_CheatScreen.PenetrationLabel, 0f, 5f, true, player.projectilePenetrationLevel, screen.OnWeaponPenetrationChange);
-        screen.ricochetCharacterText = SliderRow(weapon, row++, UI_CheatScreen.RicochetCharacterLabel, 0f, 5f, true, player.projectileRicochetCharacterLevel, screen.OnWeaponRicochetCharacterChange);
-        screen.ricochetObstacleText = SliderRow(weapon, row++, UI_CheatScreen.RicochetObstacleLabel, 0f, 5f, true, player.projectileRicochetObstacleLevel, screen.OnWeaponRicochetObstacleChange);
-        screen.forwardLevelText = SliderRow(weapon, row++, UI_CheatScreen.ForwardLevelLabel, 1f, 6f, true, player.projectileForwardLevel, screen.OnForwardChange);
-        screen.spreadLevelText = SliderRow(weapon, row++, UI_CheatScreen.SpreadLevelLabel, 0f, 6f, true, player.projectileSpreadLevel, screen.OnSpreadChange);
-        screen.projetileSpeedText = SliderRow(weapon, row++, UI_CheatScreen.ProjetileSpeedLabel, 5f, 60f, false, player.projectileSpeed, screen.OnProjetileSpeedChange);
-        screen.weaponRateText = SliderRow(weapon, row++, UI_CheatScreen.WeaponRateLabel, 0.05f, 2f, false, player.weaponRate, screen.OnWeaponRateChange);
-        screen.controlSpeedText = SliderRow(weapon, row++, UI_CheatScreen.ControlSpeedLabel, 1f, 30f, false, player.controlSpeed, screen.OnControlSpeedChange);
-        screen.controlCircularSpeedText = SliderRow(weapon, row++, UI_CheatScreen.ControlCircularSpeedLabel, 0f, 5f, false, player.circularSpeed, screen.OnControlCircularSpeedChange);
-        screen.moveSpeedText = SliderRow(weapon, row++, UI_CheatScreen.MoveSpeedLabel, 0f, 12f, false, player.moveSpeed, screen.OnMoveSpeedChange);
-        ToggleRow(weapon, row++, "Tracking", player.projectileTracking, screen.OnTrackingEnabled);
-        ToggleRow(weapon, row, "Attack in move", player.attackInMove, screen.OnMoveAttackEnabled);
+        screen.burstText = SliderRow(screen, weapon, row++, UI_CheatScreen.BurstLabel, 0f, 5f, true, player.projectileBurstLevel, screen.OnWeaponBurstChange);
+        screen.penetrationText = SliderRow(screen, weapon, row++, UI_CheatScreen.PenetrationLabel, 0f, 5f, true, player.projectilePenetrationLevel, screen.OnWeaponPenetrationChange);
+        screen.ricochetCharacterText = SliderRow(screen, weapon, row++, UI_CheatScreen.RicochetCharacterLabel, 0f, 5f, true, player.projectileRicochetCharacterLevel, screen.OnWeaponRicochetCharacterChange);
+        screen.ricochetObstacleText = SliderRow(screen, weapon, row++, UI_CheatScreen.RicochetObstacleLabel, 0f, 5f, true, player.projectileRicochetObstacleLevel, screen.OnWeaponRicochetObstacleChange);
+        screen.forwardLevelText = SliderRow(screen, weapon, row++, UI_CheatScreen.ForwardLevelLabel, 1f, 6f, true, player.projectileForwardLevel, screen.OnForwardChange);
+        screen.spreadLevelText = SliderRow(screen, weapon, row++, UI_CheatScreen.SpreadLevelLabel, 0f, 6f, true, player.projectileSpreadLevel, screen.OnSpreadChange);
+        screen.projetileSpeedText = SliderRow(screen, weapon, row++, UI_CheatScreen.ProjetileSpeedLabel, 5f, 60f, false, player.projectileSpeed, screen.OnProjetileSpeedChange);
+        screen.weaponRateText = SliderRow(screen, weapon, row++, UI_CheatScreen.WeaponRateLabel, 0.05f, 2f, false, player.weaponRate, screen.OnWeaponRateChange);
+        screen.controlSpeedText = SliderRow(screen, weapon, row++, UI_CheatScreen.ControlSpeedLabel, 1f, 30f, false, player.controlSpeed, screen.OnControlSpeedChange);
+        screen.controlCircularSpeedText = SliderRow(screen, weapon, row++, UI_CheatScreen.ControlCircularSpeedLabel, 0f, 5f, false, player.circularSpeed, screen.OnControlCircularSpeedChange);
+        screen.moveSpeedText = SliderRow(screen, weapon, row++, UI_CheatScreen.MoveSpeedLabel, 0f, 12f, false, player.moveSpeed, screen.OnMoveSpeedChange);
+        ToggleRow(screen, weapon, row++, "Tracking", player.projectileTracking, screen.OnTrackingEnabled);
+        ToggleRow(screen, weapon, row, "Attack in move", player.attackInMove, screen.OnMoveAttackEnabled);
 
         SceneObject level = Panel(window.SceneObject, "LevelPanel");
         screen.levelWindow = level;
         level.SetActive(false);
         row = 0;
-        screen.cameraMoveSpeedText = SliderRow(level, row++, UI_CheatScreen.CameraMoveSpeedLabel, 0f, 12f, false, camera.moveSpeed, screen.OnCameraMoveSpeedChange);
-        screen.xRotationText = SliderRow(level, row++, UI_CheatScreen.XRotationLabel, -20f, 80f, false, cameraTilt.X, screen.OnXAngleChange);
-        screen.yOffsetText = SliderRow(level, row++, UI_CheatScreen.YOffsetLabel, 0f, 6f, false, cameraOffset.Y, screen.OnYOffsetChange);
-        screen.zOffsetText = SliderRow(level, row++, UI_CheatScreen.ZOffsetLabel, -8f, 2f, false, cameraOffset.Z, screen.OnZOffsetChange);
+        screen.cameraMoveSpeedText = SliderRow(screen, level, row++, UI_CheatScreen.CameraMoveSpeedLabel, UI_CheatScreen.MinRideSpeed, 12f, false, camera.moveSpeed, screen.OnCameraMoveSpeedChange);
+        screen.xRotationText = SliderRow(screen, level, row++, UI_CheatScreen.XRotationLabel, -20f, 80f, false, cameraTilt.X, screen.OnXAngleChange);
+        screen.yOffsetText = SliderRow(screen, level, row++, UI_CheatScreen.YOffsetLabel, 0f, 6f, false, cameraOffset.Y, screen.OnYOffsetChange);
+        screen.zOffsetText = SliderRow(screen, level, row++, UI_CheatScreen.ZOffsetLabel, -8f, 2f, false, cameraOffset.Z, screen.OnZOffsetChange);
         screen.yOff = cameraOffset.Y;
         screen.zOff = cameraOffset.Z;
         RectTransform number = Element(level, "LevelNumber", new Vector2(0f, RowTop(row)), new Vector2(900f, 80f));
@@ -102,7 +108,7 @@ public static class TuningScreenBuilder
     private static float RowTop(int row) => 620f - row * RowHeight;
 
     /// <summary>A label over a slider; the label shows the start value as the handler would write it.</summary>
-    private static Text SliderRow(SceneObject panel, int row, string prefix, float min, float max, bool whole, float start, Action<float> changed)
+    private static Text SliderRow(UI_CheatScreen screen, SceneObject panel, int row, string prefix, float min, float max, bool whole, float start, Action<float> changed)
     {
         float y = RowTop(row);
         RectTransform labelAt = Element(panel, "Label", new Vector2(-230f, y), new Vector2(440f, 70f));
@@ -118,11 +124,12 @@ public static class TuningScreenBuilder
         slider.FillRect = fill;
         slider.SetValueWithoutNotify(start);
         slider.OnValueChanged += changed;
+        screen.sliders.Add((slider, slider.Value, changed));
         label.Value = UI_CheatScreen.LabelText(prefix, slider.Value);
         return label;
     }
 
-    private static void ToggleRow(SceneObject panel, int row, string name, bool start, Action<bool> changed)
+    private static void ToggleRow(UI_CheatScreen screen, SceneObject panel, int row, string name, bool start, Action<bool> changed)
     {
         float y = RowTop(row);
         RectTransform labelAt = Element(panel, name, new Vector2(-230f, y), new Vector2(440f, 70f));
@@ -134,5 +141,6 @@ public static class TuningScreenBuilder
         toggle.Checkmark = AddImage(mark, Sprite.Check, s_fill);
         toggle.SetIsOnWithoutNotify(start);
         toggle.OnValueChanged += changed;
+        screen.toggles.Add((toggle, start, changed));
     }
 }

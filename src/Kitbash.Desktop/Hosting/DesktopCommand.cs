@@ -1,3 +1,4 @@
+using Kitbash.Content.Replays;
 using Kitbash.Platform.Storage;
 
 namespace Kitbash.Desktop.Hosting;
@@ -12,7 +13,7 @@ public static class DesktopCommand
     /// <summary>The exit code of a bad command line.</summary>
     public const int UsageError = 2;
 
-    /// <summary>The exit code when no window could be opened.</summary>
+    /// <summary>The exit code when no window could be opened, or a recording cannot be replayed.</summary>
     public const int NoWindow = 1;
 
     /// <summary>The exit code when the game stopped on an exception.</summary>
@@ -39,10 +40,12 @@ public static class DesktopCommand
             return 0;
         }
         DesktopRunOptions runOptions = options.ToRunOptions();
-        if (runOptions.DataFolder is { } folder && CreateFolder(folder) is { } reason)
+        if (options.Replay is null && runOptions.DataFolder is { } folder && CreateFolder(folder) is { } reason)
             return Fail(errors, $"cannot use the data folder {folder}: {reason}");
         try
         {
+            if (options.Replay is { } recording)
+                return Replay(recording, runOptions, errors, run);
             return run(runOptions) ? 0 : NoWindow;
         }
         catch (Exception e)
@@ -51,6 +54,34 @@ public static class DesktopCommand
             string? report = CrashReport.Write(runOptions.DataFolder ?? FileStorage.DefaultDataFolder, e, DateTime.Now);
             (showCrash ?? CrashReport.Show)(CrashReport.Message(e, report));
             return Crashed;
+        }
+    }
+
+    // A replay plays in a data folder of its own, made for it and deleted after: the player's saves are never touched.
+    private static int Replay(string file, DesktopRunOptions asked, TextWriter errors, Func<DesktopRunOptions, bool> run)
+    {
+        ReplaySession? session = ReplaySession.Open(file, out string? why);
+        if (session is null)
+        {
+            errors.WriteLine(why);
+            return NoWindow;
+        }
+        string folder = Path.Combine(Path.GetTempPath(), "kitbash-replay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            return run(new DesktopRunOptions { DataFolder = folder, Fullscreen = asked.Fullscreen, Replay = session }) ? 0 : NoWindow;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A temporary folder left behind harms nothing.
+            }
         }
     }
 

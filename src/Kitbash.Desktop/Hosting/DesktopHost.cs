@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Kitbash.Content;
+using Kitbash.Content.Levels;
+using Kitbash.Content.Replays;
 using Kitbash.Desktop.Input;
 using Kitbash.Desktop.Rendering;
 using Kitbash.Desktop.Services;
@@ -14,6 +16,7 @@ using Kitbash.Platform.Haptics;
 using Kitbash.Platform.Input;
 using Kitbash.Platform.Particles;
 using Kitbash.Platform.Rendering;
+using Kitbash.Platform.Replays;
 using Kitbash.Platform.Scenes;
 using Kitbash.Platform.Storage;
 using Raylib_cs;
@@ -74,7 +77,10 @@ public sealed class DesktopHost
     public static bool Run(DesktopRunOptions? options = null)
     {
         options ??= new DesktopRunOptions();
-        var engine = new Engine();
+        var engine = new Engine(options.Replay?.Recording.Seed ?? 1);
+        // Every game is recorded from its first frame (a replay records itself to compare); RunRecorder keeps the runs.
+        if (options.Replay is null)
+            engine.AddSystem(new InputRecorder()).Recording.CameraNudgeHaptics = true;
         engine.Log.LineWritten += Console.WriteLine;
         using LogFile logFile = LogFile.Start(options.DataFolder ?? FileStorage.DefaultDataFolder, DateTime.Now);
         engine.Log.LineWritten += logFile.Write;
@@ -85,9 +91,19 @@ public sealed class DesktopHost
 
     private static bool RunWindow(DesktopRunOptions options, Engine engine)
     {
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (OpenWindow(options.Antialiasing, engine.Log) is not { } antialiased)
+        bool? opened;
+        using (DisplayCheck display = DisplayCheck.Try(out string? reason))
+        {
+            if (reason is not null)
+            {
+                engine.Log.Log($"Window: could not open a window: {reason}");
+                engine.Dispose();
+                return false;
+            }
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            opened = OpenWindow(options.Antialiasing, engine.Log);
+        }
+        if (opened is not { } antialiased)
         {
             engine.Log.Log("Window: could not open a window (is there a display?)");
             engine.Dispose();
@@ -117,7 +133,10 @@ public sealed class DesktopHost
             bool fullscreen = options.Fullscreen ?? false;
             if (options.WindowSize is { } size)
                 Raylib.SetWindowSize(size.Width, size.Height);
-            else
+            else if (options.Replay?.Recording.Frames is [var first, ..])
+                // The recorded pointer positions are pixels of the recorded window.
+                Raylib.SetWindowSize(first.ScreenWidth, first.ScreenHeight);
+            else if (options.Replay is null)
             {
                 preferences = engine.Services.Get<IPreferences>();
                 WindowPlacement.Restore(preferences);
@@ -128,8 +147,18 @@ public sealed class DesktopHost
             ui = new UiRenderer(engine, fonts, ContentAssembly.AssetsFolder);
             host.AddOverlay(ui);
             engine.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            host.Build(options.Build ?? BuildGame);
-            host.Loop();
+            if (options.Replay is { } replay)
+            {
+                host.Build(h => BuildReplay(h, replay));
+                if (options.Build is { } watch)
+                    host.Build(watch);
+                host.ReplayLoop(replay);
+            }
+            else
+            {
+                host.Build(options.Build ?? BuildGame);
+                host.Loop();
+            }
             return true;
         }
         finally
@@ -179,8 +208,69 @@ public sealed class DesktopHost
     public static void BuildGame(DesktopHost host)
     {
         MainScene.Configure(host.Engine);
+        if (host.Options.LevelsFolder is { } levels)
+            LevelWatch.Install(host.Engine, levels);
+#if DEBUG
+        else
+            LevelWatch.Install(host.Engine, Path.Combine(ContentAssembly.AssetsFolder, LevelLoader.Folder));
+#endif
         MainScene.Build(host.Engine.Scene);
         ApplyGameOptions(host.Engine.Scene, host.Options);
+    }
+
+    /// <summary>A replay: the fresh game its recording started from, driven by the recorded input.</summary>
+    private static void BuildReplay(DesktopHost host, ReplaySession replay)
+    {
+        replay.Configure(host.Engine);
+        replay.Build(host.Engine.Scene);
+        host.Engine.Log.Log($"Replay: {replay.Name}, level {replay.Recording.Level}, {replay.Recording.Frames.Count} frames from the game's start; keys 1, 2, 4 set the speed, Esc ends it");
+    }
+
+    // The loop of a replay: the recorded frames stand in for the real clock and input; Esc ends it.
+    private void ReplayLoop(ReplaySession replay)
+    {
+        RenderWorld world = Engine.GetOrAddSystem<RenderWorld>();
+        var tag = new ReplayTag(Fonts);
+        bool escaped = false;
+        AddOverlay(tag);
+        Replayer replayer = replay.Replayer;
+        while (!_closing && !Raylib.WindowShouldClose() && !(escaped = Raylib.IsKeyPressed(KeyboardKey.Escape)))
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                ToggleFullscreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.One))
+                tag.Speed = 1;
+            else if (Raylib.IsKeyPressed(KeyboardKey.Two))
+                tag.Speed = 2;
+            else if (Raylib.IsKeyPressed(KeyboardKey.Four))
+                tag.Speed = 4;
+            Pace();
+            for (int i = 0; i < tag.Speed && tag.Ended is null; i++)
+            {
+                try
+                {
+                    replayer.Step();
+                }
+                catch (Exception e)
+                {
+                    _faults.Report("the replayed frame's tick", e);
+                }
+                // A world that has left its recording would only show another game: stop at once and say so.
+                if (replayer.IsFinished || replayer.DivergedAtFrame > 0 || replayer.QuitAsked)
+                {
+                    tag.Ended = replay.Verdict();
+                    Engine.Log.Log(tag.Ended);
+                }
+            }
+            int width = Raylib.GetRenderWidth();
+            int height = Raylib.GetRenderHeight();
+            Raylib.BeginDrawing();
+            Draw(world, width, height);
+            FrameDrawn?.Invoke();
+            Raylib.EndDrawing();
+        }
+        if (tag.Ended is null)
+            Engine.Log.Log($"Replay: {replay.Name} {(escaped ? "ended by Esc" : "closed")} at frame {replayer.Frame} of {replay.Recording.Frames.Count}");
     }
 
     /// <summary>The run's choices that reach into the built main scene: the start level and the tuning window's F1.</summary>

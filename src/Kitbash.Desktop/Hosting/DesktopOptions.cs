@@ -33,6 +33,8 @@ public sealed class DesktopOptions
         new("--data-dir", "DIR", "keep saves, preferences and logs in DIR (testing, portable installs)", (o, v) => SetDataFolder(o, v!)),
         new("--level", "N", $"start on level N (1 to {MaxLevel}) without touching the saved level", (o, v) => SetLevel(o, v!)),
         new("--tuning", null, "let F1 open the tuning window", (o, _) => { o.Tuning = true; return null; }),
+        new("--replay", "FILE", "play a kept run back (keys 1, 2, 4 set the speed, Esc ends it); saves are not touched", (o, v) => SetReplay(o, v!)),
+        new("--levels-dir", "DIR", "read the level files from DIR and read them again when they change", (o, v) => SetLevelsFolder(o, v!)),
         new("--frames", "N", "quit after N frames (checks of a build; the log tells the first frame's time)", (o, v) => SetFrames(o, v!)),
     ];
 
@@ -57,6 +59,11 @@ public sealed class DesktopOptions
     /// <summary>Whether F1 opens the tuning window in a release build.</summary>
     public bool Tuning { get; set; }
 
+    /// <summary>The recording to play back instead of a game; null to play.</summary>
+    public string? Replay { get; set; }
+
+    /// <summary>The folder of level files to read and watch; null for the shipped ones.</summary>
+    public string? LevelsFolder { get; set; }
     /// <summary>Frames to draw before quitting; null to run until the window closes.</summary>
     public int? QuitAfterFrames { get; set; }
 
@@ -124,6 +131,7 @@ public sealed class DesktopOptions
         Fullscreen = Fullscreen,
         StartLevel = StartLevel,
         Tuning = Tuning,
+        LevelsFolder = LevelsFolder is null ? null : Path.GetFullPath(LevelsFolder),
         QuitAfterFrames = QuitAfterFrames,
     };
 
@@ -134,6 +142,24 @@ public sealed class DesktopOptions
         if (string.IsNullOrWhiteSpace(value))
             return "--data-dir needs a folder";
         options.DataFolder = value;
+        return null;
+    }
+
+    private static string? SetReplay(DesktopOptions options, string value)
+    {
+        if (string.IsNullOrWhiteSpace(value))
+            return "--replay needs a recording file";
+        options.Replay = value;
+        return null;
+    }
+
+    private static string? SetLevelsFolder(DesktopOptions options, string value)
+    {
+        if (string.IsNullOrWhiteSpace(value))
+            return "--levels-dir needs a folder";
+        if (!Directory.Exists(value))
+            return $"--levels-dir: there is no folder {Quote(value)}";
+        options.LevelsFolder = value;
         return null;
     }
 

@@ -1,3 +1,5 @@
+using Kitbash.Content.Replays;
+
 namespace Kitbash.Desktop.Hosting;
 
 /// <summary>
@@ -11,7 +13,8 @@ public sealed class DesktopRunOptions
 
     /// <summary>
     /// Fills the scene and adds overlays once the window, fonts and services are ready (services may be
-    /// replaced here); the game's main scene when null.
+    /// replaced here); the game's main scene when null. With <see cref="Replay"/> it runs after the replay's scene is
+    /// built, for tools that watch it (through <see cref="DesktopHost.FrameDrawn"/>).
     /// </summary>
     public Action<DesktopHost>? Build { get; init; }
 
@@ -44,6 +47,15 @@ public sealed class DesktopRunOptions
     /// loaded machine shows the same moment); null for the frame's own time.
     /// </summary>
     public float? FrameSeconds { get; init; }
+
+    /// <summary>
+    /// Plays this recording back instead of a game: its input drives the game, the real pointer is ignored, and the
+    /// data folder must be a throwaway one. Null to play.
+    /// </summary>
+    public ReplaySession? Replay { get; init; }
+
+    /// <summary>Reads the level files from this folder and reads them again when they change; null for the shipped ones.</summary>
+    public string? LevelsFolder { get; init; }
 
     /// <summary>Closes the window after this many frames (checks of a build); null to run until closed.</summary>
     public int? QuitAfterFrames { get; init; }

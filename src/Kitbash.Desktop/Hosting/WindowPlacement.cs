@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace Kitbash.Desktop.Hosting;
 
 /// <summary>
-/// Where the window opens: where and as large as it was left, when that is still on a screen; otherwise at 9:16,
-/// 85 % of the height of the screen it opens on, centred there. The place is kept in the preferences on closing.
+/// Where the window opens: where and as large as it was left, clamped into the screen it is most on, when it is still
+/// on one; otherwise at 9:16, 85 % of the height of the screen it opens on, centred there. The place is kept in the
+/// preferences on closing.
 /// </summary>
 public static class WindowPlacement
 {
@@ -26,20 +27,33 @@ public static class WindowPlacement
         return (width, height);
     }
 
+    /// <summary>A rectangle of the desktop in screen pixels: a window's place or a screen's area.</summary>
+    public readonly record struct Area(int X, int Y, int Width, int Height)
+    {
+        /// <summary>How many pixels of this area lie on the other.</summary>
+        public long Overlap(Area other)
+        {
+            long w = Math.Max(0L, Math.Min((long)X + Width, (long)other.X + other.Width) - Math.Max(X, other.X));
+            long h = Math.Max(0L, Math.Min((long)Y + Height, (long)other.Y + other.Height) - Math.Max(Y, other.Y));
+            return w * h;
+        }
+    }
+
     /// <summary>Places the open window; call once, right after it opened.</summary>
     public static void Restore(IPreferences preferences)
     {
         int monitor = Raylib.GetCurrentMonitor();
-        if (preferences.HasKey(WidthKey))
+        var screens = new List<Area>();
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
         {
-            int x = preferences.GetInt(XKey), y = preferences.GetInt(YKey);
-            int w = preferences.GetInt(WidthKey), h = preferences.GetInt(HeightKey);
-            if (w >= MinWidth && h >= MinHeight && OnAScreen(x, y, w, h))
-            {
-                Raylib.SetWindowSize(w, h);
-                Raylib.SetWindowPosition(x, y);
-                return;
-            }
+            Vector2 o = Raylib.GetMonitorPosition(m);
+            screens.Add(new Area((int)o.X, (int)o.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
+        }
+        if (Saved(preferences, screens) is { } place)
+        {
+            Raylib.SetWindowSize(place.Width, place.Height);
+            Raylib.SetWindowPosition(place.X, place.Y);
+            return;
         }
         int screenHeight = Raylib.GetMonitorHeight(monitor);
         if (screenHeight <= 0)
@@ -49,6 +63,31 @@ public static class WindowPlacement
         Raylib.SetWindowSize(width, height);
         Raylib.SetWindowPosition((int)origin.X + (Raylib.GetMonitorWidth(monitor) - width) / 2,
                                  (int)origin.Y + (screenHeight - height) / 2);
+    }
+
+    /// <summary>
+    /// The saved place, clamped into the screen it lies most on: no larger than that screen, and wholly on it. Null
+    /// when nothing is saved or the place is on no screen. raylib tells a screen's whole area, not the part a task
+    /// bar leaves, so that is the area used.
+    /// </summary>
+    public static Area? Saved(IPreferences preferences, IReadOnlyList<Area> screens)
+    {
+        if (!preferences.HasKey(WidthKey))
+            return null;
+        var saved = new Area(preferences.GetInt(XKey), preferences.GetInt(YKey),
+                             Math.Max(MinWidth, preferences.GetInt(WidthKey)), Math.Max(MinHeight, preferences.GetInt(HeightKey)));
+        Area? best = null;
+        long most = 0;
+        foreach (Area screen in screens)
+        {
+            long overlap = saved.Overlap(screen);
+            if (screen.Width >= MinWidth && screen.Height >= MinHeight && overlap > most)
+                (best, most) = (screen, overlap);
+        }
+        if (best is not { } on)
+            return null;
+        int w = Math.Min(saved.Width, on.Width), h = Math.Min(saved.Height, on.Height);
+        return new Area(Math.Clamp(saved.X, on.X, on.X + on.Width - w), Math.Clamp(saved.Y, on.Y, on.Y + on.Height - h), w, h);
     }
 
     /// <summary>
@@ -79,20 +118,5 @@ public static class WindowPlacement
         {
             log($"Window: could not keep the window's place ({e.Message})");
         }
-    }
-
-    // The title bar must be reachable: its top strip has to lie on some screen.
-    private static bool OnAScreen(int x, int y, int width, int height)
-    {
-        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
-        {
-            Vector2 o = Raylib.GetMonitorPosition(m);
-            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
-            bool across = x + width > o.X + 40 && x < o.X + mw - 40;
-            bool down = y >= o.Y && y < o.Y + mh - 40;
-            if (across && down && height <= mh * 1.5f)
-                return true;
-        }
-        return false;
     }
 }

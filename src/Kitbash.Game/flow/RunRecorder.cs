@@ -25,10 +25,31 @@ public sealed class RunRecorder : Behaviour
     private GameData _data = null!;
     private GameSettings _settings = null!;
 
-    /// <summary>The game's version, as recordings carry it: one built from other code plays another game.</summary>
-    public static string Version { get; } =
-        typeof(RunRecorder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-        ?? typeof(RunRecorder).Assembly.GetName().Version?.ToString() ?? "unknown";
+#if DEBUG
+    // A debug build shows the tuning window's open button: another world from the first frame.
+    private const string BuildKind = " (debug build)";
+#else
+    private const string BuildKind = "";
+#endif
+
+    /// <summary>
+    /// The game's version, build kind and build, as recordings carry it: a world built from other code plays another
+    /// game, so the build is told by the engine's, the game's and the content's module ids, which the compiler
+    /// derives from the code itself.
+    /// </summary>
+    public static string Version =>
+        (typeof(RunRecorder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+         ?? typeof(RunRecorder).Assembly.GetName().Version?.ToString() ?? "unknown") + BuildKind + " build " + Build();
+
+    // Asked each time: the content's assembly is loaded by whoever builds the scene, maybe after the first question.
+    private static string Build()
+    {
+        var hash = new StateHasher();
+        foreach (Assembly assembly in AppDomain.CurrentDomain.GetAssemblies().Where(a => a.GetName().Name is "Kitbash.Platform" or "Kitbash.Game" or "Kitbash.Content").OrderBy(a => a.GetName().Name, StringComparer.Ordinal))
+            foreach (byte b in assembly.ManifestModule.ModuleVersionId.ToByteArray())
+                hash.Add(b);
+        return (hash.Value & 0xFFFFFFFFUL).ToString("x8", CultureInfo.InvariantCulture);
+    }
 
     /// <summary>The path of the last recording kept, or null.</summary>
     public string? LastKept { get; private set; }

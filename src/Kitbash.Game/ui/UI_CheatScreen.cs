@@ -33,6 +33,12 @@ public sealed class UI_CheatScreen : Behaviour
     public const string ControlCircularSpeedLabel = "Control Circular: ";
     public const string LevelLabel = "LVL: ";
 
+    /// <summary>
+    /// The slowest ride and weapon turn the window sets, in units and turns per second: at 0 the ride stands still
+    /// with the player marked as moving, so no group ever wakes, and the weapon never turns to the aim.
+    /// </summary>
+    public const float MinRideSpeed = 1f, MinControlSpeed = 0.1f;
+
     // Authored by the screen builder, checked when the screen is created; the sliders and toggles call the
     // handlers through their events.
     public SceneObject weaponWindow = null!;
@@ -62,6 +68,14 @@ public sealed class UI_CheatScreen : Behaviour
     public bool showOpenButton = true;
     // Whether F1 shows and hides the window: a player's build keeps the developer's window out of reach.
     public bool openOnF1 = true;
+    // The authored tuning and camera pose, and each slider and toggle with its handler, set by the builder: Reset puts
+    // them all back.
+    public GameSettings.PlayerParameters authoredPlayer;
+    public GameSettings.CameraParameters authoredCamera;
+    public Vector3 authoredCameraOffset;
+    public Vector3 authoredCameraTilt;
+    public List<(Slider Slider, float Authored, Action<float> Changed)> sliders = new();
+    public List<(Toggle Toggle, bool Authored, Action<bool> Changed)> toggles = new();
 
     private GameSettings _settings = null!;
     private GameCamera _camera = null!;
@@ -113,18 +127,25 @@ public sealed class UI_CheatScreen : Behaviour
 
     public void OnCameraMoveSpeedChange(float value)
     {
+        if (!Usable(value, nameof(OnCameraMoveSpeedChange)))
+            return;
+        value = AtLeast(value, MinRideSpeed, nameof(OnCameraMoveSpeedChange));
         Label(cameraMoveSpeedText, CameraMoveSpeedLabel, value);
         _settings.cameraParameters.moveSpeed = value;
     }
 
     public void OnXAngleChange(float value)
     {
+        if (!Usable(value, nameof(OnXAngleChange)))
+            return;
         Label(xRotationText, XRotationLabel, value);
         _camera.CameraRotation = new Vector3(value, 0f, 0f);
     }
 
     public void OnYOffsetChange(float value)
     {
+        if (!Usable(value, nameof(OnYOffsetChange)))
+            return;
         Label(yOffsetText, YOffsetLabel, value);
         yOff = value;
         ApplyOffset();
@@ -132,6 +153,8 @@ public sealed class UI_CheatScreen : Behaviour
 
     public void OnZOffsetChange(float value)
     {
+        if (!Usable(value, nameof(OnZOffsetChange)))
+            return;
         Label(zOffsetText, ZOffsetLabel, value);
         zOff = value;
         ApplyOffset();
@@ -139,66 +162,89 @@ public sealed class UI_CheatScreen : Behaviour
 
     public void OnWeaponBurstChange(float value)
     {
+        if (!Usable(value, nameof(OnWeaponBurstChange)))
+            return;
         Label(burstText, BurstLabel, value);
         _settings.playerParameters.projectileBurstLevel = (int)value;
     }
 
     public void OnWeaponPenetrationChange(float value)
     {
+        if (!Usable(value, nameof(OnWeaponPenetrationChange)))
+            return;
         Label(penetrationText, PenetrationLabel, value);
         _settings.playerParameters.projectilePenetrationLevel = (int)value;
     }
 
     public void OnWeaponRicochetCharacterChange(float value)
     {
+        if (!Usable(value, nameof(OnWeaponRicochetCharacterChange)))
+            return;
         Label(ricochetCharacterText, RicochetCharacterLabel, value);
         _settings.playerParameters.projectileRicochetCharacterLevel = (int)value;
     }
 
     public void OnWeaponRicochetObstacleChange(float value)
     {
+        if (!Usable(value, nameof(OnWeaponRicochetObstacleChange)))
+            return;
         Label(ricochetObstacleText, RicochetObstacleLabel, value);
         _settings.playerParameters.projectileRicochetObstacleLevel = (int)value;
     }
 
     public void OnForwardChange(float value)
     {
+        if (!Usable(value, nameof(OnForwardChange)))
+            return;
         Label(forwardLevelText, ForwardLevelLabel, value);
         _settings.playerParameters.projectileForwardLevel = (int)value;
     }
 
     public void OnSpreadChange(float value)
     {
+        if (!Usable(value, nameof(OnSpreadChange)))
+            return;
         Label(spreadLevelText, SpreadLevelLabel, value);
         _settings.playerParameters.projectileSpreadLevel = (int)value;
     }
 
     public void OnProjetileSpeedChange(float value)
     {
+        if (!Usable(value, nameof(OnProjetileSpeedChange)))
+            return;
         Label(projetileSpeedText, ProjetileSpeedLabel, value);
         _settings.playerParameters.projectileSpeed = value;
     }
 
     public void OnWeaponRateChange(float value)
     {
+        if (!Usable(value, nameof(OnWeaponRateChange)))
+            return;
         Label(weaponRateText, WeaponRateLabel, value);
         _settings.playerParameters.weaponRate = value;
     }
 
     public void OnMoveSpeedChange(float value)
     {
+        if (!Usable(value, nameof(OnMoveSpeedChange)))
+            return;
         Label(moveSpeedText, MoveSpeedLabel, value);
         _settings.playerParameters.moveSpeed = value;
     }
 
     public void OnControlSpeedChange(float value)
     {
+        if (!Usable(value, nameof(OnControlSpeedChange)))
+            return;
+        value = AtLeast(value, MinControlSpeed, nameof(OnControlSpeedChange));
         Label(controlSpeedText, ControlSpeedLabel, value);
         _settings.playerParameters.controlSpeed = value;
     }
 
     public void OnControlCircularSpeedChange(float value)
     {
+        if (!Usable(value, nameof(OnControlCircularSpeedChange)))
+            return;
         Label(controlCircularSpeedText, ControlCircularSpeedLabel, value);
         _settings.playerParameters.circularSpeed = value;
     }
@@ -238,9 +284,52 @@ public sealed class UI_CheatScreen : Behaviour
         _gameCore.Pause(false);
     }
 
+    /// <summary>
+    /// Puts the authored tuning and camera pose back, and every slider and toggle with its label: what the window
+    /// changed lasts until the game closes otherwise.
+    /// </summary>
+    public void OnReset()
+    {
+        foreach ((Slider slider, float authored, Action<float> changed) in sliders)
+        {
+            slider.SetValueWithoutNotify(authored);
+            changed(slider.Value);
+        }
+        foreach ((Toggle toggle, bool authored, Action<bool> changed) in toggles)
+        {
+            toggle.SetIsOnWithoutNotify(authored);
+            changed(toggle.IsOn);
+        }
+        // Whole records and the pose last, so fields no control shows come back too.
+        _settings.playerParameters = authoredPlayer;
+        _settings.cameraParameters = authoredCamera;
+        yOff = authoredCameraOffset.Y;
+        zOff = authoredCameraOffset.Z;
+        _camera.CameraOffset = authoredCameraOffset;
+        _camera.CameraRotation = authoredCameraTilt;
+        Log("UI_CheatScreen: the tuning is back to its authored values");
+    }
+
     public void OpenWeaponPanel() => Flip(weaponWindow);
 
     public void OpenLevelPanel() => Flip(levelWindow);
+
+    // Handlers are public and a slider is not the only caller: a number that is not one changes nothing.
+    private bool Usable(float value, string handler)
+    {
+        if (float.IsFinite(value))
+            return true;
+        Log($"UI_CheatScreen: {handler} was given {value}; the value is kept");
+        return false;
+    }
+
+    private float AtLeast(float value, float least, string handler)
+    {
+        if (value >= least)
+            return value;
+        Log($"UI_CheatScreen: {handler} was given {value.ToString(CultureInfo.InvariantCulture)}; it sets {least.ToString(CultureInfo.InvariantCulture)}, the least that keeps the game playable");
+        return least;
+    }
 
     private static void Flip(SceneObject panel) => panel.SetActive(!panel.ActiveInHierarchy);
 

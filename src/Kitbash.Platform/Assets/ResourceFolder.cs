@@ -19,6 +19,7 @@ public sealed class ResourceFolder : EngineSystem
     };
 
     private readonly List<Loader> _loaders = new();
+    private readonly List<(string Folder, string Directory)> _mapped = new();
     private string _root = Normalise(DefaultRoot);
 
     /// <summary>"assets" beside the running program.</summary>
@@ -47,6 +48,18 @@ public sealed class ResourceFolder : EngineSystem
         if (!extension.StartsWith('.'))
             extension = "." + extension;
         _loaders.Add(new Loader(folder.Replace('\\', '/').Trim('/'), extension, load));
+    }
+
+    /// <summary>
+    /// Reads the files under <paramref name="folder"/> (a path inside the assets folder, "Levels") from
+    /// <paramref name="directory"/> instead; the paths the game asks for stay the same. Later mappings of the same
+    /// folder win.
+    /// </summary>
+    public void MapFolder(string folder, string directory)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentException.ThrowIfNullOrEmpty(directory);
+        _mapped.Insert(0, (folder.Replace('\\', '/').Trim('/'), Path.GetFullPath(directory)));
     }
 
     /// <summary>The asset at a path, or null when there is none (or it is refused or malformed).</summary>
@@ -113,6 +126,12 @@ public sealed class ResourceFolder : EngineSystem
     private (Loader? Loader, string? File) Resolve(string relative)
     {
         string full = Path.Combine(_root, relative);
+        foreach ((string folder, string directory) in _mapped)
+            if (relative.StartsWith(folder + "/", StringComparison.OrdinalIgnoreCase))
+            {
+                full = Path.Combine(directory, relative[(folder.Length + 1)..]);
+                break;
+            }
         foreach (Loader loader in _loaders)
         {
             if (!loader.Covers(relative))

@@ -20,6 +20,7 @@ public sealed class Engine : IDisposable
     {
         Seed = seed;
         Rng = new Rng(seed);
+        Log.Clock = () => Time.UnscaledSinceStart;
         Scene = new Scene(this);
         s_current = this;
     }

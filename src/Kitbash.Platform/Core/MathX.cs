@@ -121,7 +121,9 @@ public static class MathX
         Vector3 temp = (velocity + omega * change) * deltaTime;
         velocity = (velocity - omega * temp) * exp;
         Vector3 output = target + (change + temp) * exp;
-        if (Vector3.Dot(originalTarget - current, output - originalTarget) > 0f)
+        // A step never blends more than the whole way: past the goal along the line, or farther than it sideways.
+        Vector3 way = originalTarget - current;
+        if (Vector3.Dot(way, output - originalTarget) > 0f || (output - current).LengthSquared() > way.LengthSquared())
         {
             output = originalTarget;
             velocity = Vector3.Zero;

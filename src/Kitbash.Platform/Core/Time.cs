@@ -43,6 +43,9 @@ public sealed class Time
     /// </summary>
     internal double Clock { get; private set; }
 
+    /// <summary>Unscaled time since the engine started, in seconds: the sum of the frames' capped wall times.</summary>
+    public double UnscaledSinceStart { get; private set; }
+
     /// <summary>Frames ticked so far; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
 
@@ -83,6 +86,7 @@ public sealed class Time
         if (!float.IsFinite(frameSeconds) || frameSeconds < 0f)
             frameSeconds = 0f;
         UnscaledDelta = MathF.Min(frameSeconds, MaxFrameSeconds);
+        UnscaledSinceStart += UnscaledDelta;
         Delta = UnscaledDelta * _scale;
         Clock += Delta;
         FrameCount++;

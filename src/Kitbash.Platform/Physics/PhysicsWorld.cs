@@ -14,7 +14,8 @@ namespace Kitbash.Platform.Physics;
 /// push); the world steps; report-only bodies sweep their motion for contacts; dynamic poses are pulled into
 /// their transforms, parents before children; and the first touches of the step are delivered as
 /// <see cref="Component.OnContact"/> to both objects, in the order they were found.
-/// Single-threaded and deterministic: the same scene and inputs give the same motion. Kinematic and static
+/// Single-threaded and deterministic: the same scene and inputs give the same motion, in any process (Jitter2's
+/// deterministic solve mode). Kinematic and static
 /// bodies never test each other, so a kinematic trigger notices dynamic bodies only.
 /// </summary>
 public sealed partial class PhysicsWorld : EngineSystem
@@ -38,6 +39,9 @@ public sealed partial class PhysicsWorld : EngineSystem
             SubstepCount = 2,
             SolverIterations = (8, 4),
             AllowDeactivation = true,
+            // The regular mode moved piled-up ragdolls differently from one process to the next (never between two
+            // worlds of one process), so a replay kept in one run parted from its recording in the next.
+            SolveMode = SolveMode.Deterministic,
         };
         var rules = new CollisionRules(this, _world.NarrowPhaseFilter);
         _world.BroadPhaseFilter = rules;

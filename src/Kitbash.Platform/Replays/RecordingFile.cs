@@ -65,7 +65,7 @@ public static class RecordingFile
             using var reader = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
             Span<byte> magic = stackalloc byte[4];
             if (reader.Read(magic) != magic.Length || !magic.SequenceEqual(Magic))
-                throw new RecordingFormatException("it does not start as a Kitbash recording");
+                throw new RecordingFormatException("its first bytes are not a recording's");
             byte format = reader.ReadByte();
             if (format != Recording.FormatVersion)
                 throw new RecordingFormatException($"it is a recording of format {format}; this game reads format {Recording.FormatVersion}");

@@ -144,4 +144,20 @@ public class MathXTests
     {
         Assert.Equal(equal, MathX.Approximately(new Vector3(ax, ay, az), new Vector3(bx, by, bz)));
     }
+
+    [Theory]   // a velocity carried from earlier frames, and a frame of 1/60 s or of 1/3 s (3 fps)
+    [InlineData(0f, 200f, 1f / 3f)]    // sideways: the old step landed 0.67 off the line, farther than the goal
+    [InlineData(100f, 0f, 1f / 3f)]    // toward the goal, fast
+    [InlineData(-50f, 30f, 1f / 3f)]   // away and sideways
+    [InlineData(0f, 200f, 1f / 60f)]
+    public void AFollowStepNeverBlendsMoreThanTheWholeWay(float alongVelocity, float sideVelocity, float dt)
+    {
+        var goal = new Vector3(1f, 0f, 0f);
+        var v = new Vector3(alongVelocity, sideVelocity, 0f);
+
+        Vector3 p = MathX.SmoothDamp(Vector3.Zero, goal, ref v, 0.1f, dt);
+
+        Assert.True(p.Length() <= 1f + 1e-5f, $"the step went {p.Length()} for a way of 1");
+        Assert.True(p.X <= 1f + 1e-5f, $"the step passed the goal: {p}");
+    }
 }

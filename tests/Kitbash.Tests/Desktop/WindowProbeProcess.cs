@@ -13,6 +13,8 @@ internal static class WindowProbeProcess
     /// <summary>A hung child is killed after this long; a normal run takes a few seconds.</summary>
     public static readonly TimeSpan KillAfter = TimeSpan.FromSeconds(120);
 
+    private static int s_probes;
+
     public static string ProbePath => Path.Combine(AppContext.BaseDirectory, "Kitbash.WindowProbe.dll");
 
     /// <summary>Null when the probe can run here, else why not.</summary>
@@ -34,7 +36,11 @@ internal static class WindowProbeProcess
         if (XvfbRun is { } xvfbRun)
         {
             start.FileName = xvfbRun;
-            foreach (string a in (string[])["-a", "-s", "-screen 0 1280x1024x24"])
+            // xvfb-run -a takes the first free number from 99 by its lock file, and probes started together (here and
+            // in other test runs on the machine) race for it: the loser's server fails and its probe is sent to the
+            // winner's, which may be gone. A number of its own, far apart, makes that race rare.
+            string first = (100 + (Environment.ProcessId * 97 + Interlocked.Increment(ref s_probes) * 131) % 20000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (string a in (string[])["-a", "-n", first, "-s", "-screen 0 1280x1024x24"])
                 start.ArgumentList.Add(a);
             start.ArgumentList.Add(DotnetHost());
         }
@@ -63,7 +69,7 @@ internal static class WindowProbeProcess
     private static string? XvfbRun => OperatingSystem.IsWindows() ? null : FindOnPath("xvfb-run");
 
     // The muxer that runs this test host, so the child uses the same runtime.
-    private static string DotnetHost()
+    public static string DotnetHost()
     {
         string? fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))

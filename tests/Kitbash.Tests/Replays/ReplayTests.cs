@@ -56,6 +56,26 @@ public class ReplayTests
         Assert.DoesNotContain('\n', off.Verdict());
     }
 
+    // Any change to how the game plays changes its world and its build: a kept recording then plays only in the build
+    // that made it, and says so. WindowRecordingTests records one in the window afresh on every run.
+    [SkippableFact]
+    public void ARecordingMadeInTheDesktopWindowReplaysHeadlessToItsOutcomeAndHash()
+    {
+        string file = Path.Combine(AppContext.BaseDirectory, "Replays", "Fixtures", "desktop-level01.kbr");
+        const string again = "record it again with: xvfb-run -a dotnet run --project tools/Kitbash.WindowProbe -- record 1 tests/Kitbash.Tests/Replays/Fixtures/desktop-level01.kbr";
+        Recording kept = RecordingFile.Load(file);
+        Skip.If(kept.GameVersion != RunRecorder.Version, $"the fixture was recorded by {kept.GameVersion}, this is {RunRecorder.Version}; {again}");
+
+        ReplaySession? session = ReplaySession.Open(file, out string? error);
+        Assert.True(session is not null, $"{error}; {again}");
+        Assert.True(session.Recording.CameraNudgeHaptics, "made in the window, with the camera nudged for haptics");
+        session.PlayHeadless();
+
+        Assert.False(session.Diverged, $"{session.Verdict()}; if the game's play changed on purpose, {again}");
+        Assert.Equal(RunRecorder.Won, session.Replayer.Final!.Outcome);
+        Assert.Equal(session.Recording.FinalHash, session.Replayer.Final.FinalHash);
+    }
+
     [Fact]
     public void ABotRunTakesAtMostFiftyKilobytesAMinute()
     {
@@ -94,7 +114,7 @@ public class ReplayTests
     }
 
     [Theory]
-    [InlineData("text", "not a Kitbash recording: it does not start as a Kitbash recording")]
+    [InlineData("text", "not a Kitbash recording: its first bytes are not a recording's")]
     [InlineData("cut", "not a Kitbash recording: it ends before its frames do")]
     [InlineData("format", "not a Kitbash recording: it is a recording of format 9")]
     [InlineData("version", "recorded by version 0.9.0 of the game, this is ")]

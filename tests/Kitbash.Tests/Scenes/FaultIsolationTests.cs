@@ -122,8 +122,10 @@ public class FaultIsolationTests
         Assert.True(doomed.IsDestroyed);
         Assert.True(faultyObject.IsDestroyed);
         string expected = $"{source} threw InvalidOperationException: boom";
-        Assert.Equal(lines, host.LogLines.Count(l => l.StartsWith(expected, StringComparison.Ordinal)));
-        Assert.Equal(lines, host.LogLines.Count);
+        // Past the first few of a place, throws within the same second are only counted.
+        int logged = Math.Min(lines, Kitbash.Platform.Core.DebugLog.FullReportsPerPlace);
+        Assert.Equal(logged, host.LogLines.Count(l => l.StartsWith(expected, StringComparison.Ordinal)));
+        Assert.Equal(logged, host.LogLines.Count);
     }
 
     [Fact]

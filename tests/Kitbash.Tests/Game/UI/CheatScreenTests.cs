@@ -216,4 +216,51 @@ public class CheatScreenTests
         Assert.Equal("Burst: 4", screen.burstText.Value);
         Assert.Equal(4, world.Settings.playerParameters.projectileBurstLevel);
     }
+
+    [Fact]
+    public void ResetPutsTheAuthoredTuningCameraAndControlsBack()
+    {
+        using var world = GameWorld.Start();
+        UI_CheatScreen screen = world.Host.Scene.Objects.Select(o => o.GetComponent<UI_CheatScreen>()).First(c => c is not null)!;
+        var camera = world.Host.Scene.Find<GameCamera>()!;
+        Slider Of(string handler) => screen.sliders.Single(s => s.Changed.Method.Name == handler).Slider;
+        Vector3 offset = camera.CameraOffset, tilt = camera.CameraRotation;
+
+        Of(nameof(screen.OnCameraMoveSpeedChange)).Value = 0f;   // the slider stops at the least playable speed
+        Of(nameof(screen.OnXAngleChange)).Value = 80f;
+        Of(nameof(screen.OnZOffsetChange)).Value = 2f;
+        Of(nameof(screen.OnWeaponBurstChange)).Value = 5f;
+        screen.OnControlSpeedChange(0f);
+        screen.OnTrackingEnabled(!GameTuning.Player.projectileTracking);
+        Assert.Equal(UI_CheatScreen.MinRideSpeed, world.Settings.cameraParameters.moveSpeed);
+        Assert.Equal(UI_CheatScreen.MinControlSpeed, world.Settings.playerParameters.controlSpeed);
+        Assert.NotEqual(tilt, camera.CameraRotation);
+
+        screen.OnOpen();
+        Assert.True(world.Host.Scene.FindAll<Button>().Single(b => b.SceneObject.Name == "TuningReset").Click());
+
+        Assert.Equal(GameTuning.Player, world.Settings.playerParameters);
+        Assert.Equal(GameTuning.Camera, world.Settings.cameraParameters);
+        Assert.Equal((offset, tilt), (camera.CameraOffset, camera.CameraRotation));
+        Assert.Equal(GameTuning.Camera.moveSpeed, Of(nameof(screen.OnCameraMoveSpeedChange)).Value);
+        Assert.Equal(UI_CheatScreen.LabelText(UI_CheatScreen.XRotationLabel, tilt.X), screen.xRotationText.Value);
+        Assert.Equal("Burst: " + GameTuning.Player.projectileBurstLevel, screen.burstText.Value);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void ANumberThatIsNotOneChangesNothing(float odd)
+    {
+        using var world = GameWorld.Start();
+        UI_CheatScreen screen = world.Host.Scene.Objects.Select(o => o.GetComponent<UI_CheatScreen>()).First(c => c is not null)!;
+        var before = (world.Settings.playerParameters, world.Settings.cameraParameters, world.Host.Scene.Find<GameCamera>()!.CameraOffset);
+
+        foreach (var row in Handlers)
+            ((Action<UI_CheatScreen, float>)row[1])(screen, odd);
+
+        Assert.Equal(before, (world.Settings.playerParameters, world.Settings.cameraParameters, world.Host.Scene.Find<GameCamera>()!.CameraOffset));
+        screen.OnYOffsetChange(odd);
+        Assert.Equal(before.Item3, world.Host.Scene.Find<GameCamera>()!.CameraOffset);
+    }
 }
