@@ -11,6 +11,7 @@ public static class Program
         ["scale"] = _ => ScaleBench.Run(),
         ["render"] = RenderBench.Run,
         ["memory"] = MemoryBench.Run,
+        ["speed"] = _ => SpeedBench.Run(),
         ["autoplay"] = AutoplayBench.Run,
         ["replay"] = ReplayBench.Run,
     };
