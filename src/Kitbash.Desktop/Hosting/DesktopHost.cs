@@ -226,6 +226,9 @@ public sealed class DesktopHost
         host.Engine.Log.Log($"Replay: {replay.Name}, level {replay.Recording.Level}, {replay.Recording.Frames.Count} frames from the game's start; keys 1, 2, 4 set the speed, Esc ends it");
     }
 
+    /// <summary>Frames of a replay's lead-in shown at the chosen speed before the run's start tap.</summary>
+    public const int LeadInShownFrames = 60;
+
     // The loop of a replay: the recorded frames stand in for the real clock and input; Esc ends it.
     private void ReplayLoop(ReplaySession replay)
     {
@@ -245,7 +248,12 @@ public sealed class DesktopHost
             else if (Raylib.IsKeyPressed(KeyboardKey.Four))
                 tag.Speed = 4;
             Pace();
-            for (int i = 0; i < tag.Speed && tag.Ended is null; i++)
+            // The lead-in (the session before the run, from the game's start) goes by as fast as the machine plays
+            // it, up to a second before the run's start tap; the run itself at the chosen speed.
+            int leadIn = replay.Recording.RunStartFrame - LeadInShownFrames;
+            long budget = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 20;
+            tag.CatchingUp = replayer.Frame < leadIn;
+            for (int i = 0; tag.Ended is null && (i < tag.Speed || (replayer.Frame < leadIn && Stopwatch.GetTimestamp() < budget)); i++)
             {
                 try
                 {

@@ -16,13 +16,16 @@ public sealed class ReplayTag(FontLibrary fonts) : IOverlay
     /// <summary>Recorded frames played per window frame: 1, 2 or 4.</summary>
     public int Speed { get; set; } = 1;
 
+    /// <summary>True while the replay plays through the session before its run, as fast as it can.</summary>
+    public bool CatchingUp { get; set; }
+
     /// <summary>The verdict once the replay has ended; null while it plays.</summary>
     public string? Ended { get; set; }
 
     public void Draw(int width, int height)
     {
         float size = MathF.Max(14f, MathF.Min(width, height * 0.6f) * 0.045f);
-        string tag = Ended is null ? (Speed == 1 ? "REPLAY" : $"REPLAY ×{Speed}") : "REPLAY ENDED";
+        string tag = Ended is not null ? "REPLAY ENDED" : CatchingUp ? "REPLAY (to the run's start)" : Speed == 1 ? "REPLAY" : $"REPLAY ×{Speed}";
         Pill(tag, new Vector2(size * 0.6f, size * 0.6f), size, new Raylib_cs.Color(200, 40, 40, 220));
         if (Ended is null)
             return;

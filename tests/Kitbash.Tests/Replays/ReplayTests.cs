@@ -77,6 +77,34 @@ public class ReplayTests
     }
 
     [Fact]
+    public void TheAutoplayKeepsAReplayOfALevelItLoses()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), $"kitbash-losses-{Guid.NewGuid():N}");
+        try
+        {
+            // Enemies that take no damage reach the player: a loss.
+            LevelResult result = AutoplayRunner.PlayLevel(1, 0, folder, afterFrame: e =>
+            {
+                foreach (Kitbash.Game.Characters.CharacterData data in e.Scene.FindAll<Kitbash.Game.Characters.CharacterData>())
+                    if (data.character is Kitbash.Game.Characters.EnemyCharacter)
+                        data.Immunity = true;
+            });
+
+            Assert.Equal(Outcome.Lost, result.Outcome);
+            Assert.NotNull(result.Replay);
+            Assert.Equal(Path.Combine(folder, "level01-run1-lost.kbr"), result.Replay);
+            Assert.Contains("replay: " + result.Replay, result.Line);
+            Recording kept = RecordingFile.Load(result.Replay);
+            Assert.Equal((1, RunRecorder.Lost), (kept.Level, kept.Outcome));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void ABotRunTakesAtMostFiftyKilobytesAMinute()
     {
         Played played = Play(3);
