@@ -29,7 +29,8 @@ namespace Kitbash.WindowProbe;
 /// opened and the screenshot was written. "shots FOLDER" alone,
 /// as the first arguments, saves the README's screenshots of the game played by the autoplay bot (see
 /// <see cref="ShotsCommand"/>); "render SCENE" times the window's frames for the render bench (see <see cref="RenderCommand"/>);
-/// "hashes LEVEL" prints a bot run's state hashes, headless (see <see cref="HashesCommand"/>).
+/// "hashes LEVEL" prints a bot run's state hashes, headless (see <see cref="HashesCommand"/>); "saves FOLDER FIRST"
+/// saves in a loop until killed, for the save tests (see <see cref="SaveLoopCommand"/>).
 /// </summary>
 public static class Program
 {
@@ -48,6 +49,8 @@ public static class Program
             return RenderCommand.Run(args[1..]);
         if (args.Length > 0 && args[0] == "hashes")
             return HashesCommand.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "saves")
+            return SaveLoopCommand.Run(args[1..]);
         if (args.Length < 2 || !int.TryParse(args[0], out int frames) || frames < 1)
         {
             Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [combat] [tap X Y AT_FRAME] [play START_AT GO_AT [FREEZE]] [view X Y Z PITCH YAW] [save USER_DATA_FILE] [faults] [shots DIR] [fit] [firing KIND [hose] [near]] [level N [PIECE ...]]");

@@ -95,6 +95,35 @@ public partial class ReleaseArchiveTests(ReleaseArchives archives, ITestOutputHe
         Assert.Contains("\"level\"", File.ReadAllText(Path.Combine(data, "data", "USER_DATA.json")));
     }
 
+    [SkippableFact]   // a player's install with raylib missing: a report and a message, not a silent exit
+    public void ABrokenInstallStopsWithACrashReportAndAShortMessage()
+    {
+        Skip.If(!OperatingSystem.IsLinux(), "the Linux build runs on Linux");
+        string? xvfb = FindOnPath("xvfb-run");
+        Skip.If(xvfb is null, "no xvfb-run: install xvfb, xauth and libgl1-mesa-dri to start the Linux build");
+        ReleaseTarget linux = ReleaseTarget.All.Single(t => t.System == "linux-x64");
+        string folder = Path.Combine(archives.Unpack(archives.Of(linux)), linux.GameFolder(ReleaseBuilder.Version));
+        string broken = Path.Combine(archives.Folder, "broken-install");
+        foreach (string file in Directory.GetFiles(folder, "*", SearchOption.AllDirectories))
+        {
+            string copy = Path.Combine(broken, Path.GetRelativePath(folder, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+            if (OperatingSystem.IsLinux())
+                File.SetUnixFileMode(copy, File.GetUnixFileMode(file));
+        }
+        File.Delete(Path.Combine(broken, linux.NativeLibrary));
+        string data = Path.Combine(archives.Folder, "broken-data");
+
+        (int code, string stdout, string stderr) = StartWithoutDotnet(xvfb!, [Path.Combine(broken, "Kitbash"), "--data-dir", data, "--frames", "3"]);
+
+        Assert.True(code == DesktopCommand.Crashed, $"exit code {code}\n{stdout}\n{stderr}");
+        string report = Directory.GetFiles(Path.Combine(data, LogFile.FolderName), CrashReport.Prefix + "*.txt").Single();
+        Assert.Contains("DllNotFoundException", File.ReadAllText(report));
+        Assert.Contains($"Kitbash could not start (DllNotFoundException: ", stderr);
+        Assert.Contains($"A report is in {report}", stderr);
+    }
+
     [SkippableFact]
     public void TheWindowsBuildStartsUnderWineAndDrawsItsFirstFrame()
     {
