@@ -107,4 +107,26 @@ public class TableViewTests
             WeaponTemplates.CircleBarrel, WeaponTemplates.HoseBarrel }.Single(b => b.Name == template);
         Assert.Equal(label, t.Build().GetComponent<WeaponBarrel>()!.label);
     }
+
+    [Fact]
+    public void APiecePickedBeforeTheGunBodyCastsNoShadowOnceTheHandsMountIt()
+    {
+        using GameWorld world = AtTable();
+        WeaponBarrel barrel = Piece<WeaponBarrel>(world, "Place1");
+        WeaponAmmo ammo = Piece<WeaponAmmo>(world, "Place2");
+        Weapon gun = Piece<Weapon>(world, "Place0");
+        Assert.All(barrel.SceneObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.CastShadow));
+        world.Host.Tap(ScreenOf(barrel.Transform.Position));
+        world.Host.StepSeconds(1.5f);
+        world.Host.Tap(ScreenOf(gun.Transform.Position));
+        world.Host.StepSeconds(1.5f);
+        Assert.Same(barrel, gun.barrel);   // the hands' assembly put it on
+        Assert.All(barrel.SceneObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.CastShadow, r.SceneObject.Name));
+        world.Host.Tap(ScreenOf(ammo.Transform.Position));
+        world.Host.StepSeconds(2f);
+
+        Assert.Same(barrel, gun.barrel);
+        Assert.Same(ammo, gun.ammo);
+        Assert.All(world.Player.SceneObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.CastShadow, r.SceneObject.Name));
+    }
 }
