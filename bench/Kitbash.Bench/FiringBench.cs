@@ -78,6 +78,8 @@ public static class FiringBench
         long inFlight = 0;
         for (int f = 0; f < MeasuredFrames; f++)
         {
+            // The headless host records every sound played; emptied each frame, its list never grows inside the timing.
+            host.Audio.Clear();
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             frameBytes += GC.GetAllocatedBytesForCurrentThread() - before;
