@@ -12,6 +12,7 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["autoplay"] = AutoplayBench.Run,
         ["replay"] = ReplayBench.Run,
+        ["soak"] = SoakBench.Run,
     };
 
     public static int Main(string[] args)
