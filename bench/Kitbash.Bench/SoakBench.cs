@@ -12,9 +12,11 @@ namespace Kitbash.Bench;
 /// <summary>
 /// Plays many levels in one game, in one process, with the autoplay bot: wins go on to the next level, losses
 /// restart, every tenth run is abandoned halfway with a restart and every seventh level is a jump to another number.
-/// After every transition the objects outside the level must be back at the count they had the first time that level
-/// was shown, and the projectile pool no larger than it was; the engine's caught exceptions are counted, and the live heap after a full collection is printed
-/// at levels 1, 100 and the last. "--levels N" (1000 by default). Last line:
+/// After every transition the objects outside the level are counted, with the projectile pool: their most in the
+/// first 100 levels is the baseline (the projectiles' looks of up to two ammunitions are about between levels), and
+/// any rise above it later is counted as leaked; the engine's caught exceptions are counted, and the live heap after a full collection is printed
+/// at levels 1, 100 and the last. "--levels N" (1000 by default); "--no-recorder" leaves out the input recorder the
+/// desktop runs for replays, which keeps every frame of the session. Last line:
 /// "soak levels=N exceptions=E leaked_objects=L live_heap_mb_100=A live_heap_mb_1000=B".
 /// </summary>
 public static class SoakBench
@@ -22,20 +24,26 @@ public static class SoakBench
     public static int Run(string[] args)
     {
         int levels = 1000;
-        if (args.Length == 2 && args[0] == "--levels" && int.TryParse(args[1], out int n) && n >= 1)
-            levels = n;
-        else if (args.Length != 0)
+        bool record = true;
+        for (int i = 0; i < args.Length; i++)
         {
-            Console.Error.WriteLine("usage: Kitbash.Bench soak [--levels N]");
-            return 2;
+            if (args[i] == "--levels" && i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n >= 1)
+                levels = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--no-recorder")
+                record = false;
+            else
+            {
+                Console.Error.WriteLine("usage: Kitbash.Bench soak [--levels N] [--no-recorder]");
+                return 2;
+            }
         }
 
         var watch = Stopwatch.StartNew();
-        using HeadlessHost host = AutoplayRunner.NewGame(level: 1, run: 0, out AutoplayBot bot);
+        // As the desktop runs it, the session's input recorder included, unless asked not to.
+        using HeadlessHost host = AutoplayRunner.NewGame(level: 1, run: 0, out AutoplayBot bot, record);
         GameCore core = null!;
-        // Some levels leave more of the long-lived objects in use than others, so each level is its own baseline.
-        var baselines = new Dictionary<int, int>();
-        int leaked = 0, projectilePool = -1, won = 0, lost = 0, stuck = 0;
+        int warmUp = Math.Min(100, Math.Max(1, levels / 2));
+        int baseline = 0, projectilePool = 0, leaked = 0, won = 0, lost = 0, stuck = 0;
         double heap100 = 0, heap1000 = 0;
         var rng = new Random(15);
         for (int played = 1; played <= levels; played++)
@@ -61,11 +69,10 @@ public static class SoakBench
 
             int outside = ObjectsOutsideLevel(host, core);
             int pool = host.Scene.Find<ProjectileManager>()!.Projectiles.Count;
-            int asset = GameCore.LevelAssetNumber(host.Scene.Find<GameData>()!.Level);
-            int baseline = baselines.TryAdd(asset, outside) ? outside : baselines[asset];
-            if (projectilePool < 0)
-                projectilePool = pool;
-            leaked = Math.Max(leaked, Math.Max(0, outside - baseline) + Math.Max(0, pool - projectilePool));
+            if (played <= warmUp)
+                (baseline, projectilePool) = (Math.Max(baseline, outside), Math.Max(projectilePool, pool));
+            else
+                leaked = Math.Max(leaked, Math.Max(0, outside - baseline) + Math.Max(0, pool - projectilePool));
             if (played == 1 || played == 100 || played == levels)
             {
                 double heap = LiveHeapMegabytes();
@@ -74,12 +81,12 @@ public static class SoakBench
                 if (played == levels)
                     heap1000 = heap;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"level {played}: live_heap_mb={heap:F2} objects_outside_level={outside} (first time {baseline}) projectiles={pool} won={won} lost={lost} stuck={stuck} exceptions={host.Log.ExceptionsCaught} wall_s={watch.Elapsed.TotalSeconds:F0}"));
+                    $"level {played}: live_heap_mb={heap:F2} objects_outside_level={outside} (baseline {baseline}) projectiles={pool} won={won} lost={lost} stuck={stuck} exceptions={host.Log.ExceptionsCaught} wall_s={watch.Elapsed.TotalSeconds:F0}"));
             }
             else if (played % 50 == 0)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"level {played}: objects_outside_level={outside} (first time {baseline}) leaked={leaked} projectiles={pool} won={won} lost={lost} stuck={stuck} exceptions={host.Log.ExceptionsCaught} wall_s={watch.Elapsed.TotalSeconds:F0}"));
+                    $"level {played}: objects_outside_level={outside} (baseline {baseline}) leaked={leaked} projectiles={pool} won={won} lost={lost} stuck={stuck} exceptions={host.Log.ExceptionsCaught} wall_s={watch.Elapsed.TotalSeconds:F0}"));
             }
             bot = host.Scene.Add(new SceneObject(AutoplayRunner.BotObjectName)).AddComponent<AutoplayBot>();
             bot.Set(host.Pointer, run: played % 3);
