@@ -15,7 +15,7 @@ namespace Kitbash.Bench;
 /// After every transition the objects outside the level are counted, with the projectile pool: their most in the
 /// first 100 levels is the baseline (the projectiles' looks of up to two ammunitions are about between levels), and
 /// any rise above it later is counted as leaked; the engine's caught exceptions are counted, and the live heap after a full collection is printed
-/// at levels 1, 100 and the last. "--levels N" (1000 by default); "--no-recorder" leaves out the input recorder the
+/// at levels 1, 100 and the last, each time on level 1. "--levels N" (1000 by default); "--no-recorder" leaves out the input recorder the
 /// desktop runs for replays, which keeps every frame of the session. Last line:
 /// "soak levels=N exceptions=E leaked_objects=L live_heap_mb_100=A live_heap_mb_1000=B".
 /// </summary>
@@ -75,6 +75,10 @@ public static class SoakBench
                 leaked = Math.Max(leaked, Math.Max(0, outside - baseline) + Math.Max(0, pool - projectilePool));
             if (played == 1 || played == 100 || played == levels)
             {
+                // Measured on the same level each time, so the figures differ by what stayed behind, not by the level.
+                host.Scene.Find<GameData>()!.Level = 1;
+                core.NextLevel();
+                WaitForStartScreen(host, core);
                 double heap = LiveHeapMegabytes();
                 if (played == 100)
                     heap100 = heap;
@@ -88,6 +92,11 @@ public static class SoakBench
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"level {played}: objects_outside_level={outside} (baseline {baseline}) leaked={leaked} projectiles={pool} won={won} lost={lost} stuck={stuck} exceptions={host.Log.ExceptionsCaught} wall_s={watch.Elapsed.TotalSeconds:F0}"));
             }
+            // The headless host's recorders and the kept log lines are for tests; the desktop keeps neither past its bound.
+            host.Audio.Clear();
+            host.Haptics.Clear();
+            host.Analytics.Clear();
+            host.Log.Clear();
             bot = host.Scene.Add(new SceneObject(AutoplayRunner.BotObjectName)).AddComponent<AutoplayBot>();
             bot.Set(host.Pointer, run: played % 3);
         }
