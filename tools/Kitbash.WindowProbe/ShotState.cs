@@ -22,6 +22,18 @@ public sealed class ShotState(DesktopHost host, AutoplayBot bot)
 
     public bool WinShown { get; private set; }
 
+    /// <summary>True while the lose screen shows.</summary>
+    public bool LoseShown { get; private set; }
+
+    /// <summary>True while level 1's hold-and-drag hint shows.</summary>
+    public bool HintShown { get; private set; }
+
+    /// <summary>Damage numbers floating now.</summary>
+    public int DamageNumbers { get; private set; }
+
+    /// <summary>True while the boss's health bar shows.</summary>
+    public bool BossBarShown { get; private set; }
+
     private float Now => host.Engine.Time.SinceStart;
 
     /// <summary>Seconds the condition has held without a break, 0 when it does not hold now.</summary>
@@ -48,5 +60,9 @@ public sealed class ShotState(DesktopHost host, AutoplayBot bot)
         }
         FlyingShots = ProjectileManager.Instance?.Projectiles.Count(p => p.SceneObject.ActiveSelf) ?? 0;
         WinShown = GameUI.Instance?.SceneObject.GetComponentInChildren<UI_WinScreen>() is not null;
+        LoseShown = GameUI.Instance?.SceneObject.GetComponentInChildren<UI_LoseScreen>() is not null;
+        HintShown = GameUI.Instance?.gameScreen.GetComponent<UI_DragHint>() is { IsShown: true };
+        DamageNumbers = GameUI.Instance?.damageNumbers.ShowingCount ?? 0;
+        BossBarShown = GameUI.Instance?.bossBar is { IsShown: true };
     }
 }

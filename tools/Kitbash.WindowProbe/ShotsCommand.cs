@@ -3,6 +3,7 @@ using System.Text.Json;
 using Kitbash.Autoplay;
 using Kitbash.Content;
 using Kitbash.Desktop.Hosting;
+using Kitbash.Game.Player;
 using Kitbash.Game.UI;
 using Kitbash.Platform.Input;
 using Kitbash.Platform.Scenes;
@@ -11,9 +12,10 @@ namespace Kitbash.WindowProbe;
 
 /// <summary>
 /// "shots FOLDER": plays the desktop build with the autoplay bot's scripted pointer and saves the README's
-/// screenshots into the folder: the start screen, the workshop mid-assembly, a fight and the win screen from level 1,
-/// an elevator ride from the first level with an elevator and a boss fight from the first boss level. Without a display it runs itself under
-/// xvfb-run. Exit code 0 when every screenshot was saved.
+/// screenshots into the folder: from level 1 the start screen, the workshop mid-assembly, the hold-and-drag hint, a
+/// fight, a hit with damage numbers, the reward and the win screen; an elevator ride from the first level with an
+/// elevator; the upgrade button and a boss fight from the first boss level; and a run of level 1 lost on purpose for
+/// the loss and its panel. Without a display it runs itself under xvfb-run. Exit code 0 when every screenshot was saved.
 /// </summary>
 public static class ShotsCommand
 {
@@ -39,7 +41,13 @@ public static class ShotsCommand
             // Gun body and barrel ticked, the hand on its way to the ammunition.
             new Shot("02-workshop.png", s => s.For("two pieces", s.Bot.PiecesMounted == 2) > 0.9f),
             new Shot("03-fight.png", s => s.For("fight", s.Bot.Phase == AutoplayPhase.Fight) > 0.4f, s => s.FlyingShots),
-            new Shot("06-win.png", s => s.For("won", s.WinShown) > 1.3f),
+            // Level 1's lesson, the moment the first group wakes and before the first shot.
+            new Shot("07-hint.png", s => s.HintShown),
+            // The busiest moment of damage numbers over struck enemies.
+            new Shot("08-hit.png", s => s.DamageNumbers > 0, s => s.DamageNumbers),
+            // The case open and its money on the way to the counter, before the panel shows.
+            new Shot("10-reward.png", s => s.For("reward", s.WinShown) > 1.2f),
+            new Shot("06-win.png", s => s.For("won", s.WinShown) > 3.6f),
         ]));
         var later = new List<(int Level, Shot Shot)>();
         if (FirstLevel(level => level.TryGetProperty("elevator", out JsonElement e) && e.ValueKind == JsonValueKind.Object) is { } lift)
@@ -48,11 +56,28 @@ public static class ShotsCommand
         else
             missing.Add("04-elevator.png (no level file has an elevator)");
         if (FirstLevel(level => level.TryGetProperty("isBossLevel", out JsonElement b) && b.ValueKind == JsonValueKind.True) is { } boss)
-            later.Add((boss, new Shot("05-boss.png", s => s.For("boss", s.Bot.Target is { isBoss: true }) > 0.4f, s => s.FlyingShots)));
+        {
+            // Money saved from earlier wins, so the upgrade on the start screen can be bought; the bot never buys.
+            later.Add((boss, new Shot("09-upgrade.png", s => s.Bot.Phase == AutoplayPhase.StartScreen && s.For("upgrade", true) > 0.8f)));
+            later.Add((boss, new Shot("05-boss.png", s => s.For("boss", s.Bot.Target is { isBoss: true } && s.BossBarShown) > 0.4f, s => s.FlyingShots)));
+        }
         else
             missing.Add("05-boss.png (no level file is a boss level)");
         foreach (IGrouping<int, (int Level, Shot Shot)> session in later.GroupBy(l => l.Level))
             missing.AddRange(Session(folder, session.Key, [.. session.Select(l => l.Shot)]));
+        // A run lost on purpose: the bot stops as the first group wakes and the pair reaches the player.
+        missing.AddRange(Session(folder, 1,
+        [
+            new Shot("11-loss.png", s => s.For("loss", s.LoseShown) > 0.25f),
+            new Shot("12-lose.png", s => s.For("lost", s.LoseShown) > 2.2f),
+        ], s =>
+        {
+            if (s.Bot.Phase == AutoplayPhase.Fight && GameInput.Instance is { } input)
+            {
+                s.Bot.Enabled = false;
+                input.EnableAim = false;
+            }
+        }, untilLost: true));
 
         foreach (string m in missing)
             Console.Error.WriteLine("not saved: " + m);
@@ -61,11 +86,11 @@ public static class ShotsCommand
     }
 
     /// <summary>One desktop run on a saved level; returns the shots it could not take.</summary>
-    private static List<string> Session(string folder, int level, Shot[] shots)
+    private static List<string> Session(string folder, int level, Shot[] shots, Action<ShotState>? steer = null, bool untilLost = false)
     {
         string dataFolder = Path.Combine(Path.GetTempPath(), "kitbash-shots-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(dataFolder, "data"));
-        File.WriteAllText(Path.Combine(dataFolder, "data", "USER_DATA.json"), JsonSerializer.Serialize(new { level }));
+        File.WriteAllText(Path.Combine(dataFolder, "data", "USER_DATA.json"), JsonSerializer.Serialize(new { level, money = 100 * (level - 1) }));
         var pending = new List<Shot>(shots);
         var saved = new Dictionary<Shot, int>();
         try
@@ -90,6 +115,7 @@ public static class ShotsCommand
                     {
                         frames++;
                         state.Update();
+                        steer?.Invoke(state);
                         foreach (Shot shot in pending.ToList())
                         {
                             if (!shot.When(state))
@@ -110,7 +136,8 @@ public static class ShotsCommand
                         }
                         // Once the bot is done the win screen still needs its moment; then there is nothing left to see.
                         if (pending.All(saved.ContainsKey) && pending.All(p => p.Score is not null) && bot.Result is not null
-                            || frames >= MaxFrames || (bot.Result is not null && state.For("done", true) > 3f))
+                            || frames >= MaxFrames || (bot.Result is not null && state.For("done", true) > 5f)
+                            || (untilLost && pending.Count == 0))
                         {
                             foreach (Shot shot in pending.Where(saved.ContainsKey).ToList())
                             {

@@ -94,7 +94,7 @@ public sealed class ReplaySession
             scene.Add(new SceneObject(Recording.HostObject));
         if (Recording.SessionLevel > 0)
             scene.Find<GameData>()?.PlayLevelWithoutSaving(Recording.SessionLevel);
-        if (Recording.Tuning.Length > 0 && scene.Find<GameSettings>() is { } settings && !RunRecorder.ApplyTuning(settings, Recording.Tuning))
+        if (Recording.Tuning.Length > 0 && scene.Find<GameSettings>() is { } settings && !RunRecorder.ApplyTuning(settings, RunRecorder.CheatScreen(scene), Recording.Tuning))
             scene.Engine.Log.Log($"ReplaySession: {Name} carries a tuning that does not read; the authored one is used");
     }
 

@@ -112,8 +112,8 @@ public static class GameScreens
         upgrade.levelUpgradePriceStep = UpgradePriceStep;
         float lift = UiBuilder.ButtonLip / 2f;
         RectTransform what = Element(button, "Text", new Vector2(40f, lift), new Vector2(400f, 120f), new Vector2(0f, 0.5f), pivot: new Vector2(0f, 0.5f));
-        upgrade.levelUpgradeText = AddText(what, "UPGRADE LV 2", 54f, Color.White, alignment: TextAlignment.MiddleLeft);
-        RectTransform coin = Element(button, "Coin", new Vector2(-230f, lift), new Vector2(76f, 76f), new Vector2(1f, 0.5f));
+        upgrade.levelUpgradeText = AddText(what, "UPGRADE LV 2", 46f, Color.White, alignment: TextAlignment.MiddleLeft);
+        RectTransform coin = Element(button, "Coin", new Vector2(-215f, lift), new Vector2(70f, 70f), new Vector2(1f, 0.5f));
         AddImage(coin, GameIcons.Coin, Color.White);
         RectTransform price = Element(button, "Price", new Vector2(-30f, lift), new Vector2(170f, 120f), new Vector2(1f, 0.5f), pivot: new Vector2(1f, 0.5f));
         upgrade.levelUpgradePrice = AddText(price, "0", 64f, Color.White, alignment: TextAlignment.MiddleRight);
@@ -175,6 +175,7 @@ public static class GameScreens
         hint.finger = Element(hint.hint, "Finger", new Vector2(0f, 70f), new Vector2(120f, 120f));
         AddImage(hint.finger, Sprite.Ring, Color.White);
         AddImage(Element(hint.finger, "Tip", Vector2.Zero, new Vector2(76f, 76f)), Sprite.Circle, new Color(1f, 1f, 1f, 0.9f));
+        hint.hint.SceneObject.SetActive(false);
     }
 
     /// <summary>Small dark pills for the words under the pieces at the table.</summary>
@@ -225,20 +226,21 @@ public static class GameScreens
         boss.fill.FillMethod = FillMethod.Horizontal;
         boss.banner = Element(gameScreen, "BossBanner", new Vector2(0f, 260f), new Vector2(1000f, 200f));
         boss.bannerText = Shadowed(boss.banner, "BOSS", 130f, Color.FromHex("#FFD23F")!.Value);
+        boss.bannerShadow = boss.banner.Transform.Find("Shadow")!.SceneObject.GetComponent<Text>();
         return boss;
     }
 
-    /// <summary>A ring of floating damage numbers over everything but the notices and panels, each with a shadow.</summary>
+    /// <summary>A ring of floating damage numbers over everything but the notices and panels, each over its shadow.</summary>
     private static UI_DamageNumbers BuildDamageNumbers(SceneObject root)
     {
         RectTransform layer = Fill(root, "DamageNumbers");
         UI_DamageNumbers numbers = layer.AddComponent<UI_DamageNumbers>();
         for (int i = 0; i < 24; i++)
         {
-            RectTransform at = Element(layer, "Number", Vector2.Zero, new Vector2(300f, 110f));
-            RectTransform shadow = Fill(at.SceneObject, "Shadow");
-            shadow.AnchoredPosition = new Vector2(4f, -6f);
+            // The shadow first: what comes later in the canvas draws over it.
+            RectTransform shadow = Element(layer, "NumberShadow", Vector2.Zero, new Vector2(300f, 110f));
             numbers.shadows.Add(AddText(shadow, "", 76f, new Color(0f, 0f, 0f, 0.55f)));
+            RectTransform at = Element(layer, "Number", Vector2.Zero, new Vector2(300f, 110f));
             numbers.numbers.Add(AddText(at, "", 76f, Color.White));
         }
         return numbers;

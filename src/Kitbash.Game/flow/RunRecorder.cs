@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using Kitbash.Game.Progress;
+using Kitbash.Game.UI;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Replays;
 using Kitbash.Platform.Scenes;
@@ -78,7 +79,7 @@ public sealed class RunRecorder : Behaviour
         r.Seed = Engine.Seed;
         r.SessionLevel = _data.SessionLevel ?? 0;
         r.SavedRecord = JsonRecords.Write(_data.userData);
-        r.Tuning = TuningText(_settings);
+        r.Tuning = TuningText(_settings, CheatScreen(Scene));
     }
 
     protected override void OnDestroy()
@@ -87,12 +88,26 @@ public sealed class RunRecorder : Behaviour
             _core.OnPhaseChanged -= PhaseChanged;
     }
 
-    /// <summary>The live tuning as the text a recording carries.</summary>
-    public static string TuningText(GameSettings settings) =>
-        JsonSerializer.Serialize(new TuningRecord { player = settings.playerParameters, camera = settings.cameraParameters }, GameRecordsJson.Default.TuningRecord);
+    /// <summary>The live tuning, and whether F1 opens the tuning window, as the text a recording carries.</summary>
+    public static string TuningText(GameSettings settings, UI_CheatScreen? window) =>
+        JsonSerializer.Serialize(new TuningRecord
+        {
+            player = settings.playerParameters,
+            camera = settings.cameraParameters,
+            openOnF1 = window?.openOnF1 ?? false,
+        }, GameRecordsJson.Default.TuningRecord);
+
+    /// <summary>The tuning window, which sits on an inactive object until it opens; null when the scene has none.</summary>
+    public static UI_CheatScreen? CheatScreen(Scene scene)
+    {
+        foreach (SceneObject o in scene.Objects)
+            if (o.GetComponent<UI_CheatScreen>() is { } window)
+                return window;
+        return null;
+    }
 
     /// <summary>Puts a recording's tuning in effect; false (and nothing changed) when the text is not one.</summary>
-    public static bool ApplyTuning(GameSettings settings, string text)
+    public static bool ApplyTuning(GameSettings settings, UI_CheatScreen? window, string text)
     {
         TuningRecord? record;
         try
@@ -107,6 +122,9 @@ public sealed class RunRecorder : Behaviour
             return false;
         settings.playerParameters = record.player;
         settings.cameraParameters = record.camera;
+        // A release build opens the window on F1 only when started so: the recorded F1 presses must do what they did.
+        if (window is not null)
+            window.openOnF1 = record.openOnF1;
         return true;
     }
 
@@ -148,5 +166,6 @@ public sealed class RunRecorder : Behaviour
     {
         public GameSettings.PlayerParameters player;
         public GameSettings.CameraParameters camera;
+        public bool openOnF1;
     }
 }

@@ -8,6 +8,7 @@ using Kitbash.Game.Progress;
 using Kitbash.Game.Weapons;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Physics;
+using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
 
 namespace Kitbash.Game.Projectiles;
@@ -33,6 +34,8 @@ public sealed partial class Projectile : Behaviour
     private SceneObject? _grownVisual;
     private Vector3 _visualScale = Vector3.One;
     private bool _growing;
+    private MeshRenderer[] _visualRenderers = [];
+    private bool[] _visualShadows = [];
     /// <summary>Longest homing flight, in seconds from the launch.</summary>
     public float lifeTime = 3f;
     public float lifeDistance = 50f;
@@ -125,6 +128,7 @@ public sealed partial class Projectile : Behaviour
         if (u >= 1f || _grownVisual != projectileVisual)
         {
             _grownVisual.Transform.LocalScale = _visualScale;
+            SetShadows(true);
             _growing = false;
             return;
         }
@@ -139,12 +143,26 @@ public sealed partial class Projectile : Behaviour
         if (visual != _grownVisual)
         {
             if (_grownVisual is not null && _growing)
+            {
                 _grownVisual.Transform.LocalScale = _visualScale;
+                SetShadows(true);
+            }
             _grownVisual = visual;
             _visualScale = visual.Transform.LocalScale;
+            _visualRenderers = [.. visual.GetComponentsInChildren<MeshRenderer>(includeInactive: true)];
+            _visualShadows = [.. _visualRenderers.Select(r => r.CastShadow)];
         }
         visual.Transform.LocalScale = _visualScale * MuzzleScale;
+        // Shadows of shots still at the muzzle pile up on the ground under the gun as one dark smear.
+        SetShadows(false);
         _growing = true;
+    }
+
+    // Back on, each renderer gets the shadow its look was made with.
+    private void SetShadows(bool cast)
+    {
+        for (int i = 0; i < _visualRenderers.Length; i++)
+            _visualRenderers[i].CastShadow = cast && _visualShadows[i];
     }
 
     protected override void OnPhysicsStep()
@@ -174,6 +192,8 @@ public sealed partial class Projectile : Behaviour
         _ricochetCharacterCount = 0;
         _ricochetObstacleCount = 0;
         _trackingTarget = null;
+        // A pooled shot must not keep the last enemy it aimed a ricochet at: that holds the enemy's whole level.
+        _ricochet.target = null;
         _targetDirection = Vector3.Zero;
         isTracking = false;
         _hitTargets.Clear();

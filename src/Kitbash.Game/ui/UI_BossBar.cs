@@ -21,6 +21,7 @@ public sealed class UI_BossBar : Behaviour
     public Image fill = null!;
     public RectTransform banner = null!;
     public Text bannerText = null!;
+    public Text? bannerShadow;
     public Vector2 barPosition;
 
     protected override void OnCreate()
@@ -64,20 +65,27 @@ public sealed class UI_BossBar : Behaviour
         {
             float u = t / SlamSeconds;
             banner.Transform.LocalScale = new Vector3(2.4f - 1.4f * u * u);
-            bannerText.Color = bannerText.Color with { A = u };
+            SetBannerAlpha(u);
             bar.AnchoredPosition = barPosition + new Vector2(0f, 200f * (1f - u));
             yield return null;
         }
         banner.Transform.LocalScale = Vector3.One;
-        bannerText.Color = bannerText.Color with { A = 1f };
+        SetBannerAlpha(1f);
         bar.AnchoredPosition = barPosition;
         for (float t = 0f; t < HoldSeconds; t += Time.Delta)
             yield return null;
         for (float t = 0f; t < FadeSeconds; t += Time.Delta)
         {
-            bannerText.Color = bannerText.Color with { A = 1f - t / FadeSeconds };
+            SetBannerAlpha(1f - t / FadeSeconds);
             yield return null;
         }
         banner.SceneObject.SetActive(false);
+    }
+
+    private void SetBannerAlpha(float alpha)
+    {
+        bannerText.Color = bannerText.Color with { A = alpha };
+        if (bannerShadow is not null)
+            bannerShadow.Color = bannerShadow.Color with { A = 0.55f * alpha };
     }
 }

@@ -17,7 +17,7 @@ public sealed class UI_DamageNumbers : Behaviour
     public const float RiseUnits = 150f;
     public const float PopSeconds = 0.12f;
 
-    // Authored by the screen builder: each number's text and, under it, its shadow.
+    // Authored by the screen builder: each number's text and its shadow, a sibling drawn before it.
     public List<Text> numbers = new();
     public List<Text> shadows = new();
     public float criticalScale = 1.5f;
@@ -33,6 +33,8 @@ public sealed class UI_DamageNumbers : Behaviour
         _live = new Number[numbers.Count];
         foreach (Text n in numbers)
             n.SceneObject.SetActive(false);
+        foreach (Text s in shadows)
+            s.SceneObject.SetActive(false);
     }
 
     protected override void OnStart() => _camera = Required.Find<GameCamera>(this);
@@ -50,6 +52,8 @@ public sealed class UI_DamageNumbers : Behaviour
             {
                 n.Active = false;
                 text.SceneObject.SetActive(false);
+                if (i < shadows.Count)
+                    shadows[i].SceneObject.SetActive(false);
                 continue;
             }
             Place(i, n);
@@ -84,7 +88,10 @@ public sealed class UI_DamageNumbers : Behaviour
         text.Value = critical ? value + "!" : value;
         text.Color = critical ? criticalColour : normalColour;
         if (_next < shadows.Count)
+        {
             shadows[_next].Value = text.Value;
+            shadows[_next].SceneObject.SetActive(true);
+        }
         text.SceneObject.SetActive(true);
         Place(_next, _live[_next]);
         Latest = text;
@@ -105,7 +112,13 @@ public sealed class UI_DamageNumbers : Behaviour
         Color c = text.Color;
         text.Color = new Color(c.R, c.G, c.B, alpha);
         if (i < shadows.Count)
-            shadows[i].Color = new Color(0f, 0f, 0f, 0.55f * alpha);
+        {
+            Text shadow = shadows[i];
+            shadow.Color = new Color(0f, 0f, 0f, 0.55f * alpha);
+            RectTransform under = shadow.RectTransform!;
+            under.AnchoredPosition = rt.AnchoredPosition + new Vector2(4f, -6f) * size;
+            under.Transform.LocalScale = rt.Transform.LocalScale;
+        }
     }
 
     private struct Number

@@ -69,7 +69,7 @@ public sealed class UI_DragHint : Behaviour
     }
 
     /// <summary>True while the hint shows.</summary>
-    public bool IsShown => hint.SceneObject.ActiveSelf;
+    public bool IsShown => hint.SceneObject.ActiveInHierarchy;
 
     /// <summary>True once the player has fired after seeing the hint; it never shows again.</summary>
     public bool IsDone => SettingsUtils.GetIntFromPrefs(DoneKey) != 0;

@@ -140,6 +140,7 @@ public sealed class WeaponController : Behaviour
             _selectedWeaponAmmo = null;
             MountAmmo(ammo);
         }
+        HideShadows();
     }
 
     public void ReturnWeapon()
@@ -235,11 +236,16 @@ public sealed class WeaponController : Behaviour
         gripHand.SetActive(gun is not null);
     }
 
-    private bool WeaponAssembled()
+    // What the player holds is in front of the camera: a blob on the ground under it reads as a dark smear.
+    private void HideShadows()
     {
-        // What the player holds is in front of the camera: a blob on the ground under it reads as a dark smear.
         foreach (MeshRenderer r in SceneObject.GetComponentsInChildren<MeshRenderer>())
             r.CastShadow = false;
+    }
+
+    private bool WeaponAssembled()
+    {
+        HideShadows();
         if (_weapon is { barrel: not null, ammo: not null })
         {
             Log("WeaponAssembled()");

@@ -50,10 +50,12 @@ public class FramingTests
         Assert.True(lost.Count == 0, $"{lost.Count} of {runFrames} frames lose the gun, first {string.Join("; ", lost.Take(5))}");
     }
 
-    [Fact]
-    public void OnTheRideTheGunIsHeldByAHandCastsNoShadowAndItsShotsGrowFromSmallAtTheMuzzle()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]   // the pieces picked before the gun body are mounted by the hands' assembly
+    public void OnTheRideTheGunIsHeldByAHandCastsNoShadowAndItsShotsGrowFromSmallAtTheMuzzle(int level)
     {
-        using HeadlessHost host = AutoplayRunner.NewGame(1, 0, out AutoplayBot bot);
+        using HeadlessHost host = AutoplayRunner.NewGame(level, 0, out AutoplayBot bot);
         Projectile? young = null;
         var scales = new List<float>();
         for (int frame = 0; frame < AutoplayRunner.FrameLimit(host) && bot.Result is null && scales.Count < 40; frame++)

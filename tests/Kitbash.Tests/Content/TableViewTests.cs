@@ -81,7 +81,11 @@ public class TableViewTests
         Item[] pieces = Workshop(world).SceneObject.GetComponentsInChildren<Item>().ToArray();
         var labels = world.GameScreen.GetComponent<Kitbash.Game.UI.UI_PieceLabels>()!;
 
-        Assert.Equal(pieces.Select(p => p.label).OrderBy(l => l), labels.Shown.OrderBy(l => l));
+        // A piece off the side of the view has no label to show.
+        float width = world.Host.Engine.Screen.Width;
+        Item[] inView = pieces.Where(p => ScreenOf(p.Transform.Position).X is var x && x >= 0f && x <= width).ToArray();
+        Assert.NotEmpty(inView);
+        Assert.Equal(inView.Select(p => p.label).OrderBy(l => l), labels.Shown.OrderBy(l => l));
         Assert.All(pieces, p => Assert.NotEqual("", p.label));
         // Each label sits under its piece.
         foreach ((RectTransform label, int i) in labels.labels.Select((l, i) => (l, i)).Where(x => x.l.SceneObject.ActiveSelf))
@@ -106,5 +110,27 @@ public class TableViewTests
         Template<WeaponBarrel> t = new[] { WeaponTemplates.SingleBarrel, WeaponTemplates.RowBarrel, WeaponTemplates.FanBarrel,
             WeaponTemplates.CircleBarrel, WeaponTemplates.HoseBarrel }.Single(b => b.Name == template);
         Assert.Equal(label, t.Build().GetComponent<WeaponBarrel>()!.label);
+    }
+
+    [Fact]
+    public void APiecePickedBeforeTheGunBodyCastsNoShadowOnceTheHandsMountIt()
+    {
+        using GameWorld world = AtTable();
+        WeaponBarrel barrel = Piece<WeaponBarrel>(world, "Place1");
+        WeaponAmmo ammo = Piece<WeaponAmmo>(world, "Place2");
+        Weapon gun = Piece<Weapon>(world, "Place0");
+        Assert.All(barrel.SceneObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.CastShadow));
+        world.Host.Tap(ScreenOf(barrel.Transform.Position));
+        world.Host.StepSeconds(1.5f);
+        world.Host.Tap(ScreenOf(gun.Transform.Position));
+        world.Host.StepSeconds(1.5f);
+        Assert.Same(barrel, gun.barrel);   // the hands' assembly put it on
+        Assert.All(barrel.SceneObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.CastShadow, r.SceneObject.Name));
+        world.Host.Tap(ScreenOf(ammo.Transform.Position));
+        world.Host.StepSeconds(2f);
+
+        Assert.Same(barrel, gun.barrel);
+        Assert.Same(ammo, gun.ammo);
+        Assert.All(world.Player.SceneObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.CastShadow, r.SceneObject.Name));
     }
 }

@@ -1,6 +1,10 @@
 using Kitbash.Autoplay;
 using Kitbash.Content.Replays;
+using Kitbash.Content;
 using Kitbash.Game.Flow;
+using Kitbash.Game.Progress;
+using Kitbash.Game.UI;
+using Kitbash.Platform.Hosting;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Replays;
 
@@ -74,6 +78,27 @@ public class ReplayTests
         Assert.False(session.Diverged, $"{session.Verdict()}; if the game's play changed on purpose, {again}");
         Assert.Equal(RunRecorder.Won, session.Replayer.Final!.Outcome);
         Assert.Equal(session.Recording.FinalHash, session.Replayer.Final.FinalHash);
+    }
+
+    [Fact]
+    public void TheRecordedTuningAndTheTuningWindowsF1ComeBackInTheReplayedGame()
+    {
+        string text;
+        using (var recorded = new HeadlessHost(build: MainScene.Build, configure: MainScene.Configure))
+        {
+            GameSettings settings = recorded.Scene.Find<GameSettings>()!;
+            settings.playerParameters.projectileSpeed = 7.5f;
+            settings.cameraParameters.aimSpeed = 0.25f;
+            RunRecorder.CheatScreen(recorded.Scene)!.openOnF1 = false;
+            text = RunRecorder.TuningText(settings, RunRecorder.CheatScreen(recorded.Scene));
+        }
+        using var replayed = new HeadlessHost(build: MainScene.Build, configure: MainScene.Configure);
+        GameSettings again = replayed.Scene.Find<GameSettings>()!;
+        UI_CheatScreen window = RunRecorder.CheatScreen(replayed.Scene)!;
+
+        Assert.True(RunRecorder.ApplyTuning(again, window, text));
+        Assert.Equal((7.5f, 0.25f, false), (again.playerParameters.projectileSpeed, again.cameraParameters.aimSpeed, window.openOnF1));
+        Assert.False(RunRecorder.ApplyTuning(again, window, "not json"));
     }
 
     [Fact]
