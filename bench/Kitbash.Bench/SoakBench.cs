@@ -79,7 +79,7 @@ public static class SoakBench
                 host.Scene.Find<GameData>()!.Level = 1;
                 core.NextLevel();
                 WaitForStartScreen(host, core);
-                double heap = LiveHeapMegabytes();
+                double heap = MemoryBench.LiveMegabytes();
                 if (played == 100)
                     heap100 = heap;
                 if (played == levels)
@@ -135,13 +135,5 @@ public static class SoakBench
             }
         }
         return host.Scene.Objects.Count - inLevel;
-    }
-
-    private static double LiveHeapMegabytes()
-    {
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        GC.WaitForPendingFinalizers();
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        return GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
     }
 }
