@@ -33,23 +33,29 @@ public sealed class RunRecorder : Behaviour
     private const string BuildKind = "";
 #endif
 
+    private static string? s_build;
+
     /// <summary>
-    /// The game's version, build kind and build, as recordings carry it: a world built from other code plays another
-    /// game, so the build is told by the engine's, the game's and the content's module ids, which the compiler
-    /// derives from the code itself.
+    /// The game's version, build kind and build, as recordings carry it: a world built from other code or other level
+    /// files plays another game, so the build is a hash of the engine's, the game's and the content's assemblies and
+    /// of the shipped level files (<see cref="BuildFingerprint"/>).
     /// </summary>
     public static string Version =>
         (typeof(RunRecorder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
          ?? typeof(RunRecorder).Assembly.GetName().Version?.ToString() ?? "unknown") + BuildKind + " build " + Build();
 
-    // Asked each time: the content's assembly is loaded by whoever builds the scene, maybe after the first question.
+    // Kept once all three assemblies are loaded: the content's is loaded by whoever builds the scene, maybe after the
+    // first question.
     private static string Build()
     {
-        var hash = new StateHasher();
-        foreach (Assembly assembly in AppDomain.CurrentDomain.GetAssemblies().Where(a => a.GetName().Name is "Kitbash.Platform" or "Kitbash.Game" or "Kitbash.Content").OrderBy(a => a.GetName().Name, StringComparer.Ordinal))
-            foreach (byte b in assembly.ManifestModule.ModuleVersionId.ToByteArray())
-                hash.Add(b);
-        return (hash.Value & 0xFFFFFFFFUL).ToString("x8", CultureInfo.InvariantCulture);
+        if (s_build is { } known)
+            return known;
+        Assembly[] game = AppDomain.CurrentDomain.GetAssemblies()
+            .Where(a => a.GetName().Name is "Kitbash.Platform" or "Kitbash.Game" or "Kitbash.Content").ToArray();
+        string build = BuildFingerprint.Of(game, Path.Combine(Platform.Assets.ResourceFolder.DefaultRoot, "Levels"), "Level_*.json");
+        if (game.Length == 3)
+            s_build = build;
+        return build;
     }
 
     /// <summary>The path of the last recording kept, or null.</summary>
