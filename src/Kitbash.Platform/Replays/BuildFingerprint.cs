@@ -36,30 +36,35 @@ public static class BuildFingerprint
         return (hash.Value & 0xFFFFFFFFUL).ToString("x8", System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private static void AddAssembly(ref Core.StateHasher hash, byte[] bytes)
+    // The metadata and every method's IL. Not the file as it is: the debug entries hold the build's folder, and the
+    // length of that path moves what follows, so the module id and the RVA columns (where bodies and data landed)
+    // are blanked too.
+    private static void AddAssembly(ref Core.StateHasher hash, byte[] file)
     {
-        using (var pe = new PEReader(new MemoryStream(bytes)))
+        using var pe = new PEReader(new MemoryStream(file));
+        if (!pe.HasMetadata)
         {
-            PEHeaders headers = pe.PEHeaders;
-            // The COFF time stamp and the PE checksum.
-            Blank(bytes, headers.CoffHeaderStartOffset + 4, 4);
-            Blank(bytes, headers.PEHeaderStartOffset + 64, 4);
-            if (headers.PEHeader is { } peHeader && peHeader.DebugTableDirectory.Size > 0
-                && headers.TryGetDirectoryOffset(peHeader.DebugTableDirectory, out int table))
-            {
-                foreach (DebugDirectoryEntry entry in pe.ReadDebugDirectory())
-                    Blank(bytes, entry.DataPointer, entry.DataSize);
-                Blank(bytes, table, peHeader.DebugTableDirectory.Size);
-            }
-            if (pe.HasMetadata)
-            {
-                MetadataReader md = pe.GetMetadataReader();
-                GuidHandle mvid = md.GetModuleDefinition().Mvid;
-                int guidHeap = headers.MetadataStartOffset + md.GetHeapMetadataOffset(HeapIndex.Guid);
-                Blank(bytes, guidHeap + (MetadataTokens.GetHeapOffset(mvid) - 1) * 16, 16);
-            }
+            hash.Add(file);
+            return;
         }
-        hash.Add(bytes);
+        MetadataReader md = pe.GetMetadataReader();
+        byte[] metadata = pe.GetMetadata().GetContent().ToArray();
+        GuidHandle mvid = md.GetModuleDefinition().Mvid;
+        Blank(metadata, md.GetHeapMetadataOffset(HeapIndex.Guid) + (MetadataTokens.GetHeapOffset(mvid) - 1) * 16, 16);
+        foreach (TableIndex table in (TableIndex[])[TableIndex.MethodDef, TableIndex.FieldRva])
+        {
+            // The RVA is the first column of both tables.
+            int start = md.GetTableMetadataOffset(table), size = md.GetTableRowSize(table);
+            for (int row = 0; row < md.GetTableRowCount(table); row++)
+                Blank(metadata, start + row * size, 4);
+        }
+        hash.Add(metadata);
+        foreach (MethodDefinitionHandle method in md.MethodDefinitions)
+        {
+            int rva = md.GetMethodDefinition(method).RelativeVirtualAddress;
+            if (rva != 0)
+                hash.Add(pe.GetMethodBody(rva).GetILBytes());
+        }
     }
 
     private static void Blank(byte[] bytes, int offset, int length)
