@@ -12,9 +12,10 @@ namespace Kitbash.WindowProbe;
 
 /// <summary>
 /// "shots FOLDER": plays the desktop build with the autoplay bot's scripted pointer and saves the README's
-/// screenshots into the folder: the start screen, the workshop mid-assembly, a fight and the win screen from level 1,
-/// an elevator ride from the first level with an elevator and a boss fight from the first boss level. Without a display it runs itself under
-/// xvfb-run. Exit code 0 when every screenshot was saved.
+/// screenshots into the folder: from level 1 the start screen, the workshop mid-assembly, the hold-and-drag hint, a
+/// fight, a hit with damage numbers, the reward and the win screen; an elevator ride from the first level with an
+/// elevator; the upgrade button and a boss fight from the first boss level; and a run of level 1 lost on purpose for
+/// the loss and its panel. Without a display it runs itself under xvfb-run. Exit code 0 when every screenshot was saved.
 /// </summary>
 public static class ShotsCommand
 {

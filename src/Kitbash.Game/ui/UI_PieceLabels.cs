@@ -53,13 +53,13 @@ public sealed class UI_PieceLabels : Behaviour
                 if (piece is null || piece.label.Length == 0)
                     continue;
                 Vector3 s = camera.WorldToScreenPoint(piece.Transform.Position);
-                if (s.Z <= 0f)
+                // A piece off the side of the view gets no label; one near the edge keeps its label on the screen.
+                if (s.Z <= 0f || s.X < 0f || s.X > Engine.Screen.Width)
                     continue;
                 RectTransform label = labels[shown];
                 float scale = label.Canvas?.ScaleFactor ?? 1f;
                 if (!(scale > 0f))
                     scale = 1f;
-                // A piece at the side of the view keeps its whole label on the screen.
                 float reach = MathF.Max(0f, 0.5f * Engine.Screen.Width / scale - 0.5f * label.SizeDelta.X - 10f);
                 float x = Math.Clamp((s.X - 0.5f * Engine.Screen.Width) / scale, -reach, reach);
                 label.AnchoredPosition = new Vector2(x, (s.Y - 0.5f * Engine.Screen.Height) / scale - Below);

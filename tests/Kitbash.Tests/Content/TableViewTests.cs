@@ -81,7 +81,11 @@ public class TableViewTests
         Item[] pieces = Workshop(world).SceneObject.GetComponentsInChildren<Item>().ToArray();
         var labels = world.GameScreen.GetComponent<Kitbash.Game.UI.UI_PieceLabels>()!;
 
-        Assert.Equal(pieces.Select(p => p.label).OrderBy(l => l), labels.Shown.OrderBy(l => l));
+        // A piece off the side of the view has no label to show.
+        float width = world.Host.Engine.Screen.Width;
+        Item[] inView = pieces.Where(p => ScreenOf(p.Transform.Position).X is var x && x >= 0f && x <= width).ToArray();
+        Assert.NotEmpty(inView);
+        Assert.Equal(inView.Select(p => p.label).OrderBy(l => l), labels.Shown.OrderBy(l => l));
         Assert.All(pieces, p => Assert.NotEqual("", p.label));
         // Each label sits under its piece.
         foreach ((RectTransform label, int i) in labels.labels.Select((l, i) => (l, i)).Where(x => x.l.SceneObject.ActiveSelf))
