@@ -10,6 +10,8 @@ public static class Program
         ["combat"] = _ => CombatBench.Run(),
         ["scale"] = _ => ScaleBench.Run(),
         ["render"] = RenderBench.Run,
+        ["memory"] = MemoryBench.Run,
+        ["speed"] = _ => SpeedBench.Run(),
         ["autoplay"] = AutoplayBench.Run,
         ["replay"] = ReplayBench.Run,
     };

@@ -6,7 +6,7 @@ namespace Kitbash.Content.Levels;
 /// The level checker: every error the loader's own validation finds, or, for a file that loads, every warning of
 /// <see cref="LevelPlayCheck"/>, each placed at its member's line and column in the file.
 /// </summary>
-public static class LevelReport
+public static partial class LevelReport
 {
     /// <summary>The findings for a level file's text: errors first, warnings only when there are none.</summary>
     public static List<LevelDiagnostic> Check(string text)
@@ -42,9 +42,8 @@ public static class LevelReport
     }
 
     /// <summary>The first member path a fault's words name (<c>paths[0].triggers[1]</c>), or "".</summary>
-    public static string MemberOf(string message) => s_memberPath.Match(message) is { Success: true } m ? m.Value : "";
+    public static string MemberOf(string message) => MemberPath().Match(message) is { Success: true } m ? m.Value : "";
 
-    // Not a generated regex: its generated type is named after the source file's path, and a build's fingerprint
-    // (which tells recordings apart) must not depend on the folder it was built in.
-    private static readonly Regex s_memberPath = new(@"\b(isBossLevel|ground|floors|props|paths|groups|elevator|start|workshop)(\[\d+\]|\.[A-Za-z]+)*", RegexOptions.CultureInvariant);
+    [GeneratedRegex(@"\b(isBossLevel|ground|floors|props|paths|groups|elevator|start|workshop)(\[\d+\]|\.[A-Za-z]+)*")]
+    private static partial Regex MemberPath();
 }

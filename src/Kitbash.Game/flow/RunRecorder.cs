@@ -33,30 +33,13 @@ public sealed class RunRecorder : Behaviour
     private const string BuildKind = "";
 #endif
 
-    private static string? s_build;
-
     /// <summary>
-    /// The game's version, build kind and build, as recordings carry it: a world built from other code or other level
-    /// files plays another game, so the build is a hash of the engine's, the game's and the content's assemblies and
-    /// of the shipped level files (<see cref="BuildFingerprint"/>).
+    /// The game's version and build kind, as recordings carry it. Code that plays differently under the same version
+    /// is caught by the frame hashes instead: the replay says where it diverges.
     /// </summary>
     public static string Version =>
         (typeof(RunRecorder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-         ?? typeof(RunRecorder).Assembly.GetName().Version?.ToString() ?? "unknown") + BuildKind + " build " + Build();
-
-    // Kept once all three assemblies are loaded: the content's is loaded by whoever builds the scene, maybe after the
-    // first question.
-    private static string Build()
-    {
-        if (s_build is { } known)
-            return known;
-        Assembly[] game = AppDomain.CurrentDomain.GetAssemblies()
-            .Where(a => a.GetName().Name is "Kitbash.Platform" or "Kitbash.Game" or "Kitbash.Content").ToArray();
-        string build = BuildFingerprint.Of(game, Path.Combine(Platform.Assets.ResourceFolder.DefaultRoot, "Levels"), "Level_*.json");
-        if (game.Length == 3)
-            s_build = build;
-        return build;
-    }
+         ?? typeof(RunRecorder).Assembly.GetName().Version?.ToString() ?? "unknown") + BuildKind;
 
     /// <summary>The path of the last recording kept, or null.</summary>
     public string? LastKept { get; private set; }

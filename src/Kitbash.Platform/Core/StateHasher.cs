@@ -26,16 +26,6 @@ public struct StateHasher
         }
     }
 
-    /// <summary>Adds bytes one by one.</summary>
-    public void Add(ReadOnlySpan<byte> bytes)
-    {
-        foreach (byte b in bytes)
-        {
-            _hash ^= b;
-            _hash *= 1099511628211UL;
-        }
-    }
-
     /// <summary>Adds a float by its bits.</summary>
     public void Add(float value) => Add(BitConverter.SingleToUInt32Bits(value));
 
