@@ -10,8 +10,11 @@ public static class Program
         ["combat"] = _ => CombatBench.Run(),
         ["scale"] = _ => ScaleBench.Run(),
         ["render"] = RenderBench.Run,
+        ["memory"] = MemoryBench.Run,
+        ["speed"] = _ => SpeedBench.Run(),
         ["autoplay"] = AutoplayBench.Run,
         ["replay"] = ReplayBench.Run,
+        ["soak"] = SoakBench.Run,
     };
 
     public static int Main(string[] args)

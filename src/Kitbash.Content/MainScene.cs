@@ -71,8 +71,7 @@ public static class MainScene
         main.AddComponent<WeaponManager>();
         var projectiles = new SceneObject("Projectiles");
         projectiles.Transform.SetParent(main.Transform, keepWorld: false);
-        // Enough for bursts of a seven-shot fan to fly their whole way without the pool running dry.
-        ProjectileTemplates.AddPool(projectiles, poolSize: 160);
+        ProjectileTemplates.AddPool(projectiles, ProjectileTemplates.PoolSize);
         return main;
     }
 

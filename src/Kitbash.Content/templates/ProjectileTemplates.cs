@@ -33,6 +33,13 @@ public static class ProjectileTemplates
             catalog.Register(KeyOf(kind.Type), new Template(KeyOf(kind.Type), () => AmmoModels.Build(kind.Type)));
     }
 
+    /// <summary>
+    /// Projectiles made up front: as many as the heaviest gun and barrel pairing keeps in flight with the tuned
+    /// burst (the repeater's rate with the seven-shot fan, each shot living its full three seconds), so a fight
+    /// never grows the pool; growing stays as the fallback. A test holds it to what the pieces fire.
+    /// </summary>
+    public const int PoolSize = 280;
+
     /// <summary>Adds the projectile pool to an object, with a reference per ammunition kind.</summary>
     public static ProjectileManager AddPool(SceneObject owner, int poolSize = 50)
     {

@@ -13,6 +13,7 @@ using Kitbash.Platform.Analytics;
 using Kitbash.Platform.Audio;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Haptics;
+using Kitbash.Platform.Hosting;
 using Kitbash.Platform.Input;
 using Kitbash.Platform.Particles;
 using Kitbash.Platform.Rendering;
@@ -101,6 +102,8 @@ public sealed class DesktopHost
                 return false;
             }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // The game's code is compiled on a worker while the window opens.
+            _ = Task.Run(WarmUpGame);
             opened = OpenWindow(options.Antialiasing, engine.Log);
         }
         if (opened is not { } antialiased)
@@ -172,6 +175,21 @@ public sealed class DesktopHost
             renderer?.Dispose();
             fonts?.Dispose();
             Raylib.CloseWindow();
+        }
+    }
+
+    // Builds and steps a throwaway headless game on a worker (games keep their lookups per thread), so the scene
+    // build and first frame on the window's thread find the level reading, JSON and scene code already compiled.
+    private static void WarmUpGame()
+    {
+        try
+        {
+            using var game = new HeadlessHost(seed: 1, build: MainScene.Build, configure: MainScene.Configure);
+            game.Step(2);
+        }
+        catch (Exception)
+        {
+            // Only a head start: the real build reads, reports and survives whatever failed here.
         }
     }
 

@@ -34,23 +34,12 @@ public sealed class RunRecorder : Behaviour
 #endif
 
     /// <summary>
-    /// The game's version, build kind and build, as recordings carry it: a world built from other code plays another
-    /// game, so the build is told by the engine's, the game's and the content's module ids, which the compiler
-    /// derives from the code itself.
+    /// The game's version and build kind, as recordings carry it. Code that plays differently under the same version
+    /// is caught by the frame hashes instead: the replay says where it diverges.
     /// </summary>
     public static string Version =>
         (typeof(RunRecorder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-         ?? typeof(RunRecorder).Assembly.GetName().Version?.ToString() ?? "unknown") + BuildKind + " build " + Build();
-
-    // Asked each time: the content's assembly is loaded by whoever builds the scene, maybe after the first question.
-    private static string Build()
-    {
-        var hash = new StateHasher();
-        foreach (Assembly assembly in AppDomain.CurrentDomain.GetAssemblies().Where(a => a.GetName().Name is "Kitbash.Platform" or "Kitbash.Game" or "Kitbash.Content").OrderBy(a => a.GetName().Name, StringComparer.Ordinal))
-            foreach (byte b in assembly.ManifestModule.ModuleVersionId.ToByteArray())
-                hash.Add(b);
-        return (hash.Value & 0xFFFFFFFFUL).ToString("x8", CultureInfo.InvariantCulture);
-    }
+         ?? typeof(RunRecorder).Assembly.GetName().Version?.ToString() ?? "unknown") + BuildKind;
 
     /// <summary>The path of the last recording kept, or null.</summary>
     public string? LastKept { get; private set; }

@@ -192,6 +192,8 @@ public sealed partial class Projectile : Behaviour
         _ricochetCharacterCount = 0;
         _ricochetObstacleCount = 0;
         _trackingTarget = null;
+        // A pooled shot must not keep the last enemy it aimed a ricochet at: that holds the enemy's whole level.
+        _ricochet.target = null;
         _targetDirection = Vector3.Zero;
         isTracking = false;
         _hitTargets.Clear();

@@ -35,6 +35,12 @@ public sealed class UI_PieceLabels : Behaviour
     protected override void OnUpdate()
     {
         int shown = 0;
+        if (_gameCore.Phase != RoundPhase.Workshop && _level is not null)
+        {
+            // Off the table the places are let go, so a level that is left is not kept alive by its labels.
+            _level = null;
+            _places.Clear();
+        }
         if (_gameCore.Phase == RoundPhase.Workshop && _gameCore.CurrentLevel is { } level)
         {
             if (level != _level)

@@ -262,6 +262,8 @@ public sealed partial class PhysicsWorld
             }
             Touch(self, h.Other, onOther, onSelf, normal);
         }
+        // The hits name colliders; cleared so a collider destroyed later is not kept by stale entries.
+        Array.Clear(_sweepHits, 0, _sweepHitCount);
         _sweepHitCount = 0;
     }
 

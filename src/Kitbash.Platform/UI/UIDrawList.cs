@@ -75,6 +75,8 @@ public sealed class UIDrawList
             CanvasSpace space = canvas.GetSpace();
             Visit(canvas.SceneObject, canvas.RootLayout(space), space, GroupState.None, null);
         }
+        // Only the build needs them; kept, a canvas destroyed since would hold its whole hierarchy (an enemy's level).
+        _roots.Clear();
     }
 
     private static int CompareRoots((Canvas Canvas, float Depth) a, (Canvas Canvas, float Depth) b)

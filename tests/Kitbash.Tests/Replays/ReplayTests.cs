@@ -60,15 +60,15 @@ public class ReplayTests
         Assert.DoesNotContain('\n', off.Verdict());
     }
 
-    // Any change to how the game plays changes its world and its build: a kept recording then plays only in the build
-    // that made it, and says so. WindowRecordingTests records one in the window afresh on every run.
-    [SkippableFact]
+    // Any change to how the game plays changes its world: the kept recording then diverges and must be made again.
+    // WindowRecordingTests also records one in the window afresh on every run.
+    [Fact]
     public void ARecordingMadeInTheDesktopWindowReplaysHeadlessToItsOutcomeAndHash()
     {
         string file = Path.Combine(AppContext.BaseDirectory, "Replays", "Fixtures", "desktop-level01.kbr");
         const string again = "record it again with: xvfb-run -a dotnet run --project tools/Kitbash.WindowProbe -- record 1 tests/Kitbash.Tests/Replays/Fixtures/desktop-level01.kbr";
         Recording kept = RecordingFile.Load(file);
-        Skip.If(kept.GameVersion != RunRecorder.Version, $"the fixture was recorded by {kept.GameVersion}, this is {RunRecorder.Version}; {again}");
+        Assert.True(kept.GameVersion == RunRecorder.Version, $"the fixture was recorded by {kept.GameVersion}, this is {RunRecorder.Version}; {again}");
 
         ReplaySession? session = ReplaySession.Open(file, out string? error);
         Assert.True(session is not null, $"{error}; {again}");
