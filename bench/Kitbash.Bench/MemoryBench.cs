@@ -65,7 +65,8 @@ public static class MemoryBench
         return 0;
     }
 
-    private static double LiveMegabytes()
+    /// <summary>The live heap after full, compacting collections, in megabytes.</summary>
+    internal static double LiveMegabytes()
     {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();

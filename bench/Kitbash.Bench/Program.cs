@@ -14,6 +14,7 @@ public static class Program
         ["speed"] = _ => SpeedBench.Run(),
         ["autoplay"] = AutoplayBench.Run,
         ["replay"] = ReplayBench.Run,
+        ["soak"] = SoakBench.Run,
     };
 
     public static int Main(string[] args)

@@ -56,9 +56,10 @@ public static class AutoplayRunner
 
     /// <summary>
     /// A fresh game, not yet stepped, with the given level saved as reached and the bot in it for that pass; its seed
-    /// follows from the level and the pass, so two games made alike play alike. The caller disposes the host.
+    /// follows from the level and the pass, so two games made alike play alike. Without <paramref name="record"/> no
+    /// input recorder is added (nothing can be replayed). The caller disposes the host.
     /// </summary>
-    public static HeadlessHost NewGame(int level, int run, out AutoplayBot bot)
+    public static HeadlessHost NewGame(int level, int run, out AutoplayBot bot, bool record = true)
     {
         var host = new HeadlessHost(seed: (ulong)(level * 1000 + run + 1), build: MainScene.Build, configure: engine =>
         {
@@ -66,7 +67,8 @@ public static class AutoplayRunner
             Directory.CreateDirectory(folder);
             File.WriteAllText(Path.Combine(folder, "USER_DATA.json"), JsonSerializer.Serialize(new { level }));
             // Recorded from the first frame, so a run can be replayed; the bot's object is noted for the replay.
-            engine.AddSystem(new InputRecorder()).Recording.HostObject = BotObjectName;
+            if (record)
+                engine.AddSystem(new InputRecorder()).Recording.HostObject = BotObjectName;
             MainScene.Configure(engine);
         });
         bot = host.Scene.Add(new SceneObject(BotObjectName)).AddComponent<AutoplayBot>();

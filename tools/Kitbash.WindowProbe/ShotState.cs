@@ -22,6 +22,9 @@ public sealed class ShotState(DesktopHost host, AutoplayBot bot)
 
     public bool WinShown { get; private set; }
 
+    /// <summary>Edge arrows showing for chasers out of view.</summary>
+    public int ChaserArrows { get; private set; }
+
     /// <summary>True while the lose screen shows.</summary>
     public bool LoseShown { get; private set; }
 
@@ -60,6 +63,7 @@ public sealed class ShotState(DesktopHost host, AutoplayBot bot)
         }
         FlyingShots = ProjectileManager.Instance?.Projectiles.Count(p => p.SceneObject.ActiveSelf) ?? 0;
         WinShown = GameUI.Instance?.SceneObject.GetComponentInChildren<UI_WinScreen>() is not null;
+        ChaserArrows = GameUI.Instance?.gameScreen.GetComponent<UI_ChaserArrows>()?.ShowingCount ?? 0;
         LoseShown = GameUI.Instance?.SceneObject.GetComponentInChildren<UI_LoseScreen>() is not null;
         HintShown = GameUI.Instance?.gameScreen.GetComponent<UI_DragHint>() is { IsShown: true };
         DamageNumbers = GameUI.Instance?.damageNumbers.ShowingCount ?? 0;

@@ -15,7 +15,7 @@ namespace Kitbash.WindowProbe;
 /// screenshots into the folder: from level 1 the start screen, the workshop mid-assembly, the hold-and-drag hint, a
 /// fight, a hit with damage numbers, the reward and the win screen; an elevator ride from the first level with an
 /// elevator; the upgrade button and a boss fight from the first boss level; and a run of level 1 lost on purpose for
-/// the loss and its panel. Without a display it runs itself under xvfb-run. Exit code 0 when every screenshot was saved.
+/// the loss and its panel; an arrow for a chaser out of view comes from the boss level too. Without a display it runs itself under xvfb-run. Exit code 0 when every screenshot was saved.
 /// </summary>
 public static class ShotsCommand
 {
@@ -59,6 +59,8 @@ public static class ShotsCommand
         {
             // Money saved from earlier wins, so the upgrade on the start screen can be bought; the bot never buys.
             later.Add((boss, new Shot("09-upgrade.png", s => s.Bot.Phase == AutoplayPhase.StartScreen && s.For("upgrade", true) > 0.8f)));
+            // A chaser out of view, with its arrow at the screen's edge.
+            later.Add((boss, new Shot("13-arrow.png", s => s.ChaserArrows > 0)));
             later.Add((boss, new Shot("05-boss.png", s => s.For("boss", s.Bot.Target is { isBoss: true } && s.BossBarShown) > 0.4f, s => s.FlyingShots)));
         }
         else

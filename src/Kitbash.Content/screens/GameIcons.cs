@@ -30,6 +30,12 @@ public static class GameIcons
         Triangle(new Vector2(0.5f, -0.05f), new Vector2(0.12f, 0.12f), new Vector2(0.45f, 0.2f), BossEye),
         Line(new Vector2(-0.3f, 0.48f), new Vector2(0.3f, 0.48f), 0.1f, new Color(0.2f, 0.02f, 0.05f)));
 
+    /// <summary>A red arrowhead pointing along +x on a dark disc: the edge arrow for a chaser out of view.</summary>
+    public static readonly Sprite ChaserArrow = Sprite.FromShapes("ChaserArrow",
+        Ellipse(Vector2.Zero, Vector2.One, new Color(0f, 0f, 0f, 0.45f)),
+        Triangle(new Vector2(0.72f, 0f), new Vector2(-0.45f, -0.6f), new Vector2(-0.45f, 0.6f), new Color(0.88f, 0.28f, 0.24f)),
+        Triangle(new Vector2(-0.45f, -0.6f), new Vector2(-0.1f, 0f), new Vector2(-0.45f, 0.6f), new Color(0f, 0f, 0f, 0.45f)));
+
     /// <summary>The aiming reticle: a ring, four ticks pointing in and a centre dot, all in the tint.</summary>
     public static readonly Sprite Crosshair = CrosshairIcon();
 

@@ -192,20 +192,14 @@ public static class GameScreens
         }
     }
 
-    /// <summary>Red chevrons at the screen's edge for chasers out of view.</summary>
+    /// <summary>Red arrowheads at the screen's edge for chasers out of view.</summary>
     private static void BuildChaserArrows(SceneObject gameScreen)
     {
         UI_ChaserArrows arrows = gameScreen.AddComponent<UI_ChaserArrows>();
         for (int i = 0; i < 6; i++)
         {
             RectTransform arrow = Element(gameScreen, "ChaserArrow", Vector2.Zero, new Vector2(110f, 110f));
-            AddImage(Element(arrow, "Disc", Vector2.Zero, new Vector2(110f, 110f)), Sprite.Circle, new Color(0f, 0f, 0f, 0.4f));
-            foreach (float turn in (float[])[45f, -45f])
-            {
-                RectTransform bar = Element(arrow, "Bar", new Vector2(4f, turn > 0f ? 16f : -16f), new Vector2(62f, 18f));
-                bar.Transform.LocalEulerAngles = new Vector3(0f, 0f, -turn);
-                AddImage(bar, Sprite.RoundedRect with { Roundness = 1f }, s_red);
-            }
+            AddImage(arrow, GameIcons.ChaserArrow, Color.White);
             arrow.SceneObject.SetActive(false);
             arrows.arrows.Add(arrow);
         }

@@ -48,7 +48,7 @@ public static class TuningScreenBuilder
         close.OnClick += screen.OnClose;
         screen.closeButton = close.SceneObject;
         close.SceneObject.SetActive(false);
-        Button reset = AddButton(window.SceneObject, "TuningReset", "Reset", new Vector2(0f, 180f), new Vector2(360f, 120f), s_button, new Vector2(0.5f, 0f));
+        Button reset = AddButton(window.SceneObject, "TuningReset", "Reset", new Vector2(330f, 40f), new Vector2(280f, 120f), s_button, new Vector2(0.5f, 0f));
         reset.OnClick += screen.OnReset;
         screen.authoredPlayer = player;
         screen.authoredCamera = camera;

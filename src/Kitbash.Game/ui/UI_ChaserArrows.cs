@@ -59,7 +59,7 @@ public sealed class UI_ChaserArrows : Behaviour
 
     /// <summary>
     /// For a world point out of view: the arrow's place on the screen's edge (reference units from the centre) and its
-    /// turn in degrees toward the point. False for a point on the screen.
+    /// direction in degrees on the screen, counter-clockwise from the right. False for a point on the screen.
     /// </summary>
     public bool EdgePlace(Vector3 world, out Vector2 at, out float angle)
     {

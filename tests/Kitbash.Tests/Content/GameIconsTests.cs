@@ -16,7 +16,7 @@ public class GameIconsTests
     {
         List<Sprite> icons = Icons().ToList();
 
-        Assert.Equal(["Boss", "Chest", "Coin", "Crosshair", "Rays"], icons.Select(i => i.Name).Order());
+        Assert.Equal(["Boss", "ChaserArrow", "Chest", "Coin", "Crosshair", "Rays"], icons.Select(i => i.Name).Order());
         foreach (Sprite icon in icons)
         {
             Assert.Equal(SpriteShape.Vector, icon.Shape);

@@ -6,6 +6,7 @@ using Kitbash.Game.Player;
 using Kitbash.Game.Projectiles;
 using Kitbash.Game.UI;
 using Kitbash.Platform.Rendering;
+using Kitbash.Platform.UI;
 using Kitbash.Tests.Game.Support;
 
 namespace Kitbash.Tests.Game.Effects;
@@ -201,5 +202,10 @@ public class FightFeedbackTests
         enemy.Transform.Position = behindLeft with { Y = enemy.Transform.Position.Y };
         world.Host.Step();
         Assert.Equal(inView + 1, arrows.ShowingCount);
+        // The shown arrow points where its place says: its own +x turned to the left edge's side on the screen.
+        RectTransform shown = arrows.arrows.First(a => a.SceneObject.ActiveSelf && a.AnchoredPosition.X < 0f);
+        Vector3 pointing = Vector3.Transform(Vector3.UnitX, shown.Transform.LocalRotation);
+        Vector2 outward = Vector2.Normalize(shown.AnchoredPosition);
+        Assert.True(Vector2.Dot(outward, Vector2.Normalize(new Vector2(pointing.X, pointing.Y))) > 0.9f, $"the arrow at {outward} points {pointing}");
     }
 }
