@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Kitbash.Game.Characters;
 using Kitbash.Game.Effects;
 using Kitbash.Game.Flow;
@@ -51,8 +50,9 @@ public sealed partial class Projectile : Behaviour
     private Weapon? _weapon;
     private Character? _trackingTarget;
     public bool isTracking;
-    // Sized when made, so the first hits of a fresh projectile allocate nothing in the physics step.
-    private readonly Dictionary<int, Character> _hitTargets = new(8);
+    // Sized when made, so the first hits of a fresh projectile allocate nothing in the physics step. By reference:
+    // identity hash codes are not unique, and two enemies sharing one would count as one.
+    private readonly HashSet<Character> _hitTargets = new(8, ReferenceEqualityComparer.Instance);
     private float _rotationAngle = 90f;
     private string _targetLayer = EnemyLayerName;
     private readonly List<string> _attackEffectsKeys = new();
@@ -303,7 +303,7 @@ public sealed partial class Projectile : Behaviour
         // The hit may have ended the flight (a weapon gone with its level): nothing is left to do.
         if (_weapon is null)
             return;
-        _hitTargets.TryAdd(RuntimeHelpers.GetHashCode(character), character);
+        _hitTargets.Add(character);
         if (_ricochetCharacterCount > 0 && FindRicochetTarget(character) is { } next)
         {
             isTracking = true;
@@ -328,7 +328,7 @@ public sealed partial class Projectile : Behaviour
         Vector3 from = source.Transform.Position;
         foreach (Character candidate in _enemies.Items)
         {
-            if (_hitTargets.ContainsKey(RuntimeHelpers.GetHashCode(candidate)))
+            if (_hitTargets.Contains(candidate))
                 continue;
             Vector3 d = candidate.Transform.Position - from;
             float distance = d.LengthSquared();
