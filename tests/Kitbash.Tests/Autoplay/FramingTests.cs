@@ -8,6 +8,8 @@ using Kitbash.Game.Weapons;
 using Kitbash.Platform.Physics;
 using Kitbash.Platform.Hosting;
 using Kitbash.Platform.Rendering;
+using Kitbash.Platform.Scenes;
+using Kitbash.Tests.Game.Support;
 
 namespace Kitbash.Tests.Autoplay;
 
@@ -78,5 +80,33 @@ public class FramingTests
         Assert.Equal(holder.weapon!.Transform, holder.gripHand!.Transform.Parent);
         Assert.True(holder.gripHand.ActiveInHierarchy);
         Assert.All(core.PlayerController.SceneObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.CastShadow, r.SceneObject.Name));
+    }
+
+    [Fact]
+    public void UpALiftTheCameraRisesWithThePlayerSoTheGunHandStaysInView()
+    {
+        using GameWorld world = TestLevel.Start(TestLevel.Create());
+        world.Core.StartLevel();
+        world.Core.GoLevel();
+        world.Host.StepSeconds(1f);
+        LevelController level = world.Core.CurrentLevel!;
+        Camera camera = world.Host.Scene.Find<GameCamera>()!.mainCamera;
+        Transform hand = world.Player.character.weaponController!.Transform;
+        float cameraStart = camera.Transform.Position.Y;
+
+        level.OnElevatorOpenDoors();
+        level.OnElevatorMove();
+        var lost = new List<string>();
+        for (int frame = 0; frame < (int)((Elevator.RideSeconds + 1f) * 60f); frame++)
+        {
+            world.Host.Step();
+            Vector3 s = camera.WorldToScreenPoint(hand.Position);
+            if (s.Z < 0.1f || s.X < 0f || s.X > world.Host.Engine.Screen.Width || s.Y < 0f || s.Y > world.Host.Engine.Screen.Height)
+                lost.Add($"frame {frame}: {s}");
+        }
+
+        Assert.Equal(TestLevel.LiftHeight, world.Player.Transform.Position.Y, 3);
+        Assert.Equal(cameraStart + TestLevel.LiftHeight, camera.Transform.Position.Y, 1);
+        Assert.True(lost.Count == 0, string.Join("; ", lost.Take(5)));
     }
 }
