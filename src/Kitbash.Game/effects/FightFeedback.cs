@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Kitbash.Game.Characters;
+using Kitbash.Game.Flow;
 using Kitbash.Game.Projectiles;
 using Kitbash.Game.UI;
 using Kitbash.Platform.Rendering;
@@ -27,6 +28,7 @@ public sealed class FightFeedback : Behaviour
     private ProjectileManager _projectiles = null!;
     private GameUI _gameUI = null!;
     private CameraShake _shake = null!;
+    private GameCore _core = null!;
     private EnemyCharacter? _boss;
     private readonly Dictionary<EnemyCharacter, Flash> _flashes = new();
 
@@ -48,12 +50,16 @@ public sealed class FightFeedback : Behaviour
         _gameUI = Required.Find<GameUI>(this);
         _projectiles = Required.Find<ProjectileManager>(this);
         _projectiles.OnVolley += Volley;
+        _core = Required.Find<GameCore>(this);
+        _core.OnPhaseChanged += PhaseChanged;
     }
 
     protected override void OnDestroy()
     {
         if (_projectiles is not null)
             _projectiles.OnVolley -= Volley;
+        if (_core is not null)
+            _core.OnPhaseChanged -= PhaseChanged;
     }
 
     /// <summary>An enemy joining the scene asks to be answered for; its own events hold the subscription.</summary>
@@ -74,6 +80,15 @@ public sealed class FightFeedback : Behaviour
 
     /// <summary>The lift moves off.</summary>
     public void Lift() => _audio.Lift();
+
+    // A level left mid-fight takes its enemies with it: forget them, or the flashes kept would hold the old level alive.
+    private void PhaseChanged(RoundPhase previous, RoundPhase phase)
+    {
+        if (phase != RoundPhase.Transition)
+            return;
+        _flashes.Clear();
+        _boss = null;
+    }
 
     private void Volley() => _audio.Volley((int)_projectiles.VisualType);
 
