@@ -123,7 +123,7 @@ public sealed class RunRecorder : Behaviour
         switch (phase)
         {
             case RoundPhase.Workshop:
-                r.RunStartFrame = r.Frames.Count;
+                r.RunStartFrame = _recorder.FrameCount;
                 r.Level = _data.Level;
                 r.Outcome = "";
                 break;

@@ -6,16 +6,30 @@ namespace Kitbash.Platform.Replays;
 /// <summary>
 /// Records what every frame took in (frame time, pointer, keys, screen size, window state) into a
 /// <see cref="Recording"/>, and the world's hash every <see cref="Recording.CheckpointInterval"/> frames. Add it
-/// before the engine's first frame: a replay starts from a fresh engine, so the recording must too.
+/// before the engine's first frame: a replay starts from a fresh engine, so the recording must too. The frames are
+/// kept packed as the file writes them (a byte or a few a frame) and unpacked only into a cut, so a long session
+/// costs little memory.
 /// </summary>
 public sealed class InputRecorder : EngineSystem
 {
     private static readonly Key[] s_keys = Enum.GetValues<Key>();
 
     private readonly List<Action<Recording>> _cuts = new();
+    private readonly MemoryStream _packed = new();
+    private readonly BinaryWriter _writer;
+    private RecordedFrame _last;
 
-    /// <summary>The recording being filled; its header is the caller's to fill.</summary>
+    /// <summary>Starts an empty recording.</summary>
+    public InputRecorder() => _writer = new BinaryWriter(_packed);
+
+    /// <summary>
+    /// The recording being filled: its header is the caller's to fill, and its checkpoints grow each frame; its
+    /// <see cref="Recording.Frames"/> stay empty (the frames are in <see cref="Cut"/>'s copies).
+    /// </summary>
     public Recording Recording { get; } = new();
+
+    /// <summary>The frames recorded so far.</summary>
+    public int FrameCount { get; private set; }
 
     /// <summary>True when a replay drives this engine: what it records is compared, not kept.</summary>
     public bool IsReplay { get; set; }
@@ -47,8 +61,11 @@ public sealed class InputRecorder : EngineSystem
     /// <summary>Records the frame that ends and hands out the cuts asked for in it; the engine calls it.</summary>
     protected override void EndFrame()
     {
-        Recording.Frames.Add(Capture(Engine));
-        if (Recording.Frames.Count % Recording.CheckpointInterval == 0)
+        RecordedFrame frame = Capture(Engine);
+        RecordingFile.WriteFrame(_writer, frame, _last);
+        _last = frame;
+        FrameCount++;
+        if (FrameCount % Recording.CheckpointInterval == 0)
             Recording.Checkpoints.Add(Engine.StateHash());
         if (_cuts.Count == 0)
             return;
@@ -80,7 +97,10 @@ public sealed class InputRecorder : EngineSystem
             Outcome = r.Outcome,
             FinalHash = finalHash,
         };
-        copy.Frames.AddRange(r.Frames);
+        _writer.Flush();
+        copy.Frames.Capacity = FrameCount;
+        using (var reader = new BinaryReader(new MemoryStream(_packed.GetBuffer(), 0, (int)_packed.Length, writable: false)))
+            RecordingFile.ReadFrames(reader, FrameCount, copy.Frames);
         copy.Checkpoints.AddRange(r.Checkpoints);
         return copy;
     }

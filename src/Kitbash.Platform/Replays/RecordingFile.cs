@@ -128,32 +128,7 @@ public static class RecordingFile
             RecordedFrame prev = default;
             foreach (RecordedFrame f in frames)
             {
-                Change c = 0;
-                if (f.Pointer.Pressed) c |= Change.Pressed;
-                if (f.Pointer.Held) c |= Change.Held;
-                if (f.Pointer.Released) c |= Change.Released;
-                if (f.Pointer.Position != prev.Pointer.Position) c |= Change.Position;
-                if (BitConverter.SingleToUInt32Bits(f.FrameSeconds) != BitConverter.SingleToUInt32Bits(prev.FrameSeconds)) c |= Change.FrameTime;
-                if (f.Keys != 0) c |= Change.Keys;
-                if (f.ScreenWidth != prev.ScreenWidth || f.ScreenHeight != prev.ScreenHeight) c |= Change.Screen;
-                if (f.Window != prev.Window) c |= Change.Window;
-                w.Write((byte)c);
-                if ((c & Change.Position) != 0)
-                {
-                    Coordinate(w, f.Pointer.Position.X, prev.Pointer.Position.X);
-                    Coordinate(w, f.Pointer.Position.Y, prev.Pointer.Position.Y);
-                }
-                if ((c & Change.FrameTime) != 0)
-                    w.Write(f.FrameSeconds);
-                if ((c & Change.Keys) != 0)
-                    w.Write7BitEncodedInt((int)f.Keys);
-                if ((c & Change.Screen) != 0)
-                {
-                    w.Write7BitEncodedInt(f.ScreenWidth);
-                    w.Write7BitEncodedInt(f.ScreenHeight);
-                }
-                if ((c & Change.Window) != 0)
-                    w.Write((byte)f.Window);
+                WriteFrame(w, f, prev);
                 prev = f;
             }
         }
@@ -164,6 +139,43 @@ public static class RecordingFile
     {
         using var deflate = new DeflateStream(new MemoryStream(packed), CompressionMode.Decompress);
         using var r = new BinaryReader(deflate);
+        ReadFrames(r, count, frames);
+    }
+
+    /// <summary>Writes a frame as a flags byte and what changed since <paramref name="prev"/> (default before the first).</summary>
+    internal static void WriteFrame(BinaryWriter w, in RecordedFrame f, in RecordedFrame prev)
+    {
+        Change c = 0;
+        if (f.Pointer.Pressed) c |= Change.Pressed;
+        if (f.Pointer.Held) c |= Change.Held;
+        if (f.Pointer.Released) c |= Change.Released;
+        if (f.Pointer.Position != prev.Pointer.Position) c |= Change.Position;
+        if (BitConverter.SingleToUInt32Bits(f.FrameSeconds) != BitConverter.SingleToUInt32Bits(prev.FrameSeconds)) c |= Change.FrameTime;
+        if (f.Keys != 0) c |= Change.Keys;
+        if (f.ScreenWidth != prev.ScreenWidth || f.ScreenHeight != prev.ScreenHeight) c |= Change.Screen;
+        if (f.Window != prev.Window) c |= Change.Window;
+        w.Write((byte)c);
+        if ((c & Change.Position) != 0)
+        {
+            Coordinate(w, f.Pointer.Position.X, prev.Pointer.Position.X);
+            Coordinate(w, f.Pointer.Position.Y, prev.Pointer.Position.Y);
+        }
+        if ((c & Change.FrameTime) != 0)
+            w.Write(f.FrameSeconds);
+        if ((c & Change.Keys) != 0)
+            w.Write7BitEncodedInt((int)f.Keys);
+        if ((c & Change.Screen) != 0)
+        {
+            w.Write7BitEncodedInt(f.ScreenWidth);
+            w.Write7BitEncodedInt(f.ScreenHeight);
+        }
+        if ((c & Change.Window) != 0)
+            w.Write((byte)f.Window);
+    }
+
+    /// <summary>Reads <paramref name="count"/> frames written one after another by <see cref="WriteFrame"/>.</summary>
+    internal static void ReadFrames(BinaryReader r, int count, List<RecordedFrame> frames)
+    {
         RecordedFrame prev = default;
         for (int i = 0; i < count; i++)
         {
