@@ -26,6 +26,8 @@ public sealed class UI_DamageNumbers : Behaviour
 
     private GameCamera _camera = null!;
     private Number[] _live = [];
+    private readonly string?[] _plainLabels = new string?[1000];
+    private readonly string?[] _criticalLabels = new string?[1000];
     private int _next;
 
     protected override void OnCreate()
@@ -84,8 +86,7 @@ public sealed class UI_DamageNumbers : Behaviour
         var at = new Vector2((screen.X - 0.5f * Engine.Screen.Width) / scale + scatter, (screen.Y - 0.5f * Engine.Screen.Height) / scale);
         _live[_next] = new Number { Active = true, Age = 0f, At = at, Critical = critical };
         Text text = numbers[_next];
-        string value = amount.ToString(CultureInfo.InvariantCulture);
-        text.Value = critical ? value + "!" : value;
+        text.Value = Label(amount, critical);
         text.Color = critical ? criticalColour : normalColour;
         if (_next < shadows.Count)
         {
@@ -119,6 +120,21 @@ public sealed class UI_DamageNumbers : Behaviour
             under.AnchoredPosition = rt.AnchoredPosition + new Vector2(4f, -6f) * size;
             under.Transform.LocalScale = rt.Transform.LocalScale;
         }
+    }
+
+    // Made once per amount: a fight strikes every frame, and a fresh string a hit is garbage a hit.
+    private string Label(int amount, bool critical)
+    {
+        string?[] labels = critical ? _criticalLabels : _plainLabels;
+        if ((uint)amount >= (uint)labels.Length)
+            return Format(amount, critical);
+        return labels[amount] ??= Format(amount, critical);
+    }
+
+    private static string Format(int amount, bool critical)
+    {
+        string value = amount.ToString(CultureInfo.InvariantCulture);
+        return critical ? value + "!" : value;
     }
 
     private struct Number
