@@ -6,7 +6,7 @@ namespace Kitbash.Bench;
 /// <summary>
 /// The window's frame cost on this machine's OpenGL, 540 x 960: runs the desktop build (the window probe's
 /// "render" command, under xvfb-run when there is no display) through the start screen, the workshop, the level 21
-/// fight and the heavy fire-fight, and two plain loops that draw the heavy fire-fight's last frame again and again:
+/// fight and the heavy fire-fight, and two plain loops that draw the heavy fire-fight's timed frames again, in turn:
 /// with the meshes the game drew (the floor) and at full detail, nothing left out, 4x antialiasing (the reference).
 /// Per scene: median and 99th-percentile ms a frame, triangles and draw calls a frame.
 /// </summary>

@@ -4,9 +4,9 @@ using System.Text.Json;
 using Kitbash.Autoplay;
 using Kitbash.Bench;
 using Kitbash.Desktop.Hosting;
+using Kitbash.Desktop.Rendering;
 using Kitbash.Game.Weapons;
 using Kitbash.Platform.Input;
-using Kitbash.Platform.Particles;
 using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
 using Kitbash.WindowProbe.Firing;
@@ -19,8 +19,9 @@ namespace Kitbash.WindowProbe;
 /// prints them as name=value lines (median and 99th-percentile ms a frame, triangles and draw calls a frame).
 /// Scenes: "start" (the start screen), "workshop" and "level21" (level 1's table, level 21's fight, played by
 /// the autoplay bot) and "fight" (the heavy fire-fight: the fan barrel's bursts of pencils into 24 enemies).
-/// "floor" and "reference" time the fight's last frame drawn again and again with nothing else: as the game
-/// drew it (the floor), or with every renderer at full detail and 4x antialiasing (the reference). Unpaced.
+/// "floor" and "reference" let the game play the same frames it times, keep each frame's collected drawing, then
+/// time those frames drawn in turn with nothing else: as the game drew them (the floor), or with every renderer
+/// at full detail and 4x antialiasing (the reference). Unpaced.
 /// </summary>
 public static class RenderCommand
 {
@@ -86,6 +87,7 @@ public static class RenderCommand
     private sealed class Timing
     {
         private readonly List<double> _ms = new();
+        private readonly List<CapturedFrame> _captured = new();
         private readonly Stopwatch _clock = new();
         private DesktopHost? _host;
         private Func<bool> _measuring = () => true;
@@ -122,20 +124,19 @@ public static class RenderCommand
                 host.Close();
                 return;
             }
-            if (!eligible || _eligible <= WarmUpFrames)
+            // The first measured frame's time began before measuring did.
+            if (!eligible || _eligible <= WarmUpFrames + 1)
                 return;
             if (_plain)
             {
-                DrawAgain(host);
+                _captured.Add(host.Renderer.CaptureLast());
+                if (_captured.Count >= MeasuredFrames)
+                    DrawAgain(host);
                 return;
             }
-            // The first measured frame's time began before measuring did.
-            if (_eligible > WarmUpFrames + 1)
-            {
-                _ms.Add(ms);
-                _triangles += host.Renderer.Triangles;
-                _drawCalls += host.Renderer.DrawCalls;
-            }
+            _ms.Add(ms);
+            _triangles += host.Renderer.Triangles;
+            _drawCalls += host.Renderer.DrawCalls;
             if (_ms.Count >= MeasuredFrames)
             {
                 SaveShot(host);
@@ -143,21 +144,19 @@ public static class RenderCommand
             }
         }
 
-        // The frame in hand is finished, then its scene drawn alone again and again, then a frame is begun for the host to end.
+        // The frame in hand is finished, then the captured frames drawn alone in turn (the shot is the last of
+        // them, drawn once more), then a frame is begun for the host to end.
         private void DrawAgain(DesktopHost host)
         {
-            SaveShot(host);
             Raylib.EndDrawing();
-            host.Renderer.Frozen = true;
             RenderWorld world = host.Engine.GetOrAddSystem<RenderWorld>();
-            ParticleWorld? particles = host.Engine.GetSystem<ParticleWorld>();
             int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
             var clock = new Stopwatch();
-            for (int i = 0; i < MeasuredFrames; i++)
+            foreach (CapturedFrame frame in _captured)
             {
                 clock.Restart();
                 Raylib.BeginDrawing();
-                host.Renderer.Draw(world, width, height, particles);
+                host.Renderer.DrawCaptured(frame, world, width, height);
                 Raylib.EndDrawing();
                 clock.Stop();
                 _ms.Add(clock.Elapsed.TotalMilliseconds);
@@ -165,6 +164,8 @@ public static class RenderCommand
                 _drawCalls += host.Renderer.DrawCalls;
             }
             Raylib.BeginDrawing();
+            host.Renderer.DrawCaptured(_captured[^1], world, width, height);
+            SaveShot(host);
             host.Close();
         }
 

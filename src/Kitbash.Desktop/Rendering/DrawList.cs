@@ -34,6 +34,20 @@ internal sealed class DrawList
     /// <summary>Packed shadow discs (see <see cref="Pack"/>; the alpha rides in the colour's red slot).</summary>
     public List<Matrix4x4> Shadows => _shadows;
 
+    /// <summary>A copy of what was collected last, sharing nothing that the next collection changes.</summary>
+    public DrawList Copy()
+    {
+        var copy = new DrawList { _eye = _eye };
+        foreach (InstanceBatch b in _batches)
+        {
+            InstanceBatch batch = copy.BatchOf(b.Mesh, b.Detail);
+            batch.Instances.AddRange(b.Instances);
+        }
+        copy._singles.AddRange(_singles);
+        copy._shadows.AddRange(_shadows);
+        return copy;
+    }
+
     public void Collect(RenderWorld world, Vector3 eye, ParticleWorld? particles = null, ViewVolume? view = null)
     {
         foreach (InstanceBatch b in _batches)

@@ -26,6 +26,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly ShaderProgram _instanced;
     private readonly ShaderProgram _single;
     private readonly ShaderProgram _shadow;
+    private CapturedView _lastView;
     private bool _disposed;
 
     public SceneRenderer(Action<string> log)
@@ -47,8 +48,24 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Leave nothing out and draw every primitive at full detail (to compare against).</summary>
     public bool FullDetail { get; set; }
 
-    /// <summary>Draw what was collected last again, without looking at the world's renderers (to time drawing alone).</summary>
-    public bool Frozen { get; set; }
+    /// <summary>A copy of the last frame's collected drawing and the view it was seen from, to draw again with <see cref="DrawCaptured"/>.</summary>
+    public CapturedFrame CaptureLast() => new(_drawList.Copy(), _lastView);
+
+    /// <summary>
+    /// Draws a captured frame as it was collected, from its own view, with the world's light and fog and without
+    /// looking at the world's renderers (to time drawing alone); call between BeginDrawing and EndDrawing.
+    /// </summary>
+    public void DrawCaptured(CapturedFrame frame, RenderWorld world, int width, int height)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        DrawCalls = 0;
+        Renderers = 0;
+        Triangles = 0;
+        Raylib.ClearBackground(world.SkyColor.ToRaylib());
+        if (width >= 1 && height >= 1)
+            DrawCollected(frame.List, world, frame.View, width / (float)height);
+        _meshes.EndFrame();
+    }
 
     /// <summary>Clears to the sky and draws the 3D scene; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(RenderWorld world, int width, int height, ParticleWorld? particles = null)
@@ -67,36 +84,38 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Quaternion rotation = camera.Rotation;
         Vector3 eye = camera.Position + camera.ShakeOffset;
-        Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
         float aspect = width / (float)height;
         ViewVolume? view = FullDetail ? null
             : new ViewVolume(eye, rotation, camera.FieldOfView, aspect, camera.Near, camera.Far, height);
-        if (!Frozen)
-            _drawList.Collect(world, eye, particles, view);
-        SetFrameUniforms(world, eye);
+        _drawList.Collect(world, eye, particles, view);
+        _lastView = new CapturedView(eye, rotation, camera.FieldOfView, camera.Near, camera.Far);
+        DrawCollected(_drawList, world, _lastView, aspect);
+        _meshes.EndFrame();
+    }
 
-        BeginWorld(camera, eye, forward, up, aspect);
+    private void DrawCollected(DrawList drawList, RenderWorld world, CapturedView view, float aspect)
+    {
+        SetFrameUniforms(world, view.Eye);
+        BeginWorld(view, aspect);
 
-        foreach (InstanceBatch batch in _drawList.Batches)
+        foreach (InstanceBatch batch in drawList.Batches)
             DrawInstanced(_meshes.Get(batch.Mesh, batch.Detail), _instanced, batch.Instances);
 
-        foreach (SingleDraw d in _drawList.Singles)
+        foreach (SingleDraw d in drawList.Singles)
             if (!d.Transparent)
                 DrawSingle(d);
 
         // Shadows and see-through surfaces test depth but do not write it, so they never hide what is behind.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        if (_drawList.Shadows.Count > 0)
-            DrawInstanced(_meshes.Get(Mesh.Plane), _shadow, _drawList.Shadows);
-        foreach (SingleDraw d in _drawList.Singles)
+        if (drawList.Shadows.Count > 0)
+            DrawInstanced(_meshes.Get(Mesh.Plane), _shadow, drawList.Shadows);
+        foreach (SingleDraw d in drawList.Singles)
             if (d.Transparent)
                 DrawSingle(d);
         Rlgl.EnableDepthMask();
 
         EndWorld();
-        _meshes.EndFrame();
     }
 
     public void Dispose()
@@ -141,15 +160,18 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
-    private static void BeginWorld(Camera camera, Vector3 eye, Vector3 forward, Vector3 up, float aspect)
+    private static void BeginWorld(CapturedView view, float aspect)
     {
-        Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective));
+        Vector3 eye = view.Eye;
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, view.Rotation);
+        Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, view.FieldOfView, CameraProjection.Perspective));
         // BeginMode3D fixes the clip range at 0.01..1000; use the camera's. Then mirror view-space x: the
         // game's world is left-handed and raylib's right-handed, so unmirrored +x would show on the left.
         // The mirror also turns the winding round, which MeshGeometry allows for.
-        double near = Math.Max(camera.Near, 0.001f);
-        double far = Math.Max(camera.Far, near * 2);
-        double top = near * Math.Tan(camera.FieldOfView * Math.PI / 360.0);
+        double near = Math.Max(view.Near, 0.001f);
+        double far = Math.Max(view.Far, near * 2);
+        double top = near * Math.Tan(view.FieldOfView * Math.PI / 360.0);
         double right = top * aspect;
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -186,4 +208,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         Triangles += mesh.TriangleCount;
         Renderers++;
     }
+}
+
+/// <summary>Where a frame was seen from: the eye, the camera's rotation and its projection.</summary>
+internal readonly record struct CapturedView(Vector3 Eye, Quaternion Rotation, float FieldOfView, float Near, float Far);
+
+/// <summary>One frame's collected drawing and its view, kept by <see cref="SceneRenderer.CaptureLast"/> to draw again.</summary>
+public sealed class CapturedFrame
+{
+    internal CapturedFrame(DrawList list, CapturedView view)
+    {
+        List = list;
+        View = view;
+    }
+
+    internal DrawList List { get; }
+
+    internal CapturedView View { get; }
 }

@@ -7,8 +7,8 @@ namespace Kitbash.Platform.Replays;
 /// Records what every frame took in (frame time, pointer, keys, screen size, window state) into a
 /// <see cref="Recording"/>, and the world's hash every <see cref="Recording.CheckpointInterval"/> frames. Add it
 /// before the engine's first frame: a replay starts from a fresh engine, so the recording must too. The frames are
-/// kept packed as the file writes them (a byte or a few a frame) and unpacked only into a cut, so a long session
-/// costs little memory.
+/// kept packed as the file writes them, a run of equal frames as one frame and its count, and unpacked only into a
+/// cut, so a long session costs little memory.
 /// </summary>
 public sealed class InputRecorder : EngineSystem
 {
@@ -18,6 +18,8 @@ public sealed class InputRecorder : EngineSystem
     private readonly MemoryStream _packed = new();
     private readonly BinaryWriter _writer;
     private RecordedFrame _last;
+    // Frames after the last one written that equal it; written as a count once a different frame comes.
+    private int _repeats;
 
     /// <summary>Starts an empty recording.</summary>
     public InputRecorder() => _writer = new BinaryWriter(_packed);
@@ -62,8 +64,16 @@ public sealed class InputRecorder : EngineSystem
     protected override void EndFrame()
     {
         RecordedFrame frame = Capture(Engine);
-        RecordingFile.WriteFrame(_writer, frame, _last);
-        _last = frame;
+        if (FrameCount > 0 && SameBits(frame, _last))
+            _repeats++;
+        else
+        {
+            if (FrameCount > 0)
+                _writer.Write7BitEncodedInt(_repeats);
+            RecordingFile.WriteFrame(_writer, frame, _last);
+            _last = frame;
+            _repeats = 0;
+        }
         FrameCount++;
         if (FrameCount % Recording.CheckpointInterval == 0)
             Recording.Checkpoints.Add(Engine.StateHash());
@@ -79,6 +89,14 @@ public sealed class InputRecorder : EngineSystem
             catch (Exception e) { Engine.Log.LogException(e, this, "Cut"); }
         }
     }
+
+    // Bit for bit, as the file compares them: 0 and -0 are two frame times, and a NaN equals itself.
+    private static bool SameBits(in RecordedFrame a, in RecordedFrame b) =>
+        BitConverter.SingleToUInt32Bits(a.FrameSeconds) == BitConverter.SingleToUInt32Bits(b.FrameSeconds)
+        && BitConverter.SingleToUInt32Bits(a.Pointer.Position.X) == BitConverter.SingleToUInt32Bits(b.Pointer.Position.X)
+        && BitConverter.SingleToUInt32Bits(a.Pointer.Position.Y) == BitConverter.SingleToUInt32Bits(b.Pointer.Position.Y)
+        && a.Pointer.Pressed == b.Pointer.Pressed && a.Pointer.Held == b.Pointer.Held && a.Pointer.Released == b.Pointer.Released
+        && a.Keys == b.Keys && a.ScreenWidth == b.ScreenWidth && a.ScreenHeight == b.ScreenHeight && a.Window == b.Window;
 
     private Recording Copy(ulong finalHash)
     {
@@ -100,7 +118,17 @@ public sealed class InputRecorder : EngineSystem
         _writer.Flush();
         copy.Frames.Capacity = FrameCount;
         using (var reader = new BinaryReader(new MemoryStream(_packed.GetBuffer(), 0, (int)_packed.Length, writable: false)))
-            RecordingFile.ReadFrames(reader, FrameCount, copy.Frames);
+        {
+            RecordedFrame frame = default;
+            while (copy.Frames.Count < FrameCount)
+            {
+                frame = RecordingFile.ReadFrame(reader, frame);
+                // The last frame written has its run still open: its count is not in the stream yet.
+                int repeats = copy.Frames.Count + 1 + _repeats == FrameCount ? _repeats : reader.Read7BitEncodedInt();
+                for (int i = 0; i <= repeats; i++)
+                    copy.Frames.Add(frame);
+            }
+        }
         copy.Checkpoints.AddRange(r.Checkpoints);
         return copy;
     }

@@ -179,23 +179,29 @@ public static class RecordingFile
         RecordedFrame prev = default;
         for (int i = 0; i < count; i++)
         {
-            var c = (Change)r.ReadByte();
-            Vector2 position = prev.Pointer.Position;
-            if ((c & Change.Position) != 0)
-                position = new Vector2(Coordinate(r, position.X), Coordinate(r, position.Y));
-            float seconds = (c & Change.FrameTime) != 0 ? r.ReadSingle() : prev.FrameSeconds;
-            uint keys = (c & Change.Keys) != 0 ? (uint)r.Read7BitEncodedInt() : 0u;
-            int width = prev.ScreenWidth, height = prev.ScreenHeight;
-            if ((c & Change.Screen) != 0)
-            {
-                width = r.Read7BitEncodedInt();
-                height = r.Read7BitEncodedInt();
-            }
-            RecordedWindow window = (c & Change.Window) != 0 ? (RecordedWindow)r.ReadByte() : prev.Window;
-            var pointer = new PointerState((c & Change.Pressed) != 0, (c & Change.Held) != 0, (c & Change.Released) != 0, position);
-            prev = new RecordedFrame(seconds, pointer, keys, width, height, window);
+            prev = ReadFrame(r, prev);
             frames.Add(prev);
         }
+    }
+
+    /// <summary>Reads one frame written by <see cref="WriteFrame"/> after <paramref name="prev"/>.</summary>
+    internal static RecordedFrame ReadFrame(BinaryReader r, in RecordedFrame prev)
+    {
+        var c = (Change)r.ReadByte();
+        Vector2 position = prev.Pointer.Position;
+        if ((c & Change.Position) != 0)
+            position = new Vector2(Coordinate(r, position.X), Coordinate(r, position.Y));
+        float seconds = (c & Change.FrameTime) != 0 ? r.ReadSingle() : prev.FrameSeconds;
+        uint keys = (c & Change.Keys) != 0 ? (uint)r.Read7BitEncodedInt() : 0u;
+        int width = prev.ScreenWidth, height = prev.ScreenHeight;
+        if ((c & Change.Screen) != 0)
+        {
+            width = r.Read7BitEncodedInt();
+            height = r.Read7BitEncodedInt();
+        }
+        RecordedWindow window = (c & Change.Window) != 0 ? (RecordedWindow)r.ReadByte() : prev.Window;
+        var pointer = new PointerState((c & Change.Pressed) != 0, (c & Change.Held) != 0, (c & Change.Released) != 0, position);
+        return new RecordedFrame(seconds, pointer, keys, width, height, window);
     }
 
     // A whole-pixel coordinate goes as its step from the last one (mice report whole pixels), doubled, so a
