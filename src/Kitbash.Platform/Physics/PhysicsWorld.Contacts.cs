@@ -378,6 +378,13 @@ public sealed partial class PhysicsWorld
         {
             if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
                 return true;
+            // Jitter2 asks this of every overlapping pair each step, and only then skips a pair of two sleeping
+            // bodies or of two that are not dynamic; skipping them first spares a crowd of resting ragdolls the rules.
+            RigidBody ra = a.RigidBody, rb = b.RigidBody;
+            if (!ra.IsActive && !rb.IsActive)
+                return false;
+            if (ra.MotionType != MotionType.Dynamic && rb.MotionType != MotionType.Dynamic)
+                return false;
             PairMode mode = world.ModeOf(a, b);
             if (mode == PairMode.Ignore)
                 return false;
