@@ -18,8 +18,9 @@ namespace Kitbash.Bench;
 /// A fire-fight in the main scene: the player's gun with a seven-shot fan barrel fires bursts (two extra volleys
 /// per volley) at a group of 24 tough enemies, projectiles passing through two and ricocheting once, about 300 in
 /// flight. One physics step a frame. Figures: the cost and allocation of each physics step (projectile flight,
-/// the world step and contact handling: hits, ricochet searches, impact effects) and the allocation per volley
-/// (everything outside the steps, divided by the volleys).
+/// the world step and contact handling: hits, ricochet searches, impact effects), the allocation per volley
+/// (everything outside the steps, divided by the volleys), then, with enemies killed one at a time by the shots,
+/// the most allocated on a kill's frame and on the frames of the fall after it.
 /// </summary>
 public static class FiringBench
 {
@@ -27,6 +28,9 @@ public static class FiringBench
     private const int Enemies = FireFight.EnemyCount;
     private const int WarmupFrames = 400;
     private const int MeasuredFrames = 1_500;
+    private const int WarmupKills = 3;
+    private const int MeasuredKills = 8;
+    private const int MaxFramesPerKill = 200;
 
     /// <summary>Runs first in every physics step: notes the clock and the allocation counter.</summary>
     private sealed class StepStart : Behaviour
@@ -88,6 +92,7 @@ public static class FiringBench
         end.Recording = false;
         int volleys = Volleys(host, settings) - volleysBefore;
         double damage = enemies.Sum(e => 1e6 - e.characterData.health);
+        (long killFrameMax, long afterKillMax) = KillFrameBytes(host, enemies);
 
         double medianMs = Percentiles.Median(end.Milliseconds);
         double bytesPerStep = end.Bytes / (double)end.Milliseconds.Count;
@@ -98,8 +103,42 @@ public static class FiringBench
         Console.WriteLine(FormattableString.Invariant($"damage dealt: {damage:F0}"));
         Console.WriteLine(FormattableString.Invariant($"volleys: {volleys}, physics steps: {end.Milliseconds.Count}, p95 step {Percentiles.Of(end.Milliseconds, 0.95):F3} ms"));
         Console.WriteLine(FormattableString.Invariant(
-            $"firing_step_ms={medianMs:F3} alloc_bytes_per_step={bytesPerStep:F1} alloc_bytes_per_volley={bytesPerVolley:F1}"));
+            $"firing_step_ms={medianMs:F3} alloc_bytes_per_step={bytesPerStep:F1} alloc_bytes_per_volley={bytesPerVolley:F1} alloc_bytes_kill_frame_max={killFrameMax} alloc_bytes_after_kill_max={afterKillMax}"));
         return 0;
+    }
+
+    // The most a frame allocates when the fight's shots kill an enemy, and the most in the frames of its fall after:
+    // one enemy at a time is left a sliver of health, so the next shot that strikes it kills it inside the step, as in
+    // play. The first kills are left out (they fill pools and caches once a level).
+    private static (long KillFrame, long After) KillFrameBytes(HeadlessHost host, List<EnemyCharacter> enemies)
+    {
+        long most = 0, after = 0;
+        for (int k = 0; k < WarmupKills + MeasuredKills; k++)
+        {
+            EnemyCharacter victim = enemies[(k * 5) % enemies.Count];
+            if (victim.isDead)
+                continue;
+            victim.characterData.ChangeHealth(1f - victim.characterData.health);
+            for (int f = 0; f < MaxFramesPerKill && !victim.isDead; f++)
+            {
+                host.Audio.Clear();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (victim.isDead && k >= WarmupKills)
+                    most = Math.Max(most, allocated);
+            }
+            // The body falls before the next kill.
+            for (int f = 0; f < 30; f++)
+            {
+                host.Audio.Clear();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                if (k >= WarmupKills)
+                    after = Math.Max(after, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+        }
+        return (most, after);
     }
 
     // Every regular volley gives one light haptic and is followed by the burst's volleys.

@@ -93,6 +93,7 @@ public sealed class DesktopHost
     private static bool RunWindow(DesktopRunOptions options, Engine engine)
     {
         bool? opened;
+        Task<FontLibrary.PreparedFaces> faces;
         using (DisplayCheck display = DisplayCheck.Try(out string? reason))
         {
             if (reason is not null)
@@ -102,8 +103,9 @@ public sealed class DesktopHost
                 return false;
             }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            // The game's code is compiled on a worker while the window opens.
+            // The game's code is compiled, and the glyphs rendered, on workers while the window opens.
             _ = Task.Run(WarmUpGame);
+            faces = Task.Run(() => FontLibrary.Prepare());
             opened = OpenWindow(options.Antialiasing, engine.Log);
         }
         if (opened is not { } antialiased)
@@ -124,7 +126,7 @@ public sealed class DesktopHost
             Raylib.SetWindowMinSize(90, 160);
             // Esc opens the game's pause panel; only the close button (or quit on the panel) ends the game.
             Raylib.SetExitKey(KeyboardKey.Null);
-            fonts = FontLibrary.Load(engine.Log.Log);
+            fonts = faces.GetAwaiter().GetResult().Finish(engine.Log.Log);
             renderer = new SceneRenderer(engine.Log.Log);
             var host = new DesktopHost(engine, fonts, renderer, options) { Antialiased = antialiased };
             // A folder the caller chose must work; the user's own one that cannot be made leaves the game running.

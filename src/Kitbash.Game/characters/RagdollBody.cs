@@ -51,6 +51,8 @@ public sealed class RagdollBody : Behaviour
             // Out of the physics world until it falls: a posed limb needs no body, and a crowd of them would cost
             // a kinematic body each per step.
             body.Enabled = false;
+            // Its body and shapes made now, so the fall at death allocates nothing.
+            body.Prepare();
             bodyParts.Add(new BodyPart(body.Transform));
         }
     }

@@ -57,6 +57,23 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>The body made and its colliders' shapes built ahead, the body parked as a disabled one is.</summary>
+    internal void Prepare(Rigidbody rigidbody)
+    {
+        if (_disposed || rigidbody.IsDestroying || rigidbody.IsDestroyed)
+            return;
+        PhysicsBody body = BodyOf(rigidbody);
+        int colliders = 0;
+        foreach (Collider c in rigidbody.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            if (FindOwner(c.SceneObject) != rigidbody)
+                continue;
+            c.Shape ??= new ColliderShape(c, c.CreatePrimitive());
+            colliders++;
+        }
+        body.Colliders.EnsureCapacity(colliders);
+    }
+
     internal void Enable(Rigidbody rigidbody)
     {
         if (!_disposed)

@@ -195,6 +195,12 @@ public sealed class Rigidbody : Behaviour, IStateHashed
     /// <summary>True while the physics world has this body asleep (resting, costing nothing).</summary>
     public bool IsSleeping => Body is { IsSimulated: true } b && !b.Body.IsActive;
 
+    /// <summary>
+    /// Makes the physics body and the shapes of the colliders below it now, left out of the simulation, so that
+    /// switching a body that waits disabled (a ragdoll's limb) on in play allocates nothing.
+    /// </summary>
+    public void Prepare() => Engine.GetOrAddSystem<PhysicsWorld>().Prepare(this);
+
     /// <summary>Takes over the live colliders below it that belonged to a body further up (or were static).</summary>
     protected override void OnCreate() => Engine.GetOrAddSystem<PhysicsWorld>().Adopt(this);
 

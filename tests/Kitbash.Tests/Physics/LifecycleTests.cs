@@ -64,6 +64,36 @@ public class LifecycleTests
         }
     }
 
+    // A ragdoll's limb: made ahead while it waits switched off, then let loose.
+    [Fact]
+    public void PreparedBodyStaysOutUntilSwitchedOnThenFallsAndIsHit()
+    {
+        using var host = new HeadlessHost();
+        PhysicsScene.Ground(host.Scene);
+        var limb = new SceneObject("limb");
+        limb.Transform.Position = new Vector3(0, 3, 0);
+        var body = limb.AddComponent<Rigidbody>();
+        var box = limb.AddComponent<BoxCollider>();
+        host.Scene.Add(limb);
+        box.Enabled = false;
+        body.Enabled = false;
+        body.Prepare();
+        PhysicsWorld world = host.Engine.GetSystem<PhysicsWorld>()!;
+        host.StepSeconds(0.5f);
+        Assert.Equal(1, world.BodyCount);   // the ground alone
+        Assert.Equal(3f, limb.Transform.Position.Y);
+        Assert.True(PhysicsQuery.Raycast(s_down, float.PositiveInfinity, Layers.All, out RaycastHit before));
+        Assert.NotEqual(box, before.Collider);
+
+        box.Enabled = true;
+        body.Enabled = true;
+        Assert.True(PhysicsQuery.Raycast(s_down, float.PositiveInfinity, Layers.All, out RaycastHit hit));
+        Assert.Equal(box, hit.Collider);
+        host.StepSeconds(2f);
+        Assert.Equal(2, world.BodyCount);
+        Assert.Equal(0.5f, limb.Transform.Position.Y, 0.05f);
+    }
+
     [Fact]
     public void DeactivatedBodyStopsHoldingOthersUpAndComesBackAtRest()
     {
