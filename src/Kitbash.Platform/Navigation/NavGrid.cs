@@ -14,6 +14,10 @@ public sealed partial class NavGrid
 
     private readonly bool[] _walkable;
     private int _walkableCount;
+    // Blocked cells counted over every rectangle from the corner (one row and column more than the grid), so a
+    // sight line whose end cells bound no blocked cell is clear at once; rebuilt on the first test after a change.
+    private int[] _blockedBefore = [];
+    private bool _blockedDirty = true;
 
     /// <param name="min">The corner with the smallest x and z.</param>
     /// <param name="max">The opposite corner; the grid covers at least this far.</param>
@@ -94,6 +98,7 @@ public sealed partial class NavGrid
         _walkable[i] = walkable;
         _walkableCount += walkable ? 1 : -1;
         _componentsDirty = true;
+        _blockedDirty = true;
         _fieldGoal = -1;
     }
 
@@ -103,6 +108,7 @@ public sealed partial class NavGrid
         Array.Fill(_walkable, walkable);
         _walkableCount = walkable ? _walkable.Length : 0;
         _componentsDirty = true;
+        _blockedDirty = true;
         _fieldGoal = -1;
     }
 
@@ -164,6 +170,9 @@ public sealed partial class NavGrid
         int endX = (int)MathF.Floor(bx), endZ = (int)MathF.Floor(bz);
         if (!IsWalkable(x, z) || !IsWalkable(endX, endZ))
             return false;
+        // Every cell the walk below can test lies in the rectangle the two end cells span.
+        if (BlockedIn(Math.Min(x, endX), Math.Min(z, endZ), Math.Max(x, endX), Math.Max(z, endZ)) == 0)
+            return true;
 
         float dx = bx - ax, dz = bz - az;
         int stepX = Math.Sign(dx), stepZ = Math.Sign(dz);
@@ -199,6 +208,33 @@ public sealed partial class NavGrid
                 return false;
         }
         return true;
+    }
+
+    // Blocked cells in the rectangle of cells x0..x1, z0..z1 (inclusive, inside the grid).
+    private int BlockedIn(int x0, int z0, int x1, int z1)
+    {
+        if (_blockedDirty)
+            CountBlocked();
+        int stride = Width + 1;
+        return _blockedBefore[(z1 + 1) * stride + x1 + 1] - _blockedBefore[z0 * stride + x1 + 1]
+            - _blockedBefore[(z1 + 1) * stride + x0] + _blockedBefore[z0 * stride + x0];
+    }
+
+    private void CountBlocked()
+    {
+        int stride = Width + 1;
+        if (_blockedBefore.Length != stride * (Height + 1))
+            _blockedBefore = new int[stride * (Height + 1)];
+        for (int z = 0; z < Height; z++)
+        {
+            int row = 0;
+            for (int x = 0; x < Width; x++)
+            {
+                row += _walkable[z * Width + x] ? 0 : 1;
+                _blockedBefore[(z + 1) * stride + x + 1] = _blockedBefore[z * stride + x + 1] + row;
+            }
+        }
+        _blockedDirty = false;
     }
 
     private void ForCellsIn(Vector2 lo, Vector2 hi, Action<int, int, Vector2> visit)

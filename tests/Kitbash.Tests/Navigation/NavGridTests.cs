@@ -164,6 +164,32 @@ public class NavGridTests
     }
 
     [Fact]
+    public void LineOfSightFollowsCellsChangedAfterEarlierTests()
+    {
+        (NavGrid grid, _, _) = Map("....",
+                                   "....",
+                                   "....");
+        var a = new Vector2(0.5f, 0.5f);
+        var b = new Vector2(3.5f, 2.5f);
+        Assert.True(grid.HasLineOfSight(a, b));
+
+        grid.SetWalkable(2, 1, false);   // on the line
+        Assert.False(grid.HasLineOfSight(a, b));
+
+        grid.SetWalkable(2, 1, true);
+        grid.SetWalkable(0, 2, false);   // inside the line's span of cells, off the line
+        Assert.True(grid.HasLineOfSight(a, b));
+
+        grid.Fill(false);
+        grid.SetWalkable(0, 0, true);
+        grid.SetWalkable(3, 2, true);
+        Assert.False(grid.HasLineOfSight(a, b));
+
+        grid.Fill(true);
+        Assert.True(grid.HasLineOfSight(a, b));
+    }
+
+    [Fact]
     public void ACrowdSentToOneGoalGetsTheSamePathsAsSearchingEachAlone()
     {
         string[] rows =
