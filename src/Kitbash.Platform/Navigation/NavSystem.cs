@@ -16,6 +16,8 @@ public sealed class NavSystem : EngineSystem
     private const float BucketSize = 2f;
     private readonly Dictionary<(int, int), List<NavAgent>> _buckets = new();
     private readonly List<NavAgent> _near = new();
+    // Lists of cells let go, for the next cells entered, so a crowd running over new ground allocates nothing.
+    private readonly Stack<List<NavAgent>> _spareBuckets = new();
     private int _bucketsFrame = -1;
     private float _largestRadius, _largestMove;
 
@@ -118,7 +120,7 @@ public sealed class NavSystem : EngineSystem
             Vector3 p = agent.Transform.Position;
             var key = (Bucket(p.X), Bucket(p.Z));
             if (!_buckets.TryGetValue(key, out List<NavAgent>? list))
-                _buckets.Add(key, list = new List<NavAgent>());
+                _buckets.Add(key, list = _spareBuckets.Count > 0 ? _spareBuckets.Pop() : new List<NavAgent>());
             list.Add(agent);
             _largestRadius = MathF.Max(_largestRadius, agent.Radius);
             fastest = MathF.Max(fastest, agent.Speed);
@@ -130,7 +132,10 @@ public sealed class NavSystem : EngineSystem
         {
             foreach (var (key, list) in _buckets)
                 if (list.Count == 0)
+                {
                     _buckets.Remove(key);
+                    _spareBuckets.Push(list);
+                }
         }
     }
 
