@@ -50,6 +50,8 @@ public static class RenderBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"fight against the floor: {fight / floor:F2}x; against the reference: {fight / reference:F2}x; {Environment.ProcessorCount} cores"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"the fight's frame, medians: {Ms("fight", "draw_ms_median"):F2} ms handing the scene and overlays to OpenGL after the tick, of which the scene {Ms("fight", "scene_ms_median"):F2} ms, sorting it {Ms("fight", "collect_ms_median"):F2} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"render_fight_ms_median={fight:F2} render_fight_ms_p99={Ms("fight", "frame_ms_p99"):F2} render_floor_ms={floor:F2} render_reference_ms={reference:F2}"));
         return double.IsNaN(fight) ? 1 : 0;
     }

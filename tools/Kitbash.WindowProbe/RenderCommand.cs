@@ -6,6 +6,7 @@ using Kitbash.Bench;
 using Kitbash.Desktop.Hosting;
 using Kitbash.Desktop.Rendering;
 using Kitbash.Game.Weapons;
+using Kitbash.Platform.Core;
 using Kitbash.Platform.Input;
 using Kitbash.Platform.Rendering;
 using Kitbash.Platform.Scenes;
@@ -88,6 +89,10 @@ public static class RenderCommand
     {
         private readonly List<double> _ms = new();
         private readonly List<CapturedFrame> _captured = new();
+        private readonly List<double> _drawMs = new();
+        private readonly List<double> _sceneMs = new();
+        private readonly List<double> _collectMs = new();
+        private readonly TickEnd _tickEnd = new();
         private readonly Stopwatch _clock = new();
         private DesktopHost? _host;
         private Func<bool> _measuring = () => true;
@@ -104,7 +109,16 @@ public static class RenderCommand
             _measuring = measuring;
             _plain = plain;
             _shotFile = shotFile;
+            host.Engine.AddSystem(_tickEnd);
             host.FrameDrawn += OnFrameDrawn;
+        }
+
+        /// <summary>Notes when the frame's tick ended, so the drawing after it (scene and overlays) is timed apart.</summary>
+        private sealed class TickEnd : EngineSystem
+        {
+            public long Ticks;
+
+            protected override void EndFrame() => Ticks = Stopwatch.GetTimestamp();
         }
 
         private void OnFrameDrawn()
@@ -115,6 +129,7 @@ public static class RenderCommand
             if (Raylib.IsWindowState(ConfigFlags.VSyncHint))
                 Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             double ms = _clock.Elapsed.TotalMilliseconds;
+            double drawMs = (Stopwatch.GetTimestamp() - _tickEnd.Ticks) * 1000.0 / Stopwatch.Frequency;
             _clock.Restart();
             bool eligible = _measuring();
             if (eligible)
@@ -135,6 +150,9 @@ public static class RenderCommand
                 return;
             }
             _ms.Add(ms);
+            _drawMs.Add(drawMs);
+            _sceneMs.Add(host.Renderer.DrawMilliseconds);
+            _collectMs.Add(host.Renderer.CollectMilliseconds);
             _triangles += host.Renderer.Triangles;
             _drawCalls += host.Renderer.DrawCalls;
             if (_ms.Count >= MeasuredFrames)
@@ -179,6 +197,10 @@ public static class RenderCommand
         {
             int n = Math.Max(1, _ms.Count);
             Console.WriteLine($"antialiased={_host?.Antialiased}");
+            // Of the game's frame: the scene's and overlays' drawing handed to OpenGL after the tick (the rest is the
+            // tick and the buffer swap, where a software renderer does its rasterising).
+            if (_drawMs.Count > 0)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draw_ms_median={Percentiles.Median(_drawMs):F2} scene_ms_median={Percentiles.Median(_sceneMs):F2} collect_ms_median={Percentiles.Median(_collectMs):F2}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"frames_measured={_ms.Count} frame_ms_median={Percentiles.Median(_ms):F2} frame_ms_p99={Percentiles.Of(_ms, 0.99):F2} triangles={_triangles / n} draw_calls={_drawCalls / n}"));
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Kitbash.Platform.Particles;
@@ -45,6 +46,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Triangles drawn in the last frame, shadows included.</summary>
     public long Triangles { get; private set; }
 
+    /// <summary>Milliseconds the last frame spent sorting the world's renderers into its draw list (culling and detail included).</summary>
+    public double CollectMilliseconds { get; private set; }
+
+    /// <summary>Milliseconds the last <see cref="Draw"/> took on the CPU, collection included (the GPU's work may come later).</summary>
+    public double DrawMilliseconds { get; private set; }
+
     /// <summary>Leave nothing out and draw every primitive at full detail (to compare against).</summary>
     public bool FullDetail { get; set; }
 
@@ -71,9 +78,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(RenderWorld world, int width, int height, ParticleWorld? particles = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        long start = Stopwatch.GetTimestamp();
         DrawCalls = 0;
         Renderers = 0;
         Triangles = 0;
+        CollectMilliseconds = 0;
         Raylib.ClearBackground(world.SkyColor.ToRaylib());
         Camera? camera = world.MainCamera;
         if (camera is null || width < 1 || height < 1)
@@ -87,10 +96,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         float aspect = width / (float)height;
         ViewVolume? view = FullDetail ? null
             : new ViewVolume(eye, rotation, camera.FieldOfView, aspect, camera.Near, camera.Far, height);
+        long collect = Stopwatch.GetTimestamp();
         _drawList.Collect(world, eye, particles, view);
+        CollectMilliseconds = Stopwatch.GetElapsedTime(collect).TotalMilliseconds;
         _lastView = new CapturedView(eye, rotation, camera.FieldOfView, camera.Near, camera.Far);
         DrawCollected(_drawList, world, _lastView, aspect);
         _meshes.EndFrame();
+        DrawMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     private void DrawCollected(DrawList drawList, RenderWorld world, CapturedView view, float aspect)
