@@ -20,13 +20,17 @@ namespace Kitbash.WindowProbe;
 /// prints them as name=value lines (median and 99th-percentile ms a frame, triangles and draw calls a frame).
 /// Scenes: "start" (the start screen), "workshop" and "level21" (level 1's table, level 21's fight, played by
 /// the autoplay bot) and "fight" (the heavy fire-fight: the fan barrel's bursts of pencils into 24 enemies).
-/// "floor" and "reference" let the game play the same frames it times, keep each frame's collected drawing, then
-/// time those frames drawn in turn with nothing else: as the game drew them (the floor), or with every renderer
-/// at full detail and 4x antialiasing (the reference). Unpaced.
+/// The fight is timed from 4 s of play on, when its shots are at their steady number. "floor" and "reference" let
+/// the game play the same frames it times, keep each frame's collected drawing, then time those frames drawn in
+/// turn with nothing else: as the game drew them (the floor), or with every renderer at full detail and 4x
+/// antialiasing (the reference). Unpaced.
 /// </summary>
 public static class RenderCommand
 {
     private const int WarmUpFrames = 150;
+    // And, in the fire-fight, this much game time: its shots take a few seconds to reach their steady number, so a
+    // window opened sooner would time a ramp whose load depends on how fast the frames ran.
+    private const double FightWarmUpSeconds = 4.0;
     private const int MeasuredFrames = 300;
     private const int MaxFrames = 60 * 240;
 
@@ -73,7 +77,7 @@ public static class RenderCommand
                             measuring = () => bot.Phase == wanted;
                         }
                     }
-                    timing.Attach(host, measuring, floor || reference, shotFile);
+                    timing.Attach(host, measuring, floor || reference, shotFile, scene == "fight" ? FightWarmUpSeconds : 0.0);
                 },
             });
         }
@@ -98,13 +102,15 @@ public static class RenderCommand
         private Func<bool> _measuring = () => true;
         private bool _plain;
         private string? _shotFile;
-        private int _frames, _eligible;
+        private int _frames, _eligible, _warm;
+        private double _eligibleSeconds, _warmUpSeconds;
         private long _triangles, _drawCalls;
 
         public int Measured => _ms.Count;
 
-        public void Attach(DesktopHost host, Func<bool> measuring, bool plain, string? shotFile)
+        public void Attach(DesktopHost host, Func<bool> measuring, bool plain, string? shotFile, double warmUpSeconds)
         {
+            _warmUpSeconds = warmUpSeconds;
             _host = host;
             _measuring = measuring;
             _plain = plain;
@@ -133,14 +139,19 @@ public static class RenderCommand
             _clock.Restart();
             bool eligible = _measuring();
             if (eligible)
+            {
                 _eligible++;
+                _eligibleSeconds += host.Engine.Time.UnscaledDelta;
+                if (_eligible > WarmUpFrames && _eligibleSeconds >= _warmUpSeconds)
+                    _warm++;
+            }
             if (_frames >= MaxFrames)
             {
                 host.Close();
                 return;
             }
             // The first measured frame's time began before measuring did.
-            if (!eligible || _eligible <= WarmUpFrames + 1)
+            if (!eligible || _warm <= 1)
                 return;
             if (_plain)
             {
