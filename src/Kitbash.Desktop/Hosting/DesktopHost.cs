@@ -94,6 +94,7 @@ public sealed class DesktopHost
     {
         bool? opened;
         Task<FontLibrary.PreparedFaces> faces;
+        Task<bool> sound;
         using (DisplayCheck display = DisplayCheck.Try(out string? reason))
         {
             if (reason is not null)
@@ -103,14 +104,17 @@ public sealed class DesktopHost
                 return false;
             }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            // The game's code is compiled, and the glyphs rendered, on workers while the window opens.
+            // The game's code is compiled, the glyphs rendered and the sound device opened on workers while the window opens.
             _ = Task.Run(WarmUpGame);
             faces = Task.Run(() => FontLibrary.Prepare());
+            sound = Task.Run(RaylibAudio.OpenDevice);
             opened = OpenWindow(options.Antialiasing, engine.Log);
         }
         if (opened is not { } antialiased)
         {
             engine.Log.Log("Window: could not open a window (is there a display?)");
+            if (sound.GetAwaiter().GetResult())
+                Raylib.CloseAudioDevice();
             engine.Dispose();
             return false;
         }
@@ -133,7 +137,7 @@ public sealed class DesktopHost
             IStorage storage = options.DataFolder is { } chosen
                 ? new FileStorage(chosen)
                 : FileStorage.OpenOrKeepInMemory(FileStorage.DefaultDataFolder, engine.Log);
-            audio = RegisterServices(engine, storage);
+            audio = RegisterServices(engine, storage, sound.GetAwaiter().GetResult());
             engine.Services.Register<IWindow>(new RaylibWindow(host));
             bool fullscreen = options.Fullscreen ?? false;
             if (options.WindowSize is { } size)
@@ -405,7 +409,7 @@ public sealed class DesktopHost
     }
 
     /// <summary>The desktop backends: mouse, keyboard, sound, camera-nudge haptics, and files in the user's data folder.</summary>
-    private static RaylibAudio RegisterServices(Engine engine, IStorage storage)
+    private static RaylibAudio RegisterServices(Engine engine, IStorage storage, bool soundOpened)
     {
         engine.Services.Register<IPointerInput>(new RaylibPointer());
         engine.Services.Register<IKeyInput>(new RaylibKeys());
@@ -414,7 +418,7 @@ public sealed class DesktopHost
         engine.Services.Register<IPreferences>(new FilePreferences(storage, engine.Log));
         engine.Services.Register<IAnalytics>(new FileAnalytics(storage, engine.Log));
         engine.Services.Register<IHaptics>(new CameraNudgeHaptics(engine));
-        var audio = new RaylibAudio(engine.Log);
+        var audio = new RaylibAudio(soundOpened, engine.Log);
         engine.Services.Register<IAudio>(audio);
         return audio;
     }

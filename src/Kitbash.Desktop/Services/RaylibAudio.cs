@@ -21,12 +21,27 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
     /// <summary>Opens the sound device; it stays open until <see cref="Dispose"/>.</summary>
     public RaylibAudio(DebugLog? log = null)
+        : this(OpenDevice(), log)
+    {
+    }
+
+    /// <summary>Takes over the sound device <see cref="OpenDevice"/> opened (<paramref name="opened"/> its answer).</summary>
+    internal RaylibAudio(bool opened, DebugLog? log)
     {
         _log = log;
-        Raylib.InitAudioDevice();
-        IsAvailable = Raylib.IsAudioDeviceReady();
+        IsAvailable = opened;
         if (!IsAvailable)
             log?.Log("Audio: no sound device could be opened; the game runs silent");
+    }
+
+    /// <summary>
+    /// Opens raylib's sound device and says whether it is ready. It needs no window, so the host opens it on a worker
+    /// while the window opens (5 to 10 ms, more with a sound server).
+    /// </summary>
+    internal static bool OpenDevice()
+    {
+        Raylib.InitAudioDevice();
+        return Raylib.IsAudioDeviceReady();
     }
 
     public bool IsAvailable { get; }
