@@ -26,18 +26,8 @@ public static class CombatBench
 
     public static int Run()
     {
-        var members = new List<EnemyCharacter>();
-        using var host = new HeadlessHost(seed: 7, build: scene =>
-        {
-            MainScene.Build(scene);
-            scene.Add(CombatArena.Ground(40f, 100f));
-            for (int i = 0; i < 5; i++)
-                scene.Add(CombatArena.Crate(new Vector3(-12f + i * 6f, 1f, 30f + (i % 2) * 6f), new Vector3(3f, 2f, 1.5f)));
-            scene.Add(CombatArena.Group(Enemies, 70f, 1.6f, out members));
-        }, configure: MainScene.Configure);
-        host.Step();
+        using HeadlessHost host = ChaseYard.Start(Enemies, 40f, 100f, out List<EnemyCharacter> members);
         GameCore core = host.Scene.Find<GameCore>()!;
-        members[0].group!.ActivateGroup(core.CurrentLevel);
         Character player = core.PlayerController!.character!;
         host.Step(WarmupFrames);
 

@@ -47,18 +47,7 @@ public static class ScaleBench
 
     private static (double Median, double P95, int Chasing) Chase(int enemies)
     {
-        var members = new List<EnemyCharacter>();
-        using var host = new HeadlessHost(seed: 7, build: scene =>
-        {
-            MainScene.Build(scene);
-            scene.Add(CombatArena.Ground(60f, 140f));
-            for (int i = 0; i < 5; i++)
-                scene.Add(CombatArena.Crate(new Vector3(-12f + i * 6f, 1f, 30f + (i % 2) * 6f), new Vector3(3f, 2f, 1.5f)));
-            scene.Add(CombatArena.Group(enemies, 70f, 1.6f, out members));
-        }, configure: MainScene.Configure);
-        host.Step();
-        GameCore core = host.Scene.Find<GameCore>()!;
-        members[0].group!.ActivateGroup(core.CurrentLevel);
+        using HeadlessHost host = ChaseYard.Start(enemies, 60f, 140f, out List<EnemyCharacter> members);
         host.Step(WarmupFrames);
         double[] ms = Measure(host, MeasuredFrames);
         int chasing = members.Count(m => !m.isDead && m.state is CharacterState.Run or CharacterState.Attack);
