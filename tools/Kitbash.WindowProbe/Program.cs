@@ -21,9 +21,9 @@ namespace Kitbash.WindowProbe;
 /// run starts from), "faults" (a
 /// failing pointer and a failing layer, in place of the pointer and any tap, and a build that throws
 /// at its end), "shots DIR" (plays the first level with the pointer and saves its main moments as PNGs in DIR),
-/// "fit" (the window sized to the screen as the game opens it, instead of 540 x 960) and "firing KIND [hose] [near]"
-/// (a firing range: the player's gun shooting KIND ammunition at a group of enemies, with the hose barrel and the
-/// group near when asked), "level N [PIECE ...]" (the game on level N, played by the autoplay bot with the named
+/// "fit" (the window sized to the screen as the game opens it, instead of 540 x 960) and "firing KIND [hose] [near] [heavy]"
+/// (a firing range in its run: the player's gun shooting KIND ammunition at a group of enemies, with the hose barrel,
+/// the group near or the render bench's heavy fight when asked; prints the round's phase and the enemies in view), "level N [PIECE ...]" (the game on level N, played by the autoplay bot with the named
 /// workshop pieces, for example Gun_Repeater Barrel_Single Ammo_Card, putting on the table those it lacks; the
 /// screenshot is taken once the fight has gone on for a second, or at FRAMES if sooner). Exit code 0 when the window
 /// opened and the screenshot was written. "shots FOLDER" alone,
@@ -53,7 +53,7 @@ public static class Program
             return SaveLoopCommand.Run(args[1..]);
         if (args.Length < 2 || !int.TryParse(args[0], out int frames) || frames < 1)
         {
-            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [combat] [tap X Y AT_FRAME] [play START_AT GO_AT [FREEZE]] [view X Y Z PITCH YAW] [save USER_DATA_FILE] [faults] [shots DIR] [fit] [firing KIND [hose] [near]] [level N [PIECE ...]]");
+            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [combat] [tap X Y AT_FRAME] [play START_AT GO_AT [FREEZE]] [view X Y Z PITCH YAW] [save USER_DATA_FILE] [faults] [shots DIR] [fit] [firing KIND [hose] [near] [heavy]] [level N [PIECE ...]]");
             return 64;
         }
         WindowResize? resize = null;
@@ -61,7 +61,8 @@ public static class Program
         bool demo = false;
         bool combat = false;
         bool faults = false;
-        (WeaponAmmo.AmmoType Kind, bool Hose, float Distance)? firing = null;
+        (WeaponAmmo.AmmoType Kind, bool Hose, float Distance, bool Heavy)? firing = null;
+        FiringRange.Seen? range = null;
         (float X, float Y, int AtFrame)? tap = null;
         (int StartAt, int GoAt, int Freeze)? play = null;
         bool fit = false;
@@ -89,7 +90,7 @@ public static class Program
             else if (args[i] == "firing" && i + 1 < args.Length && Enum.TryParse(args[i + 1], out WeaponAmmo.AmmoType kind))
             {
                 i++;
-                bool hose = false;
+                bool hose = false, heavy = false;
                 float distance = 9f;
                 for (; i + 1 < args.Length; i++)
                 {
@@ -97,10 +98,12 @@ public static class Program
                         hose = true;
                     else if (args[i + 1] == "near")
                         distance = 4.5f;
+                    else if (args[i + 1] == "heavy")
+                        heavy = true;
                     else
                         break;
                 }
-                firing = (kind, hose, distance);
+                firing = (kind, hose, distance, heavy);
             }
             else if (args[i] == "tap" && i + 3 < args.Length && float.TryParse(args[i + 1], CultureInfo.InvariantCulture, out float tx)
                      && float.TryParse(args[i + 2], CultureInfo.InvariantCulture, out float ty) && int.TryParse(args[i + 3], out int tapAt))
@@ -182,7 +185,7 @@ public static class Program
                         host.Engine.Services.Register<IPointerInput>(pointer);
                     }
                     if (firing is { } f)
-                        FiringRange.Build(host, f.Kind, f.Hose, f.Distance);
+                        range = FiringRange.Build(host, f.Kind, f.Hose, f.Distance, f.Heavy);
                     else
                         (demo ? DemoScene.Build : (Action<DesktopHost>)DesktopHost.BuildGame)(host);
                     if (combat)
@@ -213,6 +216,12 @@ public static class Program
 
         if (fight is not null)
             LevelFight.Report(fight);
+        if (range is not null)
+        {
+            Console.WriteLine($"range_phase={range.Phase}");
+            Console.WriteLine($"range_enemies={range.Enemies}");
+            Console.WriteLine($"range_enemies_in_view={range.EnemiesInView}");
+        }
         Console.WriteLine($"window_opened={opened}");
         Console.WriteLine($"frames={script.Frames}");
         Console.WriteLine($"render={script.RenderWidth}x{script.RenderHeight}");

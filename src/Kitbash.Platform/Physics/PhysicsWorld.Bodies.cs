@@ -91,7 +91,7 @@ public sealed partial class PhysicsWorld
     {
         if (body.Removed)
             return;
-        DisconnectJoints(body);
+        ReleaseJoints(body);
         for (int i = body.Colliders.Count - 1; i >= 0; i--)
         {
             Collider c = body.Colliders[i];

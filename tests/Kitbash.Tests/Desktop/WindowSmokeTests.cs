@@ -7,7 +7,7 @@ namespace Kitbash.Tests.Desktop;
 /// <summary>
 /// Opens the real window in a child process through the window probe and judges what it saved and
 /// printed: the demo scene lit and with the red cube placed at +x on the right, the game over a corrupt
-/// save, the firing range's volleys in flight, and a window that outlives a failing tick and a failing layer.
+/// save, the firing range's volleys in flight, the render bench's heavy fire-fight in its run, and a window that outlives a failing tick and a failing layer.
 /// </summary>
 public class WindowSmokeTests(ITestOutputHelper output)
 {
@@ -148,6 +148,46 @@ public class WindowSmokeTests(ITestOutputHelper output)
                         corn++;
                 }
             Assert.True(corn > 300, $"{corn} corn-yellow pixels in flight");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    [SkippableFact]
+    public void TheHeavyFireFightIsARunOnTheGroundWithTheWholeCrowdInViewAndNoStartScreen()
+    {
+        string? reason = WindowProbeProcess.WhyItCannotRun();
+        Skip.If(reason is not null, reason);
+
+        string shot = Path.Combine(Path.GetTempPath(), $"kitbash-heavy-{Guid.NewGuid():N}.png");
+        try
+        {
+            ProbeRun run = WindowProbeProcess.Run("60", shot, "firing", "Pencil", "heavy");
+
+            Assert.True(run.Exited && run.ExitCode == 0, run.Describe());
+            Assert.True(run.Value("range_phase") == "Run", run.Describe());
+            Assert.True(run.Value("range_enemies") == "24", run.Describe());
+            Assert.True(run.Value("range_enemies_in_view") == "24", run.Describe());
+            PngImage image = PngImage.Read(shot);
+            int ground = 0, shirt = 0, button = 0;
+            for (int y = 0; y < image.Height; y++)
+                for (int x = 0; x < image.Width; x++)
+                {
+                    (byte r, byte g, byte b, _) = image[x, y];
+                    bool lowerLeft = y > image.Height * 6 / 10 && x < image.Width / 2;
+                    if (lowerLeft && g > r + 15 && g > b + 30)
+                        ground++;
+                    else if (r > 140 && g < 110 && b < 110 && r - g > 60)
+                        shirt++;
+                    // The start screen's orange "TAP TO START" button, where the ground lies in the run.
+                    else if (lowerLeft && r > 220 && g > 140 && g < 200 && b < 100)
+                        button++;
+                }
+            Assert.True(ground > image.Width * image.Height / 10, $"{ground} ground pixels in the lower left");
+            Assert.True(shirt > 1000, $"{shirt} shirt pixels");
+            Assert.True(button < 50, $"{button} start-button pixels");
         }
         finally
         {
