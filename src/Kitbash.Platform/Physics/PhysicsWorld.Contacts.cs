@@ -147,6 +147,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void SweepReportOnlyBodies()
     {
+        ReserveTouches(_sweptScratch.Capacity);
         _sweptScratch.Clear();
         uint sweptLayers = 0;
         for (int i = 0; i < _bodies.Count; i++)
@@ -217,6 +218,17 @@ public sealed partial class PhysicsWorld
             }
         }
         _sweptScratch.Clear();
+    }
+
+    // Room for a touch per swept body and the contacts of both sides, made when the count of swept bodies first
+    // reaches a new high (as a fight's shots build up): bodies that fall into a volley later grow nothing.
+    private void ReserveTouches(int touches)
+    {
+        if (_queue.Capacity >= 2 * touches)
+            return;
+        _queue.Capacity = 2 * touches;
+        _touchingNow.EnsureCapacity(touches);
+        _touchingBefore.EnsureCapacity(touches);
     }
 
     private bool AcceptSweepCandidate(IDynamicTreeProxy proxy) =>
