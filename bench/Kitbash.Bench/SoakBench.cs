@@ -5,6 +5,7 @@ using Kitbash.Game.Flow;
 using Kitbash.Game.Progress;
 using Kitbash.Game.Projectiles;
 using Kitbash.Platform.Hosting;
+using Kitbash.Platform.Replays;
 using Kitbash.Platform.Scenes;
 
 namespace Kitbash.Bench;
@@ -16,7 +17,8 @@ namespace Kitbash.Bench;
 /// first 100 levels is the baseline (the projectiles' looks of up to two ammunitions are about between levels), and
 /// any rise above it later is counted as leaked; the engine's caught exceptions are counted, and the live heap after a full collection is printed
 /// at levels 1, 100 and the last, each time on level 1. "--levels N" (1000 by default); "--no-recorder" leaves out the input recorder the
-/// desktop runs for replays, which keeps every frame of the session. Last line:
+/// desktop runs for replays, which keeps every frame of the session (past its first megabyte in a file; the lines at
+/// levels 1, 100 and the last say how much and where). Last line:
 /// "soak levels=N exceptions=E leaked_objects=L live_heap_mb_100=A live_heap_mb_1000=B".
 /// </summary>
 public static class SoakBench
@@ -84,8 +86,11 @@ public static class SoakBench
                     heap100 = heap;
                 if (played == levels)
                     heap1000 = heap;
+                InputRecorder? recorder = host.Engine.GetSystem<InputRecorder>();
+                string input = recorder is null ? "" : string.Create(CultureInfo.InvariantCulture,
+                    $" input_mb={recorder.PackedBytes / 1e6:F2} ({(recorder.SpillPath is null ? "in memory" : "in its file")})");
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"level {played}: live_heap_mb={heap:F2} objects_outside_level={outside} (baseline {baseline}) projectiles={pool} won={won} lost={lost} stuck={stuck} exceptions={host.Log.ExceptionsCaught} wall_s={watch.Elapsed.TotalSeconds:F0}"));
+                    $"level {played}: live_heap_mb={heap:F2}{input} objects_outside_level={outside} (baseline {baseline}) projectiles={pool} won={won} lost={lost} stuck={stuck} exceptions={host.Log.ExceptionsCaught} wall_s={watch.Elapsed.TotalSeconds:F0}"));
             }
             else if (played % 50 == 0)
             {

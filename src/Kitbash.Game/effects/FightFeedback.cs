@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kitbash.Game.Characters;
 using Kitbash.Game.Flow;
@@ -31,6 +30,7 @@ public sealed class FightFeedback : Behaviour
     private GameCore _core = null!;
     private EnemyCharacter? _boss;
     private readonly Dictionary<EnemyCharacter, Flash> _flashes = new();
+    private readonly List<Flash> _lit = new();
 
     /// <summary>Raised when a group of enemies wakes, before any of them runs.</summary>
     public event Action<EnemyCharacterGroup>? OnGroupWoken;
@@ -67,6 +67,9 @@ public sealed class FightFeedback : Behaviour
     {
         enemy.characterData.OnAttacked += (attack, taken) => Hit(enemy, attack, taken);
         enemy.OnDeathAction += () => Death(enemy);
+        // Its flash is made now, so the first hit on it (often the moment another falls and the shots move on) makes nothing.
+        _flashes[enemy] = NewFlash(enemy);
+        _lit.EnsureCapacity(_flashes.Count);
     }
 
     /// <summary>A group woke: a boss in it arrives.</summary>
@@ -87,6 +90,7 @@ public sealed class FightFeedback : Behaviour
         if (phase != RoundPhase.Transition)
             return;
         _flashes.Clear();
+        _lit.Clear();
         _boss = null;
     }
 
@@ -127,29 +131,41 @@ public sealed class FightFeedback : Behaviour
     {
         if (!_flashes.TryGetValue(enemy, out Flash? flash))
         {
-            MeshRenderer[] renderers = [.. enemy.SceneObject.GetComponentsInChildren<MeshRenderer>()];
-            flash = new Flash(renderers, new Material[renderers.Length]);
+            flash = NewFlash(enemy);
             _flashes[enemy] = flash;
         }
         flash.Until = Time.SinceStart + flashSeconds;
         if (flash.Running)
             return;
         flash.Running = true;
-        StartRoutine(RunFlash(flash));
-    }
-
-    private IEnumerator RunFlash(Flash flash)
-    {
         for (int i = 0; i < flash.Renderers.Length; i++)
         {
             flash.Kept[i] = flash.Renderers[i].Material;
             flash.Renderers[i].Material = flashMaterial;
         }
-        while (Time.SinceStart < flash.Until)
-            yield return null;
-        for (int i = 0; i < flash.Renderers.Length; i++)
-            flash.Renderers[i].Material = flash.Kept[i];
-        flash.Running = false;
+        _lit.Add(flash);
+    }
+
+    // Lit bodies go back to their own materials once their time is up; a list rather than a routine per flash,
+    // so a hit allocates nothing.
+    protected override void OnUpdate()
+    {
+        for (int f = _lit.Count - 1; f >= 0; f--)
+        {
+            Flash flash = _lit[f];
+            if (Time.SinceStart < flash.Until)
+                continue;
+            for (int i = 0; i < flash.Renderers.Length; i++)
+                flash.Renderers[i].Material = flash.Kept[i];
+            flash.Running = false;
+            _lit.RemoveAt(f);
+        }
+    }
+
+    private static Flash NewFlash(EnemyCharacter enemy)
+    {
+        MeshRenderer[] renderers = [.. enemy.SceneObject.GetComponentsInChildren<MeshRenderer>()];
+        return new Flash(renderers, new Material[renderers.Length]);
     }
 
     private sealed class Flash(MeshRenderer[] renderers, Material[] kept)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
 using Kitbash.Platform.Scenes;
 
 namespace Kitbash.Platform.Physics;
@@ -7,9 +8,10 @@ namespace Kitbash.Platform.Physics;
 /// <summary>
 /// A ball-and-socket joint for ragdolls between this object's <see cref="Rigidbody"/> and
 /// <see cref="ConnectedBody"/> (or the world when none): the anchor points stay together, the twist axis may
-/// swing within a cone and turn about itself within the twist limit. It is made from the current poses once
-/// both bodies are simulated and undone when either leaves; the two bodies stop colliding with each other
-/// unless <see cref="EnableCollision"/>.
+/// swing within a cone and turn about itself within the twist limit. Its constraints are made as soon as both
+/// bodies exist (a parked ragdoll limb's too) and stay off until both are simulated; it then connects from the
+/// current poses, and lets go when either leaves. The two bodies do not collide with each other unless
+/// <see cref="EnableCollision"/>.
 /// </summary>
 public sealed class CharacterJoint : Behaviour
 {
@@ -25,6 +27,7 @@ public sealed class CharacterJoint : Behaviour
     private ConeLimit? _cone;
     private TwistAngle? _twist;
     private AngularServo? _frictionServo;
+    private bool _connected;
 
     internal PhysicsBody? OwnBody;
     internal PhysicsBody? ConnectedPhysicsBody;
@@ -117,7 +120,10 @@ public sealed class CharacterJoint : Behaviour
     }
 
     /// <summary>True while the joint holds its bodies together in the simulation.</summary>
-    public bool IsConnected => _socket is not null;
+    public bool IsConnected => _connected;
+
+    /// <summary>Whether its constraints are in the world (on while connected, off otherwise).</summary>
+    internal bool IsMade => _socket is not null;
 
     /// <summary>Registers the joint; it connects at the next physics step once both bodies are simulated.</summary>
     protected override void OnEnable() => Engine.GetOrAddSystem<PhysicsWorld>().AddJoint(this);
@@ -125,6 +131,7 @@ public sealed class CharacterJoint : Behaviour
     /// <summary>Lets the bodies go at once; enabling it again makes the joint anew from the poses of then.</summary>
     protected override void OnDisable() => Engine.GetSystem<PhysicsWorld>()?.RemoveJoint(this);
 
+    /// <summary>Takes the joint's constraints, made and off until <see cref="Connect"/>.</summary>
     internal void Attach(PhysicsBody own, PhysicsBody? connected, BallSocket socket, ConeLimit cone, TwistAngle twist, AngularServo? friction)
     {
         OwnBody = own;
@@ -134,6 +141,44 @@ public sealed class CharacterJoint : Behaviour
         _cone = cone;
         _twist = twist;
         _frictionServo = friction;
+        HoldOff();
+    }
+
+    /// <summary>Sets the constraints from the bodies' current poses, the socket at the world anchor, and turns them on.</summary>
+    internal void Connect(JVector anchor, JVector axis)
+    {
+        _socket!.Initialize(anchor);
+        _cone!.Initialize(axis, AngularLimit.FromDegree(0f, _coneLimit));
+        _twist!.Initialize(axis, axis, AngularLimit.FromDegree(-_twistLimit, _twistLimit));
+        if (_frictionServo is { } friction)
+        {
+            friction.Initialize();
+            friction.Bias = 0f;
+            friction.MaximumTorque = _friction;
+        }
+        // Nothing carried over from an earlier connection: as fresh as newly made constraints.
+        _socket.ResetWarmStart();
+        _cone.ResetWarmStart();
+        _twist.ResetWarmStart();
+        _frictionServo?.ResetWarmStart();
+        SetEnabled(true);
+        _connected = true;
+    }
+
+    /// <summary>Turns the constraints off, keeping them for the next connection.</summary>
+    internal void HoldOff()
+    {
+        SetEnabled(false);
+        _connected = false;
+    }
+
+    private void SetEnabled(bool on)
+    {
+        _socket!.IsEnabled = on;
+        _cone!.IsEnabled = on;
+        _twist!.IsEnabled = on;
+        if (_frictionServo is { } friction)
+            friction.IsEnabled = on;
     }
 
     /// <summary>Forgets the constraints, handing back the ones that still exist for removal.</summary>
@@ -153,16 +198,17 @@ public sealed class CharacterJoint : Behaviour
         _cone = null;
         _twist = null;
         _frictionServo = null;
+        _connected = false;
     }
 
     /// <summary>Distance between the two bodies' anchor points in world units, or 0 while not connected.</summary>
-    internal float AnchorGap => _socket is null ? 0f : Vector3.Distance(_socket.Anchor1, _socket.Anchor2);
+    internal float AnchorGap => !_connected ? 0f : Vector3.Distance(_socket!.Anchor1, _socket.Anchor2);
 
     /// <summary>The current swing of the axis in degrees, or 0 while not connected.</summary>
-    internal float SwingDegrees => _cone is null ? 0f : (float)_cone.Angle * 180f / MathF.PI;
+    internal float SwingDegrees => !_connected ? 0f : (float)_cone!.Angle * 180f / MathF.PI;
 
     /// <summary>The current twist in degrees, or 0 while not connected.</summary>
-    internal float TwistDegrees => _twist is null ? 0f : (float)_twist.Angle * 180f / MathF.PI;
+    internal float TwistDegrees => !_connected ? 0f : (float)_twist!.Angle * 180f / MathF.PI;
 
     private void Changed()
     {

@@ -91,7 +91,7 @@ public sealed partial class PhysicsWorld
     {
         if (body.Removed)
             return;
-        DisconnectJoints(body);
+        ReleaseJoints(body);
         for (int i = body.Colliders.Count - 1; i >= 0; i--)
         {
             Collider c = body.Colliders[i];
@@ -107,8 +107,12 @@ public sealed partial class PhysicsWorld
         _bodies[body.Index] = last;
         last.Index = body.Index;
         _bodies.RemoveAt(_bodies.Count - 1);
-        if (body.Owner is { } rb && rb.Body == body)
-            rb.Body = null;
+        if (body.Owner is { } rb)
+        {
+            rb.SceneObject.PhysicsBodyCount--;
+            if (rb.Body == body)
+                rb.Body = null;
+        }
     }
 
     internal void OnMassChanged(PhysicsBody body)
@@ -151,6 +155,8 @@ public sealed partial class PhysicsWorld
         jitterBody.MotionType = MotionType.Static;
         var body = new PhysicsBody(this, jitterBody, owner, frame) { Index = _bodies.Count };
         _bodies.Add(body);
+        if (owner is not null)
+            owner.SceneObject.PhysicsBodyCount++;
         jitterBody.BeginCollide += arbiter => OnBeginCollide(body, arbiter);
         return body;
     }

@@ -147,6 +147,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void SweepReportOnlyBodies()
     {
+        ReserveTouches(_sweptScratch.Capacity);
         _sweptScratch.Clear();
         uint sweptLayers = 0;
         for (int i = 0; i < _bodies.Count; i++)
@@ -219,6 +220,17 @@ public sealed partial class PhysicsWorld
         _sweptScratch.Clear();
     }
 
+    // Room for a touch per swept body and the contacts of both sides, made when the count of swept bodies first
+    // reaches a new high (as a fight's shots build up): bodies that fall into a volley later grow nothing.
+    private void ReserveTouches(int touches)
+    {
+        if (_queue.Capacity >= 2 * touches)
+            return;
+        _queue.Capacity = 2 * touches;
+        _touchingNow.EnsureCapacity(touches);
+        _touchingBefore.EnsureCapacity(touches);
+    }
+
     private bool AcceptSweepCandidate(IDynamicTreeProxy proxy) =>
         proxy is ColliderShape other && _sweeping is { } self && ModeOf(self, other) == PairMode.Report;
 
@@ -278,6 +290,7 @@ public sealed partial class PhysicsWorld
     {
         if (_queue.Count == 0)
             return;
+        DeliveryClock?.Start();
         try
         {
             for (int i = 0; i < _queue.Count; i++)
@@ -292,6 +305,7 @@ public sealed partial class PhysicsWorld
         finally
         {
             _queue.Clear();
+            DeliveryClock?.Stop();
         }
     }
 

@@ -48,6 +48,8 @@ public sealed partial class PhysicsWorld
     {
         for (Transform? t = transform; t is not null; t = t.Parent)
         {
+            if (t.SceneObject.PhysicsBodyCount == 0)
+                continue;
             var components = t.SceneObject.Components;
             for (int i = 0; i < components.Count; i++)
             {
@@ -64,8 +66,8 @@ public sealed partial class PhysicsWorld
 
     private void RememberStep(PhysicsBody b)
     {
-        b.StepEndPosition = b.Frame.Position;
-        b.StepEndRotation = b.Frame.Rotation;
+        b.StepEndPosition = PositionOf(b.Frame);
+        b.StepEndRotation = RotationOf(b.Frame);
         b.HasStepPoses = true;
         _interpolatedCount++;
     }

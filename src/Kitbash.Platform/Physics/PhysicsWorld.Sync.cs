@@ -93,10 +93,16 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // A root's world pose is its local one, exactly as a refresh would copy it: reading it so spares the
+    // world matrix, which only drawing and game code need.
+    private static Vector3 PositionOf(Transform t) => t.Parent is null ? t.LocalPosition : t.Position;
+
+    private static Quaternion RotationOf(Transform t) => t.Parent is null ? t.LocalRotation : t.Rotation;
+
     private static void FollowTransform(PhysicsBody b)
     {
-        Vector3 p = b.Frame.Position;
-        Quaternion r = b.Frame.Rotation;
+        Vector3 p = PositionOf(b.Frame);
+        Quaternion r = RotationOf(b.Frame);
         if (p == b.LastPosition && r == b.LastRotation)
             return;
         SetPose(b.Body, p + Vector3.Transform(b.CenterOfMass, r), r);
@@ -115,8 +121,8 @@ public sealed partial class PhysicsWorld
 
     private static void DriveKinematic(PhysicsBody b, Rigidbody rb, float perSecond)
     {
-        Vector3 p = rb.HasMovePosition ? rb.MoveTargetPosition : b.Frame.Position;
-        Quaternion r = rb.HasMoveRotation ? rb.MoveTargetRotation : b.Frame.Rotation;
+        Vector3 p = rb.HasMovePosition ? rb.MoveTargetPosition : PositionOf(b.Frame);
+        Quaternion r = rb.HasMoveRotation ? rb.MoveTargetRotation : RotationOf(b.Frame);
         b.LastPosition = p;
         b.LastRotation = r;
         RigidBody jb = b.Body;
@@ -150,8 +156,8 @@ public sealed partial class PhysicsWorld
                 frame.Rotation = rb.MoveTargetRotation;
             rb.HasMovePosition = rb.HasMoveRotation = false;
         }
-        Vector3 p = frame.Position;
-        Quaternion r = frame.Rotation;
+        Vector3 p = PositionOf(frame);
+        Quaternion r = RotationOf(frame);
         if (!move && p == b.LastPosition && r == b.LastRotation)
             return;
         SetPose(b.Body, p + Vector3.Transform(b.CenterOfMass, r), r);
@@ -190,7 +196,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            if (!b.Body.IsActive && frame.Position == b.LastPosition && frame.Rotation == b.LastRotation)
+            if (!b.Body.IsActive && PositionOf(frame) == b.LastPosition && RotationOf(frame) == b.LastRotation)
                 return;
             (Vector3 position, Quaternion rotation) = b.SimulatedFramePose;
             frame.SetPositionAndRotation(position, rotation);
@@ -224,6 +230,8 @@ public sealed partial class PhysicsWorld
     {
         for (Transform? t = frame.Parent; t is not null; t = t.Parent)
         {
+            if (t.SceneObject.PhysicsBodyCount == 0)
+                continue;
             var components = t.SceneObject.Components;
             for (int i = 0; i < components.Count; i++)
                 if (components[i] is Rigidbody { Body: { IsSimulated: true } body })

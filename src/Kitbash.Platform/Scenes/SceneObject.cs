@@ -43,6 +43,10 @@ public sealed class SceneObject
     /// <summary>Creation order in the scene; 0 while detached.</summary>
     public long Order { get; internal set; }
 
+    // Rigidbody components of this object that hold a physics body, kept by the physics world, so the searches
+    // for a body above a transform pass over the many objects that have none without reading their components.
+    internal int PhysicsBodyCount;
+
     /// <summary>The object's components in the order they were added, including those marked for destruction.</summary>
     public IReadOnlyList<Component> Components => _components;
 

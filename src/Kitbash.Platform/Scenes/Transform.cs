@@ -28,6 +28,10 @@ public sealed class Transform
     // A dirty transform always has dirty descendants, so marking can stop at the first dirty one.
     private bool _dirty = true;
     private Matrix4x4 _localToWorld;
+    // The inverse, made on first use after each refresh: inverting costs about a hundred nanoseconds, and every
+    // world write to a child (a pooled shot under its pool, each physics step) asks for its parent's.
+    private Matrix4x4 _worldToLocal;
+    private bool _hasWorldToLocal;
     private Vector3 _position;
     private Quaternion _rotation;
     private Vector3 _lossyScale;
@@ -114,7 +118,19 @@ public sealed class Transform
     }
 
     /// <summary>World-to-local matrix; the identity when the transform cannot be inverted (a zero scale).</summary>
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Refresh();
+            if (!_hasWorldToLocal)
+            {
+                _worldToLocal = Matrix4x4.Invert(_localToWorld, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
+                _hasWorldToLocal = true;
+            }
+            return _worldToLocal;
+        }
+    }
 
     /// <summary>World +z; setting it turns the object to face the direction with world up.</summary>
     public Vector3 Forward
@@ -291,6 +307,7 @@ public sealed class Transform
     {
         if (!_dirty)
             return;
+        _hasWorldToLocal = false;
         Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
                           * Matrix4x4.CreateTranslation(_localPosition);
         if (_parent is null)

@@ -4,8 +4,8 @@ namespace Kitbash.Tests.Desktop;
 
 /// <summary>
 /// Starts Kitbash.WindowProbe (built into this test's output folder) in its own process, so a crash in
-/// native window code cannot take the test run with it. Under xvfb-run whenever it is installed, since a
-/// high-density screen or a tiling window manager on the current display changes the frame's size; on
+/// native window code cannot take the test run with it. On a virtual screen of its own whenever Xvfb is installed,
+/// since a high-density screen or a tiling window manager on the current display changes the frame's size; on
 /// the current display only when it is not.
 /// </summary>
 internal static class WindowProbeProcess
@@ -13,16 +13,14 @@ internal static class WindowProbeProcess
     /// <summary>A hung child is killed after this long; a normal run takes a few seconds.</summary>
     public static readonly TimeSpan KillAfter = TimeSpan.FromSeconds(120);
 
-    private static int s_probes;
-
     public static string ProbePath => Path.Combine(AppContext.BaseDirectory, "Kitbash.WindowProbe.dll");
 
     /// <summary>Null when the probe can run here, else why not.</summary>
     public static string? WhyItCannotRun()
     {
-        if (XvfbRun is not null || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || HasDisplay)
+        if (VirtualScreen.Program is not null || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || HasDisplay)
             return null;
-        return "no xvfb-run and no X display: install xvfb, xauth and libgl1-mesa-dri (or run .ci/run) to run the window test";
+        return "no Xvfb and no X display: install xvfb and libgl1-mesa-dri (or run .ci/run) to run the window test";
     }
 
     public static ProbeRun Run(params string[] probeArgs)
@@ -33,21 +31,9 @@ internal static class WindowProbeProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (XvfbRun is { } xvfbRun)
-        {
-            start.FileName = xvfbRun;
-            // xvfb-run -a takes the first free number from 99 by its lock file, and probes started together (here and
-            // in other test runs on the machine) race for it: the loser's server fails and its probe is sent to the
-            // winner's, which may be gone. A number of its own, far apart, makes that race rare.
-            string first = (100 + (Environment.ProcessId * 97 + Interlocked.Increment(ref s_probes) * 131) % 20000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            foreach (string a in (string[])["-a", "-n", first, "-s", "-screen 0 1280x1024x24"])
-                start.ArgumentList.Add(a);
-            start.ArgumentList.Add(DotnetHost());
-        }
-        else
-        {
-            start.FileName = DotnetHost();
-        }
+        start.FileName = DotnetHost();
+        using VirtualScreen? screen = VirtualScreen.Program is not null && OperatingSystem.IsLinux() ? VirtualScreen.Start() : null;
+        screen?.Apply(start);
         start.ArgumentList.Add(ProbePath);
         foreach (string a in probeArgs)
             start.ArgumentList.Add(a);
@@ -65,8 +51,6 @@ internal static class WindowProbeProcess
     }
 
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-
-    private static string? XvfbRun => OperatingSystem.IsWindows() ? null : FindOnPath("xvfb-run");
 
     // The muxer that runs this test host, so the child uses the same runtime.
     public static string DotnetHost()

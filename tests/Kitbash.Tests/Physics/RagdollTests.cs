@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kitbash.Platform.Hosting;
 using Kitbash.Platform.Physics;
+using Kitbash.Platform.Scenes;
 
 namespace Kitbash.Tests.Physics;
 
@@ -84,6 +85,62 @@ public class RagdollTests
         ragdoll.Torso.SceneObject.SetActive(true);
         host.StepSeconds(0.1f);
         Assert.True(head.IsConnected);
+    }
+
+    [Theory]   // a ragdoll parked from its first frame, as an enemy's limbs are, moved and posed before it falls
+    [InlineData(0f, 0f, 0f, false)]
+    [InlineData(3f, 90f, 40f, false)]
+    [InlineData(-2f, 200f, -35f, true)]   // held once at its first pose, parked again, then posed
+    public void ParkedRagdollHoldsFromThePoseItHasWhenSwitchedOn(float moveX, float turnDegrees, float swingDegrees, bool heldBefore)
+    {
+        using var host = new HeadlessHost();
+        PhysicsScene.Ground(host.Scene);
+        var ragdoll = new TestRagdoll(host.Scene, Vector3.Zero, group: 1);
+        foreach (Rigidbody part in ragdoll.Parts)
+        {
+            part.Enabled = false;
+            part.Prepare();
+        }
+        host.StepSeconds(0.1f);
+        if (heldBefore)
+        {
+            foreach (Rigidbody part in ragdoll.Parts)
+                part.Enabled = true;
+            host.StepSeconds(0.1f);
+            Assert.All(ragdoll.Joints, j => Assert.True(j.IsConnected));
+            foreach (Rigidbody part in ragdoll.Parts)
+                part.Enabled = false;
+            host.StepSeconds(0.1f);
+        }
+        Assert.All(ragdoll.Joints, j => Assert.False(j.IsConnected));
+
+        ragdoll.Root.Transform.Position = new Vector3(moveX, 0f, 1f);
+        ragdoll.Root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathF.PI / 180f);
+        // The limbs swing about their sockets, as a running pose swings them.
+        foreach (CharacterJoint joint in ragdoll.Joints)
+        {
+            Transform limb = joint.Transform;
+            Quaternion swing = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swingDegrees * MathF.PI / 180f);
+            Vector3 socket = limb.LocalPosition + joint.Anchor;
+            limb.LocalRotation = swing;
+            limb.LocalPosition = socket - Vector3.Transform(joint.Anchor, swing);
+        }
+        host.StepSeconds(0.1f);
+        var before = ragdoll.Parts.Select(p => p.Transform.Position).ToList();
+        foreach (Rigidbody part in ragdoll.Parts)
+            part.Enabled = true;
+        ragdoll.Kill(Vector3.Zero);
+        host.StepSeconds(0.04f);   // a physics step or two
+
+        // Set from the poses of the moment: nothing is pulled back to the pose the parts had when their joints were made.
+        foreach (CharacterJoint joint in ragdoll.Joints)
+        {
+            Assert.True(joint.IsConnected);
+            Assert.InRange(joint.AnchorGap, 0f, 0.005f);
+            Assert.InRange(joint.SwingDegrees, 0f, 1f);
+        }
+        for (int i = 0; i < ragdoll.Parts.Count; i++)
+            Assert.InRange(Vector3.Distance(ragdoll.Parts[i].Transform.Position, before[i]), 0f, 0.02f);
     }
 
     [Theory]

@@ -5,6 +5,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Kitbash.Desktop.Hosting;
 using Kitbash.Release;
+using Kitbash.Tests.Desktop;
 using Xunit.Abstractions;
 
 namespace Kitbash.Tests.Release;
@@ -75,13 +76,12 @@ public partial class ReleaseArchiveTests(ReleaseArchives archives, ITestOutputHe
     public void TheLinuxBuildStartsWithoutDotnetAndDrawsItsFirstFrame()
     {
         Skip.If(!OperatingSystem.IsLinux(), "the Linux build runs on Linux");
-        string? xvfb = FindOnPath("xvfb-run");
-        Skip.If(xvfb is null, "no xvfb-run: install xvfb, xauth and libgl1-mesa-dri to start the Linux build");
+        Skip.If(VirtualScreen.Program is null, "no Xvfb: install xvfb and libgl1-mesa-dri to start the Linux build");
         ReleaseTarget linux = ReleaseTarget.All.Single(t => t.System == "linux-x64");
         string folder = Path.Combine(archives.Unpack(archives.Of(linux)), linux.GameFolder(ReleaseBuilder.Version));
         string data = Path.Combine(archives.Folder, "linux-data");
 
-        (int code, string stdout, string stderr) = StartWithoutDotnet(xvfb!, [Path.Combine(folder, "Kitbash"), "--data-dir", data, "--frames", "30"]);
+        (int code, string stdout, string stderr) = StartWithoutDotnet([Path.Combine(folder, "Kitbash"), "--data-dir", data, "--frames", "30"]);
 
         output.WriteLine(stdout + stderr);
         Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
@@ -99,8 +99,7 @@ public partial class ReleaseArchiveTests(ReleaseArchives archives, ITestOutputHe
     public void ABrokenInstallStopsWithACrashReportAndAShortMessage()
     {
         Skip.If(!OperatingSystem.IsLinux(), "the Linux build runs on Linux");
-        string? xvfb = FindOnPath("xvfb-run");
-        Skip.If(xvfb is null, "no xvfb-run: install xvfb, xauth and libgl1-mesa-dri to start the Linux build");
+        Skip.If(VirtualScreen.Program is null, "no Xvfb: install xvfb and libgl1-mesa-dri to start the Linux build");
         ReleaseTarget linux = ReleaseTarget.All.Single(t => t.System == "linux-x64");
         string folder = Path.Combine(archives.Unpack(archives.Of(linux)), linux.GameFolder(ReleaseBuilder.Version));
         string broken = Path.Combine(archives.Folder, "broken-install");
@@ -115,7 +114,7 @@ public partial class ReleaseArchiveTests(ReleaseArchives archives, ITestOutputHe
         File.Delete(Path.Combine(broken, linux.NativeLibrary));
         string data = Path.Combine(archives.Folder, "broken-data");
 
-        (int code, string stdout, string stderr) = StartWithoutDotnet(xvfb!, [Path.Combine(broken, "Kitbash"), "--data-dir", data, "--frames", "3"]);
+        (int code, string stdout, string stderr) = StartWithoutDotnet([Path.Combine(broken, "Kitbash"), "--data-dir", data, "--frames", "3"]);
 
         Assert.True(code == DesktopCommand.Crashed, $"exit code {code}\n{stdout}\n{stderr}");
         string report = Directory.GetFiles(Path.Combine(data, LogFile.FolderName), CrashReport.Prefix + "*.txt").Single();
@@ -129,15 +128,14 @@ public partial class ReleaseArchiveTests(ReleaseArchives archives, ITestOutputHe
     {
         string? wine = FindOnPath("wine64") ?? (File.Exists("/usr/lib/wine/wine64") ? "/usr/lib/wine/wine64" : null);
         Skip.If(wine is null, "wine64 is not installed (apt-get install wine64): the Windows build is not started");
-        string? xvfb = FindOnPath("xvfb-run");
-        Skip.If(xvfb is null, "no xvfb-run: install xvfb, xauth and libgl1-mesa-dri to start the Windows build under Wine");
+        Skip.If(VirtualScreen.Program is null, "no Xvfb: install xvfb and libgl1-mesa-dri to start the Windows build under Wine");
         ReleaseTarget windows = ReleaseTarget.All.Single(t => t.IsWindows);
         string folder = Path.Combine(archives.Unpack(archives.Of(windows)), windows.GameFolder(ReleaseBuilder.Version));
         string data = Path.Combine(archives.Folder, "windows-data");
         // A prefix of its own, without the Mono and Gecko installers Wine would offer on first start.
         string[] wineEnvironment = [$"WINEPREFIX={Path.Combine(archives.Folder, "wine")}", "WINEDEBUG=-all", "WINEDLLOVERRIDES=mscoree,mshtml="];
 
-        (int code, string stdout, string stderr) = StartWithoutDotnet(xvfb!, [wine!, Path.Combine(folder, "Kitbash.exe"), "--data-dir", "Z:" + data.Replace('/', '\\'), "--frames", "30"], wineEnvironment);
+        (int code, string stdout, string stderr) = StartWithoutDotnet([wine!, Path.Combine(folder, "Kitbash.exe"), "--data-dir", "Z:" + data.Replace('/', '\\'), "--frames", "30"], wineEnvironment);
 
         Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
         string log = File.ReadAllText(Directory.GetFiles(Path.Combine(data, LogFile.FolderName), LogFile.Prefix + "*.log").Single());
@@ -156,16 +154,21 @@ public partial class ReleaseArchiveTests(ReleaseArchives archives, ITestOutputHe
     [GeneratedRegex(@"Window: first frame (\d+) ms after start")]
     private static partial Regex FirstFrameLine();
 
-    // Starts the build on the virtual screen with no dotnet anywhere it could be found: the game's process gets a PATH
-    // without any folder that holds one, and no DOTNET_ variables.
-    private static (int Code, string Output, string Errors) StartWithoutDotnet(string xvfb, string[] command, string[]? environment = null)
+    // Starts the build on a virtual screen of its own with no dotnet anywhere it could be found: the game's process gets
+    // a PATH without any folder that holds one, and no DOTNET_ variables.
+    private static (int Code, string Output, string Errors) StartWithoutDotnet(string[] command, string[]? environment = null)
     {
-        var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        string path = string.Join(Path.PathSeparator, (Environment.GetEnvironmentVariable("PATH") ?? "")
-            .Split(Path.PathSeparator).Where(d => d.Length > 0 && !File.Exists(Path.Combine(d, "dotnet"))));
-        string[] unset = Environment.GetEnvironmentVariables().Keys.Cast<string>().Where(k => k.StartsWith("DOTNET_", StringComparison.Ordinal)).ToArray();
-        foreach (string a in (string[])["-a", "-s", "-screen 0 1280x1024x24", "/usr/bin/env", .. unset.SelectMany(k => new[] { "-u", k }), $"PATH={path}", .. environment ?? [], .. command])
+        using VirtualScreen screen = VirtualScreen.Start();
+        var start = new ProcessStartInfo(command[0]) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in command.Skip(1))
             start.ArgumentList.Add(a);
+        screen.Apply(start);
+        foreach (string k in start.Environment.Keys.Where(k => k.StartsWith("DOTNET_", StringComparison.Ordinal)).ToArray())
+            start.Environment.Remove(k);
+        start.Environment["PATH"] = string.Join(Path.PathSeparator, (Environment.GetEnvironmentVariable("PATH") ?? "")
+            .Split(Path.PathSeparator).Where(d => d.Length > 0 && !File.Exists(Path.Combine(d, "dotnet"))));
+        foreach (string pair in environment ?? [])
+            start.Environment[pair[..pair.IndexOf('=')]] = pair[(pair.IndexOf('=') + 1)..];
         using Process process = Process.Start(start)!;
         Task<string> stdout = process.StandardOutput.ReadToEndAsync();
         Task<string> stderr = process.StandardError.ReadToEndAsync();

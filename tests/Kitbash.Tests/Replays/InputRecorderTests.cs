@@ -7,12 +7,16 @@ namespace Kitbash.Tests.Replays;
 public class InputRecorderTests
 {
     // Runs of equal frames are kept as one frame and a count: a cut must still hand back every frame as it came,
-    // the open run at the end included, and a cut mid-session must not disturb what follows.
-    [Fact]
-    public void ACutHandsBackEveryFrameAsTheEngineReadIt()
+    // the open run at the end included, and a cut mid-session must not disturb what follows; the same when the
+    // frames moved to their file before the first cut, between the cuts, or not at all.
+    [Theory]
+    [InlineData(InputRecorder.DefaultSpillBytes)]
+    [InlineData(0L)]
+    [InlineData(12L)]
+    public void ACutHandsBackEveryFrameAsTheEngineReadIt(long spillBytes)
     {
         using var host = new HeadlessHost();
-        var recorder = host.Engine.AddSystem(new InputRecorder());
+        var recorder = host.Engine.AddSystem(new InputRecorder { SpillBytes = spillBytes });
         var seen = new List<RecordedFrame>();
         var cuts = new List<Recording>();
 
@@ -44,5 +48,35 @@ public class InputRecorderTests
         Assert.Equal(seen.Take(cuts[1].Frames.Count), cuts[1].Frames);
         Assert.Equal(73, cuts[1].Frames.Count);
         Assert.Equal(73, recorder.FrameCount);
+        Assert.Equal(spillBytes < recorder.PackedBytes, recorder.SpillPath is not null);
+        Assert.Empty(host.LogLines);
+    }
+
+    [Fact]
+    public void TheMovedFramesLeaveNoFileBehindAndWhereNoneCanBeMadeTheyStayInMemory()
+    {
+        using (var host = new HeadlessHost())
+        {
+            var recorder = host.Engine.AddSystem(new InputRecorder { SpillBytes = 0 });
+            host.Step(3);
+            Assert.NotNull(recorder.SpillPath);
+            // Out of the folder while open where the system allows, so a killed game leaves nothing behind.
+            if (!OperatingSystem.IsWindows())
+                Assert.False(File.Exists(recorder.SpillPath));
+            host.Engine.Dispose();
+            Assert.False(File.Exists(recorder.SpillPath));
+        }
+
+        using (var host = new HeadlessHost())
+        {
+            var recorder = host.Engine.AddSystem(new InputRecorder { SpillBytes = 0, SpillFolder = Path.Combine(host.DataFolder, "missing") });
+            var cuts = new List<Recording>();
+            host.Step(3);
+            recorder.Cut(cuts.Add);
+            host.Step(2);
+            Assert.Null(recorder.SpillPath);
+            Assert.Equal(4, Assert.Single(cuts).Frames.Count);   // asked between frames: it ends with the next one
+            Assert.Single(host.LogLines, l => l.StartsWith("InputRecorder: the session's input stays in memory", StringComparison.Ordinal));
+        }
     }
 }

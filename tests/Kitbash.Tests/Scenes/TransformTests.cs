@@ -30,6 +30,40 @@ public class TransformTests
         AssertVector(new Vector3(2, 0, 0), child.Transform.LocalPosition);
     }
 
+    [Fact]
+    public void WorldWritesUnderAParentFollowEveryLaterChangeAboveIt()
+    {
+        var grand = new SceneObject("grand").Transform;
+        var parent = new SceneObject("parent").Transform;
+        var other = new SceneObject("other").Transform;
+        var child = new SceneObject("child").Transform;
+        parent.SetParent(grand, keepWorld: false);
+        child.SetParent(parent, keepWorld: false);
+        other.Position = new Vector3(0, 0, -7);
+        other.Rotation = MathX.Euler(0, -90, 0);
+        Action[] changes =
+        {
+            () => { },
+            () => grand.Position = new Vector3(1, 0, 0),
+            () => grand.Rotation = MathX.Euler(0, 90, 0),
+            () => parent.LocalScale = new Vector3(2, 2, 2),
+            () => parent.LocalPosition = new Vector3(0, 3, 0),
+            () => parent.SetParent(other, keepWorld: false),
+        };
+        Vector3 p = new(0.5f, -1, 2);
+        for (int i = 0; i < changes.Length; i++)
+        {
+            changes[i]();
+            // The parent's inverse is used (and kept) by each world write; the next change must renew it.
+            Vector3 target = new(3 + i, 1, -2 * i);
+            child.Position = target;
+            AssertVector(target, child.Position);
+            AssertVector(p, parent.InverseTransformPoint(parent.TransformPoint(p)));
+            Assert.True(Matrix4x4.Invert(parent.LocalToWorld, out Matrix4x4 inverse));
+            Assert.Equal(inverse, parent.WorldToLocal);
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
