@@ -75,7 +75,7 @@ public static class RenderBench
             $"fight against the floor: {fight / floor:F2}x; against the reference: {fight / reference:F2}x; shown as soon as drawn: {Ms("fight inturn", "frame_ms_median") / floor:F2}x the floor; {Environment.ProcessorCount} cores"));
         foreach ((string scene, string name) in (ReadOnlySpan<(string, string)>)[("fight", "the fight's frame"), ("fight inturn", "shown as soon as drawn")])
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name}, medians: {Ms(scene, "draw_ms_median"):F2} ms sorting the scene and handing it and the overlays to OpenGL after the tick, of which the scene {Ms(scene, "scene_ms_median"):F2} ms, sorting it {Ms(scene, "collect_ms_median"):F2} ms; {Ms(scene, "show_ms_median"):F2} ms waiting in the swap; {figures[scene].GetValueOrDefault("overlapped", "?")} frames shown after the next tick"));
+                $"{name}, medians: {Ms(scene, "draw_ms_median"):F2} ms sorting the scene and handing it and the overlays to OpenGL after the tick, of which the scene {Ms(scene, "scene_ms_median"):F2} ms, sorting it {Ms(scene, "collect_ms_median"):F2} ms; {Ms(scene, "show_ms_median"):F2} ms waiting in the swap; {Ms(scene, "tick_ms_median"):F2} ms the tick; {figures[scene].GetValueOrDefault("overlapped", "?")} frames shown after the next tick"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"render_fight_ms_median={fight:F2} render_fight_ms_p99={Ms("fight", "frame_ms_p99"):F2} render_floor_ms={floor:F2} render_reference_ms={reference:F2}"));
         return double.IsNaN(fight) ? 1 : 0;

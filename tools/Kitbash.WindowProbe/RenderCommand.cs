@@ -99,6 +99,7 @@ public static class RenderCommand
         private readonly List<double> _sceneMs = new();
         private readonly List<double> _collectMs = new();
         private readonly List<double> _showMs = new();
+        private readonly List<double> _tickMs = new();
         private int _overlapped;
         private readonly TickEnd _tickEnd = new();
         private readonly Stopwatch _clock = new();
@@ -168,6 +169,7 @@ public static class RenderCommand
             _sceneMs.Add(host.Renderer.DrawMilliseconds);
             _collectMs.Add(host.Renderer.CollectMilliseconds);
             _showMs.Add(host.ShowMilliseconds);
+            _tickMs.Add(host.TickMilliseconds);
             if (host.Overlapped)
                 _overlapped++;
             _triangles += host.Renderer.Triangles;
@@ -215,11 +217,11 @@ public static class RenderCommand
             int n = Math.Max(1, _ms.Count);
             Console.WriteLine($"antialiased={_host?.Antialiased}");
             // Of the game's frame: the scene's sorting and the scene's and overlays' drawing handed to OpenGL after the
-            // tick, and the wait in the buffer swap, where a software renderer finishes its rasterising (the rest is
-            // the tick); and how many frames were shown after the next tick.
+            // tick, the wait in the buffer swap, where a software renderer finishes its rasterising, and the tick; and
+            // how many frames were shown after the next tick.
             if (_drawMs.Count > 0)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"draw_ms_median={Percentiles.Median(_drawMs):F2} scene_ms_median={Percentiles.Median(_sceneMs):F2} collect_ms_median={Percentiles.Median(_collectMs):F2} show_ms_median={Percentiles.Median(_showMs):F2} overlapped={_overlapped}/{_drawMs.Count}"));
+                    $"draw_ms_median={Percentiles.Median(_drawMs):F2} scene_ms_median={Percentiles.Median(_sceneMs):F2} collect_ms_median={Percentiles.Median(_collectMs):F2} show_ms_median={Percentiles.Median(_showMs):F2} tick_ms_median={Percentiles.Median(_tickMs):F2} overlapped={_overlapped}/{_drawMs.Count}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"frames_measured={_ms.Count} frame_ms_median={Percentiles.Median(_ms):F2} frame_ms_p99={Percentiles.Of(_ms, 0.99):F2} triangles={_triangles / n} draw_calls={_drawCalls / n}"));
         }

@@ -325,10 +325,11 @@ public sealed class DesktopHost
     }
 
     // A frame's steps, in the order a software renderer gains from: the input is read right before the tick that
-    // reads it, the scene is sorted for drawing (no OpenGL), the frame before is shown, and this frame is handed to
-    // OpenGL. Overlapped (see FrameOrder), it is flushed and shown only after the next tick, so the renderer's threads
-    // rasterise it while that tick runs; the frame shown is always the one its own tick produced. raylib's EndDrawing
-    // is not used: its swap, wait and input poll are done here in this order, its frame time by this loop's clock.
+    // reads it, the scene is sorted and the UI laid out (no OpenGL), the frame before is shown, and this frame is
+    // handed to OpenGL. Overlapped (see FrameOrder), it is flushed and shown only after the next tick, so the
+    // renderer's threads rasterise it while that tick runs; the frame shown is always the one its own tick produced.
+    // raylib's EndDrawing is not used: its swap, wait and input poll are done here in this order, its frame time by
+    // this loop's clock.
     private void Loop()
     {
         RenderWorld world = Engine.GetOrAddSystem<RenderWorld>();
@@ -352,7 +353,7 @@ public sealed class DesktopHost
             int height = Raylib.GetRenderHeight();
             Engine.Screen.Resize(width, height);
             Tick(Options.FrameSeconds ?? FrameSeconds);
-            PrepareScene(world, width, height);
+            Prepare(world, width, height);
             if (handedOn)
                 Show(ref frames);
             // Read from the keys the tick sampled, which keep a tap that went down and up between two frames.
@@ -454,6 +455,7 @@ public sealed class DesktopHost
 
     private void Tick(float frameSeconds)
     {
+        long start = Stopwatch.GetTimestamp();
         try
         {
             Engine.Tick(frameSeconds);
@@ -462,10 +464,15 @@ public sealed class DesktopHost
         {
             _faults.Report("the frame's tick", e);
         }
+        TickMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
-    // Sorting the scene for the frame's drawing; its fault is the drawing's, reported in the same place.
-    private void PrepareScene(RenderWorld world, int width, int height)
+    /// <summary>Milliseconds the last frame's tick took.</summary>
+    public double TickMilliseconds { get; private set; }
+
+    // Sorting the scene and laying out the overlays for the frame's drawing; a fault here is the drawing's, reported
+    // in the same place.
+    private void Prepare(RenderWorld world, int width, int height)
     {
         try
         {
@@ -474,6 +481,17 @@ public sealed class DesktopHost
         catch (Exception e)
         {
             _faults.Report("drawing the scene", e);
+        }
+        foreach (IOverlay overlay in _overlays)
+        {
+            try
+            {
+                overlay.Prepare(width, height);
+            }
+            catch (Exception e)
+            {
+                _faults.Report($"drawing the overlay {overlay.GetType().Name}", e);
+            }
         }
     }
 
