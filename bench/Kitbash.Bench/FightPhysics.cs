@@ -12,16 +12,25 @@ namespace Kitbash.Bench;
 
 /// <summary>
 /// The heavy fire-fight's physics against raw Jitter2 for the same bodies: the physics world's step is timed in
-/// the game, and every 100 steps the world's bodies (shapes, poses, velocities, motion types, layers) are copied
-/// into a plain Jitter2 world with the same layer rules and no CCD, which then steps 100 times on its own.
+/// the game, and every 60 steps the world's bodies (shapes, poses, velocities, motion types, layers) are copied
+/// into a plain Jitter2 world with the same settings, the same layer rules and no CCD, which then steps 60 times
+/// on its own; its steps from the tenth on are timed. A fresh copy's tree gives every box room for several
+/// steps of motion, so it first re-inserts nothing (0.07 ms a step) and then much at once; and over longer runs
+/// a copy's load thins out (0.08 ms by its 90th step), its shots flying on instead of being freed and fired again.
 /// </summary>
 internal static class FightPhysics
 {
     private const int WarmupFrames = 400;
-    private const int Snapshots = 5;
-    private const int StepsPerSnapshot = 100;
+    private const int Snapshots = 10;
+    private const int StepsPerSnapshot = 60;
+    private const int UntimedCopySteps = 10;
 
-    public static (double OursMs, double RawMs, int Bodies) Run()
+    /// <summary>
+    /// Median milliseconds of the physics world's step and of raw Jitter2's, the bodies copied, and the median
+    /// of the world's step less its contact delivery (the game's handlers run inside the step; Jitter2's
+    /// filter only counts its reports).
+    /// </summary>
+    public static (double OursMs, double RawMs, int Bodies, double OursWithoutDeliveryMs) Run()
     {
         var before = new StepClock();
         var after = new StepClock { Start = before };
@@ -33,7 +42,10 @@ internal static class FightPhysics
             engine.AddSystem(after);
         });
         fight.Host.Step(WarmupFrames);
+        var delivery = new Stopwatch();
+        world!.DeliveryClock = delivery;
         var ours = new List<double>();
+        var oursWithoutDelivery = new List<double>();
         var raws = new List<World>();
         int bodies = 0;
         for (int s = 0; s < Snapshots; s++)
@@ -43,8 +55,10 @@ internal static class FightPhysics
             bodies = Math.Max(bodies, count);
             for (int i = 0; i < StepsPerSnapshot; i++)
             {
+                double deliveredBefore = delivery.Elapsed.TotalMilliseconds;
                 fight.Host.Step();
                 ours.Add(after.LastMs);
+                oursWithoutDelivery.Add(after.LastMs - (delivery.Elapsed.TotalMilliseconds - deliveredBefore));
             }
         }
         var rawMs = new List<double>();
@@ -56,16 +70,23 @@ internal static class FightPhysics
                 clock.Restart();
                 raw.Step(FireFight.Step, multiThread: false);
                 clock.Stop();
-                rawMs.Add(clock.Elapsed.TotalMilliseconds);
+                if (i >= UntimedCopySteps)
+                    rawMs.Add(clock.Elapsed.TotalMilliseconds);
             }
             raw.Dispose();
         }
-        return (Percentiles.Median(ours), Percentiles.Median(rawMs), bodies);
+        return (Percentiles.Median(ours), Percentiles.Median(rawMs), bodies, Percentiles.Median(oursWithoutDelivery));
     }
 
     private static (World World, int Bodies) Copy(PhysicsWorld from)
     {
-        var raw = new World { SubstepCount = from.SubstepCount, SolverIterations = (from.SolverIterations, 4), AllowDeactivation = true };
+        var raw = new World
+        {
+            SubstepCount = from.SubstepCount,
+            SolverIterations = (from.SolverIterations, 4),
+            AllowDeactivation = true,
+            SolveMode = from.JitterWorld.SolveMode,
+        };
         var rules = new Rules(from, raw.NarrowPhaseFilter);
         raw.BroadPhaseFilter = rules;
         raw.NarrowPhaseFilter = rules;

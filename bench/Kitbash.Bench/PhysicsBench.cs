@@ -59,10 +59,10 @@ public static class PhysicsBench
         Console.WriteLine();
         Console.WriteLine($"500 rays of 0.6 units against the same scene: {rayMs:F3} ms, {rayBytes:F1} B per cast");
 
-        (double fightMs, double fightRawMs, int fightBodies) = FightPhysics.Run();
+        (double fightMs, double fightRawMs, int fightBodies, double fightPhysicsMs) = FightPhysics.Run();
         Console.WriteLine();
         Console.WriteLine(FormattableString.Invariant(
-            $"heavy fire-fight ({fightBodies} bodies): physics world step {fightMs:F3} ms, raw Jitter2 without CCD for the same bodies {fightRawMs:F3} ms"));
+            $"heavy fire-fight ({fightBodies} bodies): physics world step {fightMs:F3} ms ({fightPhysicsMs:F3} without handing contacts to the game's handlers), raw Jitter2 without CCD for the same bodies {fightRawMs:F3} ms"));
 
         double oursMs = Percentiles.Median(ours.Select(f => f.MedianMs));
         double rawMs = Percentiles.Median(raw.Select(f => f.MedianMs));
@@ -70,7 +70,7 @@ public static class PhysicsBench
         double alloc = Percentiles.Median(ours.Select(f => f.MeanBytes));
         Console.WriteLine("ratio: ours against raw with CCD on (the raw way that does not tunnel); ratio_ccd_off: against the floor.");
         Console.WriteLine(FormattableString.Invariant(
-            $"physics_step_ms={oursMs:F3} raw_step_ms={rawMs:F3} ratio={oursMs / rawMs:F3} raw_ccd_off_step_ms={floorMs:F3} ratio_ccd_off={oursMs / floorMs:F3} alloc_bytes_per_step={alloc:F1} fight_ratio_ccd_off={fightMs / fightRawMs:F3}"));
+            $"physics_step_ms={oursMs:F3} raw_step_ms={rawMs:F3} ratio={oursMs / rawMs:F3} raw_ccd_off_step_ms={floorMs:F3} ratio_ccd_off={oursMs / floorMs:F3} alloc_bytes_per_step={alloc:F1} fight_ratio_ccd_off={fightMs / fightRawMs:F3} fight_ratio_ccd_off_without_handlers={fightPhysicsMs / fightRawMs:F3}"));
         return 0;
     }
 

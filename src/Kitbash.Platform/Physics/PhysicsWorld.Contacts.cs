@@ -290,6 +290,7 @@ public sealed partial class PhysicsWorld
     {
         if (_queue.Count == 0)
             return;
+        DeliveryClock?.Start();
         try
         {
             for (int i = 0; i < _queue.Count; i++)
@@ -304,6 +305,7 @@ public sealed partial class PhysicsWorld
         finally
         {
             _queue.Clear();
+            DeliveryClock?.Stop();
         }
     }
 

@@ -124,6 +124,9 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     internal World JitterWorld => _world;
 
+    /// <summary>When set, runs while contacts are handed to components: the game's handlers, timed apart from physics.</summary>
+    internal System.Diagnostics.Stopwatch? DeliveryClock { get; set; }
+
     /// <summary>Every body the bridge holds, simulated or parked (for the bench's copy of a scene).</summary>
     internal IReadOnlyList<PhysicsBody> Bodies => _bodies;
 
