@@ -67,6 +67,8 @@ public sealed partial class PhysicsWorld
     // room for it now, while the bodies are made, rather than in the frames after a death.
     private void ReserveForJoints()
     {
+        if (_reservedArbiters == 0 && string.Join(", ", JitterReserve.MissingFields()) is { Length: > 0 } missing)
+            Engine.Log.Log($"PhysicsWorld: this Jitter2 has no {missing}; a ragdoll's fall may allocate there");
         int contacts = 64 + 2 * _jointedBodies;
         JitterReserve.World(_world, _bodies.Count + 16, _jointConstraints + 16, contacts, _jointedCcdBodies);
         if (contacts > _reservedArbiters)
