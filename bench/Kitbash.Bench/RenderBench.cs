@@ -8,7 +8,9 @@ namespace Kitbash.Bench;
 /// "render" command, under xvfb-run when there is no display) through the start screen, the workshop, the level 21
 /// fight and the heavy fire-fight, and two plain loops that draw the heavy fire-fight's timed frames again, in turn:
 /// with the meshes the game drew (the floor) and at full detail, nothing left out, 4x antialiasing (the reference).
-/// Per scene: median and 99th-percentile ms a frame, triangles and draw calls a frame.
+/// The fight is also timed with every frame shown as soon as it is drawn, where the host would otherwise run the next
+/// tick while a frame is rasterised. Per scene: median and 99th-percentile ms a frame, triangles and draw calls a frame;
+/// the fight's runs and the floor's are made three times in turn and their medians taken.
 /// </summary>
 public static class RenderBench
 {
@@ -18,9 +20,15 @@ public static class RenderBench
         ("workshop", "workshop"),
         ("level 21 fight", "level21"),
         ("heavy fire-fight", "fight"),
+        ("heavy fire-fight, every frame shown as soon as drawn", "fight inturn"),
         ("floor: the fight's meshes alone", "fight floor"),
         ("reference: full detail, no culling, 4x AA", "fight reference"),
     ];
+
+    // The fight's three runs go in turn this many times, so a busy spell on the shared machine falls on all of them
+    // alike; each figure is the median of its runs.
+    private const int FightRounds = 3;
+    private static readonly string[] s_interleaved = ["fight", "fight inturn", "fight floor"];
 
     public static int Run(string[] args)
     {
@@ -33,27 +41,70 @@ public static class RenderBench
         string? shots = args.Length >= 2 && args[0] == "--shots" ? Path.GetFullPath(args[1]) : null;
         if (shots is not null)
             Directory.CreateDirectory(shots);
-        var figures = new Dictionary<string, Dictionary<string, string>>();
+        var runs = new Dictionary<string, List<Dictionary<string, string>>>();
+        var plan = new List<string>();
+        foreach ((_, string arguments) in s_scenes)
+        {
+            if (arguments == s_interleaved[0])
+                for (int round = 0; round < FightRounds; round++)
+                    plan.AddRange(s_interleaved);
+            else if (!s_interleaved.Contains(arguments))
+                plan.Add(arguments);
+        }
+        foreach (string arguments in plan)
+        {
+            string extra = shots is null ? "" : $" shot \"{Path.Combine(shots, arguments.Replace(' ', '-') + ".png")}\"";
+            if (!runs.TryGetValue(arguments, out List<Dictionary<string, string>>? list))
+                runs[arguments] = list = new();
+            list.Add(RunProbe(probe, $"render {arguments}{extra}"));
+        }
+        var figures = runs.ToDictionary(r => r.Key, r => Merge(r.Value));
         Console.WriteLine("| scene | median ms | p99 ms | triangles | draw calls | antialiased |");
         Console.WriteLine("| --- | --- | --- | --- | --- | --- |");
         foreach ((string name, string arguments) in s_scenes)
         {
-            string extra = shots is null ? "" : $" shot \"{Path.Combine(shots, arguments.Replace(' ', '-') + ".png")}\"";
-            Dictionary<string, string> f = RunProbe(probe, $"render {arguments}{extra}");
-            figures[arguments] = f;
+            Dictionary<string, string> f = figures[arguments];
             Console.WriteLine($"| {name} | {f.GetValueOrDefault("frame_ms_median", "?")} | {f.GetValueOrDefault("frame_ms_p99", "?")} | "
                               + $"{f.GetValueOrDefault("triangles", "?")} | {f.GetValueOrDefault("draw_calls", "?")} | {f.GetValueOrDefault("antialiased", "?")} |");
         }
-        double Ms(string scene, string key) =>
-            double.TryParse(figures[scene].GetValueOrDefault(key), NumberStyles.Float, CultureInfo.InvariantCulture, out double v) ? v : double.NaN;
+        Console.WriteLine("the fight against the floor, round by round: " + string.Join(", ", Enumerable.Range(0, FightRounds).Select(round =>
+            string.Create(CultureInfo.InvariantCulture, $"{Value(runs["fight"][round], "frame_ms_median") / Value(runs["fight floor"][round], "frame_ms_median"):F2}x"))));
+        double Ms(string scene, string key) => Value(figures[scene], key);
         double fight = Ms("fight", "frame_ms_median"), floor = Ms("fight floor", "frame_ms_median"), reference = Ms("fight reference", "frame_ms_median");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"fight against the floor: {fight / floor:F2}x; against the reference: {fight / reference:F2}x; {Environment.ProcessorCount} cores"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"the fight's frame, medians: {Ms("fight", "draw_ms_median"):F2} ms handing the scene and overlays to OpenGL after the tick, of which the scene {Ms("fight", "scene_ms_median"):F2} ms, sorting it {Ms("fight", "collect_ms_median"):F2} ms"));
+            $"fight against the floor: {fight / floor:F2}x; against the reference: {fight / reference:F2}x; shown as soon as drawn: {Ms("fight inturn", "frame_ms_median") / floor:F2}x the floor; {Environment.ProcessorCount} cores"));
+        foreach ((string scene, string name) in (ReadOnlySpan<(string, string)>)[("fight", "the fight's frame"), ("fight inturn", "shown as soon as drawn")])
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{name}, medians: {Ms(scene, "draw_ms_median"):F2} ms sorting the scene and handing it and the overlays to OpenGL after the tick, of which the scene {Ms(scene, "scene_ms_median"):F2} ms, sorting it {Ms(scene, "collect_ms_median"):F2} ms; {Ms(scene, "show_ms_median"):F2} ms waiting in the swap; {Ms(scene, "tick_ms_median"):F2} ms the tick; {figures[scene].GetValueOrDefault("overlapped", "?")} frames shown after the next tick"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"render_fight_ms_median={fight:F2} render_fight_ms_p99={Ms("fight", "frame_ms_p99"):F2} render_floor_ms={floor:F2} render_reference_ms={reference:F2}"));
         return double.IsNaN(fight) ? 1 : 0;
+    }
+
+    private static double Value(Dictionary<string, string> figures, string key) =>
+        double.TryParse(figures.GetValueOrDefault(key), NumberStyles.Float, CultureInfo.InvariantCulture, out double v) ? v : double.NaN;
+
+    // Several runs' figures as one: the median of each number (whole numbers stay whole), the last run's other values.
+    private static Dictionary<string, string> Merge(List<Dictionary<string, string>> runs)
+    {
+        if (runs.Count == 1)
+            return runs[0];
+        var merged = new Dictionary<string, string>(runs[^1]);
+        foreach (string key in merged.Keys.ToList())
+        {
+            var values = new List<double>();
+            bool whole = true;
+            foreach (Dictionary<string, string> run in runs)
+            {
+                if (!double.TryParse(run.GetValueOrDefault(key), NumberStyles.Float, CultureInfo.InvariantCulture, out double v))
+                    break;
+                values.Add(v);
+                whole &= !run[key].Contains('.');
+            }
+            if (values.Count == runs.Count)
+                merged[key] = Percentiles.Median(values).ToString(whole ? "F0" : "F2", CultureInfo.InvariantCulture);
+        }
+        return merged;
     }
 
     // The Release probe beside this checkout, built first so it draws with the current code.

@@ -45,6 +45,7 @@ public sealed class FrameScript(int frames, string screenshotPath, WindowResize?
     public void Attach(DesktopHost host)
     {
         _host = host;
+        host.Unpaced = unpaced;
         FontsLoaded = host.Fonts.Loaded;
         host.FrameDrawn += OnFrameDrawn;
     }
@@ -58,16 +59,9 @@ public sealed class FrameScript(int frames, string screenshotPath, WindowResize?
         int monitor = Raylib.GetCurrentMonitor();
         ScreenWidth = Raylib.GetMonitorWidth(monitor);
         ScreenHeight = Raylib.GetMonitorHeight(monitor);
-        if (unpaced)
-        {
-            // After the host's pacing, which only calls raylib again when the game changes its rate.
-            Raylib.SetTargetFPS(0);
-            if (Raylib.IsWindowState(ConfigFlags.VSyncHint))
-                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        }
-        // raylib's frame time is the one the host handed to this frame's tick.
+        // The wall time the host measured for this frame's tick.
         if (Frames > WarmUpFrames)
-            _frameMilliseconds.Add(Raylib.GetFrameTime() * 1000.0);
+            _frameMilliseconds.Add(_host.FrameSeconds * 1000.0);
         if (resize is { } r && r.AfterFrame == Frames)
             Raylib.SetWindowSize(r.Width, r.Height);
         if (Frames >= frames || EndWhen?.Invoke() == true)

@@ -23,9 +23,10 @@ namespace Kitbash.WindowProbe;
 /// at its end), "shots DIR" (plays the first level with the pointer and saves its main moments as PNGs in DIR),
 /// "fit" (the window sized to the screen as the game opens it, instead of 540 x 960) and "firing KIND [hose] [near] [heavy]"
 /// (a firing range in its run: the player's gun shooting KIND ammunition at a group of enemies, with the hose barrel,
-/// the group near or the render bench's heavy fight when asked; prints the round's phase and the enemies in view), "level N [PIECE ...]" (the game on level N, played by the autoplay bot with the named
-/// workshop pieces, for example Gun_Repeater Barrel_Single Ammo_Card, putting on the table those it lacks; the
-/// screenshot is taken once the fight has gone on for a second, or at FRAMES if sooner). Exit code 0 when the window
+/// the group near or the render bench's heavy fight when asked; prints the round's phase and the enemies in view),
+/// "keytap AT_FRAME" (Esc tapped on the X server between frames AT_FRAME and the next; see KeyTap),
+/// "level N [PIECE ...]" (the game on level N, played by the autoplay bot with the named workshop pieces, for
+/// example Gun_Repeater Barrel_Single Ammo_Card, putting on the table those it lacks; the screenshot is taken once the fight has gone on for a second, or at FRAMES if sooner). Exit code 0 when the window
 /// opened and the screenshot was written. "shots FOLDER" alone,
 /// as the first arguments, saves the README's screenshots of the game played by the autoplay bot (see
 /// <see cref="ShotsCommand"/>); "render SCENE" times the window's frames for the render bench (see <see cref="RenderCommand"/>);
@@ -53,7 +54,7 @@ public static class Program
             return SaveLoopCommand.Run(args[1..]);
         if (args.Length < 2 || !int.TryParse(args[0], out int frames) || frames < 1)
         {
-            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [combat] [tap X Y AT_FRAME] [play START_AT GO_AT [FREEZE]] [view X Y Z PITCH YAW] [save USER_DATA_FILE] [faults] [shots DIR] [fit] [firing KIND [hose] [near] [heavy]] [level N [PIECE ...]]");
+            Console.Error.WriteLine("usage: Kitbash.WindowProbe FRAMES SCREENSHOT.png [resize AT WIDTHxHEIGHT] [unpaced] [demo] [combat] [tap X Y AT_FRAME] [play START_AT GO_AT [FREEZE]] [view X Y Z PITCH YAW] [save USER_DATA_FILE] [faults] [shots DIR] [fit] [firing KIND [hose] [near] [heavy]] [keytap AT_FRAME] [level N [PIECE ...]]");
             return 64;
         }
         WindowResize? resize = null;
@@ -64,6 +65,8 @@ public static class Program
         (WeaponAmmo.AmmoType Kind, bool Hose, float Distance, bool Heavy)? firing = null;
         FiringRange.Seen? range = null;
         (float X, float Y, int AtFrame)? tap = null;
+        int? keyTapAt = null;
+        KeyTap? keyTap = null;
         (int StartAt, int GoAt, int Freeze)? play = null;
         bool fit = false;
         string? shotsFolder = null;
@@ -110,6 +113,11 @@ public static class Program
             {
                 tap = (tx, ty, tapAt);
                 i += 3;
+            }
+            else if (args[i] == "keytap" && i + 1 < args.Length && int.TryParse(args[i + 1], out int keyAt) && keyAt >= 1)
+            {
+                keyTapAt = keyAt;
+                i += 1;
             }
             else if (args[i] == "view" && i + 5 < args.Length && TryParseFloats(args.AsSpan(i + 1, 5), out float[] v))
             {
@@ -200,6 +208,8 @@ public static class Program
                         host.Engine.Scene.Add(new SceneObject("Probe shots")).AddComponent<PlayShots>().Set(host, pointer, shotsFolder);
                     if (level is { } l)
                         fight = LevelFight.Start(host, pointer, l.Pieces, script);
+                    if (keyTapAt is { } k)
+                        keyTap = new KeyTap(host, k);
                     if (tap is { } t)
                         host.Engine.Scene.Add(new SceneObject("Probe finger")).AddComponent<ScriptedTap>().Set(pointer, new Vector2(t.X, t.Y), t.AtFrame);
                 },
@@ -216,6 +226,12 @@ public static class Program
 
         if (fight is not null)
             LevelFight.Report(fight);
+        if (keyTap is not null)
+        {
+            Console.WriteLine($"key_tap_sent={keyTap.Sent}");
+            Console.WriteLine($"key_seen_at_tick={keyTap.SeenAtTick}");
+            Console.WriteLine($"key_seen_times={keyTap.TimesSeen}");
+        }
         if (range is not null)
         {
             Console.WriteLine($"range_phase={range.Phase}");

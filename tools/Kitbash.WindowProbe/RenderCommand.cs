@@ -23,7 +23,8 @@ namespace Kitbash.WindowProbe;
 /// The fight is timed from 4 s of play on, when its shots are at their steady number. "floor" and "reference" let
 /// the game play the same frames it times, keep each frame's collected drawing, then time those frames drawn in
 /// turn with nothing else: as the game drew them (the floor), or with every renderer at full detail and 4x
-/// antialiasing (the reference). Unpaced.
+/// antialiasing (the reference). "inturn" shows every frame of the game as soon as it is drawn, where the host would
+/// otherwise run the next tick while the frame is rasterised (to compare). Unpaced.
 /// </summary>
 public static class RenderCommand
 {
@@ -38,11 +39,11 @@ public static class RenderCommand
     {
         if (args.Length < 1 || args[0] is not ("start" or "workshop" or "level21" or "fight"))
         {
-            Console.Error.WriteLine("usage: Kitbash.WindowProbe render start|workshop|level21|fight [floor|reference] [shot FILE]");
+            Console.Error.WriteLine("usage: Kitbash.WindowProbe render start|workshop|level21|fight [floor|reference|inturn] [shot FILE]");
             return 64;
         }
         string scene = args[0];
-        bool floor = args.Contains("floor"), reference = args.Contains("reference");
+        bool floor = args.Contains("floor"), reference = args.Contains("reference"), inTurn = args.Contains("inturn");
         int shotAt = Array.IndexOf(args, "shot");
         string? shotFile = shotAt >= 0 && shotAt + 1 < args.Length ? args[shotAt + 1] : null;
         int level = scene == "level21" ? 21 : 1;
@@ -60,6 +61,7 @@ public static class RenderCommand
                 Build = host =>
                 {
                     host.Renderer.FullDetail = reference;
+                    host.OverlapFrames = !inTurn;
                     Func<bool> measuring = () => true;
                     if (scene == "fight")
                         FiringRange.Build(host, WeaponAmmo.AmmoType.Pencil, hose: false, distance: 9f, heavy: true);
@@ -96,6 +98,9 @@ public static class RenderCommand
         private readonly List<double> _drawMs = new();
         private readonly List<double> _sceneMs = new();
         private readonly List<double> _collectMs = new();
+        private readonly List<double> _showMs = new();
+        private readonly List<double> _tickMs = new();
+        private int _overlapped;
         private readonly TickEnd _tickEnd = new();
         private readonly Stopwatch _clock = new();
         private DesktopHost? _host;
@@ -115,6 +120,7 @@ public static class RenderCommand
             _measuring = measuring;
             _plain = plain;
             _shotFile = shotFile;
+            host.Unpaced = true;
             host.Engine.AddSystem(_tickEnd);
             host.FrameDrawn += OnFrameDrawn;
         }
@@ -131,11 +137,9 @@ public static class RenderCommand
         {
             DesktopHost host = _host!;
             _frames++;
-            Raylib.SetTargetFPS(0);
-            if (Raylib.IsWindowState(ConfigFlags.VSyncHint))
-                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             double ms = _clock.Elapsed.TotalMilliseconds;
-            double drawMs = (Stopwatch.GetTimestamp() - _tickEnd.Ticks) * 1000.0 / Stopwatch.Frequency;
+            // Less the showing of the frame before, which an overlapped frame waits for between its tick and its drawing.
+            double drawMs = (Stopwatch.GetTimestamp() - _tickEnd.Ticks) * 1000.0 / Stopwatch.Frequency - (host.Overlapped ? host.ShowMilliseconds : 0.0);
             _clock.Restart();
             bool eligible = _measuring();
             if (eligible)
@@ -164,6 +168,10 @@ public static class RenderCommand
             _drawMs.Add(drawMs);
             _sceneMs.Add(host.Renderer.DrawMilliseconds);
             _collectMs.Add(host.Renderer.CollectMilliseconds);
+            _showMs.Add(host.ShowMilliseconds);
+            _tickMs.Add(host.TickMilliseconds);
+            if (host.Overlapped)
+                _overlapped++;
             _triangles += host.Renderer.Triangles;
             _drawCalls += host.Renderer.DrawCalls;
             if (_ms.Count >= MeasuredFrames)
@@ -208,10 +216,12 @@ public static class RenderCommand
         {
             int n = Math.Max(1, _ms.Count);
             Console.WriteLine($"antialiased={_host?.Antialiased}");
-            // Of the game's frame: the scene's and overlays' drawing handed to OpenGL after the tick (the rest is the
-            // tick and the buffer swap, where a software renderer does its rasterising).
+            // Of the game's frame: the scene's sorting and the scene's and overlays' drawing handed to OpenGL after the
+            // tick, the wait in the buffer swap, where a software renderer finishes its rasterising, and the tick; and
+            // how many frames were shown after the next tick.
             if (_drawMs.Count > 0)
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draw_ms_median={Percentiles.Median(_drawMs):F2} scene_ms_median={Percentiles.Median(_sceneMs):F2} collect_ms_median={Percentiles.Median(_collectMs):F2}"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"draw_ms_median={Percentiles.Median(_drawMs):F2} scene_ms_median={Percentiles.Median(_sceneMs):F2} collect_ms_median={Percentiles.Median(_collectMs):F2} show_ms_median={Percentiles.Median(_showMs):F2} tick_ms_median={Percentiles.Median(_tickMs):F2} overlapped={_overlapped}/{_drawMs.Count}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"frames_measured={_ms.Count} frame_ms_median={Percentiles.Median(_ms):F2} frame_ms_p99={Percentiles.Of(_ms, 0.99):F2} triangles={_triangles / n} draw_calls={_drawCalls / n}"));
         }

@@ -324,30 +324,113 @@ public sealed class DesktopHost
         Raylib.UnloadImage(icon);
     }
 
+    // A frame's steps, in the order a software renderer gains from: the input is read right before the tick that
+    // reads it, the scene is sorted and the UI laid out (no OpenGL), the frame before is shown, and this frame is
+    // handed to OpenGL. Overlapped (see FrameOrder), it is flushed and shown only after the next tick, so the
+    // renderer's threads rasterise it while that tick runs; the frame shown is always the one its own tick produced.
+    // raylib's EndDrawing is not used: its swap, wait and input poll are done here in this order, its frame time by
+    // this loop's clock.
     private void Loop()
     {
         RenderWorld world = Engine.GetOrAddSystem<RenderWorld>();
+        var order = new FrameOrder();
         int frames = 0;
-        while (!_closing && !Raylib.WindowShouldClose())
+        bool handedOn = false;
+        long polled = 0;
+        while (!_closing)
         {
             Pace();
+            double period = _paceFps > 0 ? 1.0 / _paceFps : 0.0;
+            if (polled != 0 && period > 0)
+                WaitUntil(polled + (long)(period * Stopwatch.Frequency));
+            Raylib.PollInputEvents();
+            if (Raylib.WindowShouldClose())
+                break;
+            long now = Stopwatch.GetTimestamp();
+            FrameSeconds = polled == 0 ? 0f : (float)((now - polled) / (double)Stopwatch.Frequency);
+            polled = now;
             int width = Raylib.GetRenderWidth();
             int height = Raylib.GetRenderHeight();
             Engine.Screen.Resize(width, height);
-            Tick(Options.FrameSeconds ?? Raylib.GetFrameTime());
+            Tick(Options.FrameSeconds ?? FrameSeconds);
+            Prepare(world, width, height);
+            if (handedOn)
+                Show(ref frames);
             // Read from the keys the tick sampled, which keep a tap that went down and up between two frames.
             if (Engine.Services.TryGet<IKeyInput>() is RaylibKeys keys ? keys.WasPressed(KeyboardKey.F11) : Raylib.IsKeyPressed(KeyboardKey.F11))
                 ToggleFullscreen();
 
             Raylib.BeginDrawing();
-            Draw(world, width, height);
+            Draw(world, width, height, prepared: true);
             FrameDrawn?.Invoke();
-            Raylib.EndDrawing();
-            if (++frames == 1)
-                LogFirstFrame();
-            if (frames == Options.QuitAfterFrames)
-                Close();
+            // The first frame, the last and one a tool closes on are shown at once.
+            handedOn = OverlapFrames && frames > 0 && !_closing && frames + 1 != Options.QuitAfterFrames
+                       && order.OverlapNext(period > 0 ? period : RefreshPeriod());
+            if (handedOn)
+            {
+                Rlgl.DrawRenderBatchActive();
+                GlRenderer.Flush();
+                Overlapped = true;
+                continue;
+            }
+            Overlapped = false;
+            Show(ref frames);
+            if (frames > 1)
+                order.ShownInTurn(period > 0 ? period : RefreshPeriod(), Stopwatch.GetElapsedTime(polled).TotalSeconds);
         }
+        if (handedOn)
+            Show(ref frames);
+    }
+
+    /// <summary>
+    /// When true (the default), a frame that would not keep the game's pace shown in turn, or any frame when the
+    /// loop is unpaced, is handed to OpenGL and shown after the next tick, which runs while it is rasterised; when
+    /// false every frame is shown as soon as it is drawn. Tools set it before the loop starts.
+    /// </summary>
+    public bool OverlapFrames { get; set; } = true;
+
+    /// <summary>True when the last frame drawn was handed on, to be shown after the next tick.</summary>
+    public bool Overlapped { get; private set; }
+
+    /// <summary>
+    /// When true, frames are held neither to the game's frame rate nor to the display's refresh (benches and probes
+    /// that time frames); the game's own setting comes back when it is set false.
+    /// </summary>
+    public bool Unpaced { get; set; }
+
+    /// <summary>Wall seconds between the last two ticks' input reads: the frame time the tick is handed (0 on the first).</summary>
+    public float FrameSeconds { get; private set; }
+
+    /// <summary>Milliseconds the last showing of a frame waited in the buffer swap (a software renderer finishes rasterising there).</summary>
+    public double ShowMilliseconds { get; private set; }
+
+    private void Show(ref int frames)
+    {
+        long start = Stopwatch.GetTimestamp();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        ShowMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (++frames == 1)
+            LogFirstFrame();
+        if (frames == Options.QuitAfterFrames)
+            Close();
+    }
+
+    // Under the display's sync alone, the pace is the monitor's refresh; unpaced, none (0).
+    private double RefreshPeriod()
+    {
+        if (!_vsync)
+            return 0.0;
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return hz > 0 ? 1.0 / hz : 0.0;
+    }
+
+    // raylib's wait: a sleep for the most of it, then a spin for the rest.
+    private static void WaitUntil(long timestamp)
+    {
+        double seconds = (timestamp - Stopwatch.GetTimestamp()) / (double)Stopwatch.Frequency;
+        if (seconds > 0)
+            Raylib.WaitTime(seconds);
     }
 
     // How long a player waits for the first picture, from the process's start.
@@ -372,6 +455,7 @@ public sealed class DesktopHost
 
     private void Tick(float frameSeconds)
     {
+        long start = Stopwatch.GetTimestamp();
         try
         {
             Engine.Tick(frameSeconds);
@@ -380,14 +464,46 @@ public sealed class DesktopHost
         {
             _faults.Report("the frame's tick", e);
         }
+        TickMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
-    // Each layer on its own, so a broken overlay still leaves the scene and the others drawn.
-    private void Draw(RenderWorld world, int width, int height)
+    /// <summary>Milliseconds the last frame's tick took.</summary>
+    public double TickMilliseconds { get; private set; }
+
+    // Sorting the scene and laying out the overlays for the frame's drawing; a fault here is the drawing's, reported
+    // in the same place.
+    private void Prepare(RenderWorld world, int width, int height)
     {
         try
         {
-            _renderer.Draw(world, width, height, Engine.GetSystem<ParticleWorld>());
+            _renderer.Prepare(world, width, height, Engine.GetSystem<ParticleWorld>());
+        }
+        catch (Exception e)
+        {
+            _faults.Report("drawing the scene", e);
+        }
+        foreach (IOverlay overlay in _overlays)
+        {
+            try
+            {
+                overlay.Prepare(width, height);
+            }
+            catch (Exception e)
+            {
+                _faults.Report($"drawing the overlay {overlay.GetType().Name}", e);
+            }
+        }
+    }
+
+    // Each layer on its own, so a broken overlay still leaves the scene and the others drawn.
+    private void Draw(RenderWorld world, int width, int height, bool prepared = false)
+    {
+        try
+        {
+            if (prepared)
+                _renderer.DrawPrepared(world);
+            else
+                _renderer.Draw(world, width, height, Engine.GetSystem<ParticleWorld>());
         }
         catch (Exception e)
         {
@@ -429,13 +545,14 @@ public sealed class DesktopHost
     // The game sets its frame rate and display sync on the engine's clock; raylib is told only on a change.
     private void Pace()
     {
-        int fps = Engine.Time.TargetFrameRate;
+        int fps = Unpaced ? 0 : Engine.Time.TargetFrameRate;
         if (fps != _paceFps)
         {
+            // For the replay loop's EndDrawing; the game's loop waits by itself.
             Raylib.SetTargetFPS(fps);
             _paceFps = fps;
         }
-        bool vsync = Engine.Time.VSync;
+        bool vsync = !Unpaced && Engine.Time.VSync;
         if (vsync != _vsync)
         {
             if (vsync)

@@ -4,11 +4,17 @@ namespace Kitbash.Desktop.Hosting;
 
 /// <summary>
 /// The OpenGL renderer's name (GL_RENDERER) of the current context, and whether it is a software rasteriser,
-/// on which 4x antialiasing costs a large share of each frame.
+/// on which 4x antialiasing costs a large share of each frame; and glFlush, which sets the commands handed to it
+/// going without waiting for them.
 /// </summary>
 internal static unsafe class GlRenderer
 {
     private const uint GlRendererName = 0x1F01;
+
+    private static readonly string[] s_libraries = ["libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL"];
+
+    private static delegate* unmanaged<void> s_flush;
+    private static bool s_flushLooked;
 
     private static readonly string[] s_softwareNames =
         ["llvmpipe", "softpipe", "swrast", "software", "swiftshader", "lavapipe", "gdi generic", "basic render driver"];
@@ -16,16 +22,36 @@ internal static unsafe class GlRenderer
     /// <summary>The renderer's name, or null when no OpenGL library answers (call with a context current).</summary>
     public static string? Name()
     {
-        foreach (string library in (ReadOnlySpan<string>)["libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL"])
+        if (Export("glGetString") is not { } export)
+            return null;
+        var glGetString = (delegate* unmanaged<uint, byte*>)export;
+        byte* name = glGetString(GlRendererName);
+        return name is null ? null : Marshal.PtrToStringUTF8((IntPtr)name);
+    }
+
+    /// <summary>
+    /// glFlush on the current context: a software renderer's threads start rasterising what they were handed while
+    /// this thread goes on. False (and nothing done) when no OpenGL library exports it.
+    /// </summary>
+    public static bool Flush()
+    {
+        if (!s_flushLooked)
         {
-            if (!NativeLibrary.TryLoad(library, out IntPtr handle))
-                continue;
-            if (!NativeLibrary.TryGetExport(handle, "glGetString", out IntPtr export))
-                continue;
-            var glGetString = (delegate* unmanaged<uint, byte*>)export;
-            byte* name = glGetString(GlRendererName);
-            return name is null ? null : Marshal.PtrToStringUTF8((IntPtr)name);
+            s_flushLooked = true;
+            if (Export("glFlush") is { } export)
+                s_flush = (delegate* unmanaged<void>)export;
         }
+        if (s_flush is null)
+            return false;
+        s_flush();
+        return true;
+    }
+
+    private static IntPtr? Export(string name)
+    {
+        foreach (string library in s_libraries)
+            if (NativeLibrary.TryLoad(library, out IntPtr handle) && NativeLibrary.TryGetExport(handle, name, out IntPtr export))
+                return export;
         return null;
     }
 

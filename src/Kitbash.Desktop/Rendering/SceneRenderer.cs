@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Kitbash.Desktop.Hosting;
 using Kitbash.Platform.Particles;
 using Kitbash.Platform.Rendering;
 using Raylib_cs;
@@ -28,6 +29,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly ShaderProgram _single;
     private readonly ShaderProgram _shadow;
     private CapturedView _lastView;
+    private bool _prepared;
+    private float _preparedAspect;
     private bool _disposed;
 
     public SceneRenderer(Action<string> log)
@@ -49,7 +52,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Milliseconds the last frame spent sorting the world's renderers into its draw list (culling and detail included).</summary>
     public double CollectMilliseconds { get; private set; }
 
-    /// <summary>Milliseconds the last <see cref="Draw"/> took on the CPU, collection included (the GPU's work may come later).</summary>
+    /// <summary>Milliseconds the last frame's drawing took on the CPU, collection included (the GPU's work may come later).</summary>
     public double DrawMilliseconds { get; private set; }
 
     /// <summary>Leave nothing out and draw every primitive at full detail (to compare against).</summary>
@@ -77,32 +80,51 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Clears to the sky and draws the 3D scene; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(RenderWorld world, int width, int height, ParticleWorld? particles = null)
     {
+        Prepare(world, width, height, particles);
+        DrawPrepared(world);
+    }
+
+    /// <summary>
+    /// Sorts the world's renderers into the next frame's drawing, seen from its main camera at this size, for
+    /// <see cref="DrawPrepared"/>. Makes no OpenGL call, so it may run while the last frame is still being shown.
+    /// </summary>
+    public void Prepare(RenderWorld world, int width, int height, ParticleWorld? particles = null)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _prepared = false;
+        CollectMilliseconds = 0;
+        Camera? camera = world.MainCamera;
+        if (camera is null || width < 1 || height < 1)
+            return;
+
+        long collect = Stopwatch.GetTimestamp();
+        Quaternion rotation = camera.Rotation;
+        Vector3 eye = camera.Position + camera.ShakeOffset;
+        _preparedAspect = width / (float)height;
+        ViewVolume? view = FullDetail ? null
+            : new ViewVolume(eye, rotation, camera.FieldOfView, _preparedAspect, camera.Near, camera.Far, height);
+        _drawList.Collect(world, eye, particles, view);
+        _lastView = new CapturedView(eye, rotation, camera.FieldOfView, camera.Near, camera.Far);
+        _prepared = true;
+        CollectMilliseconds = Stopwatch.GetElapsedTime(collect).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// Clears to the sky and draws what the last <see cref="Prepare"/> sorted out (only the sky when it had no
+    /// camera or it failed); call between BeginDrawing and EndDrawing.
+    /// </summary>
+    public void DrawPrepared(RenderWorld world)
+    {
         ObjectDisposedException.ThrowIf(_disposed, this);
         long start = Stopwatch.GetTimestamp();
         DrawCalls = 0;
         Renderers = 0;
         Triangles = 0;
-        CollectMilliseconds = 0;
         Raylib.ClearBackground(world.SkyColor.ToRaylib());
-        Camera? camera = world.MainCamera;
-        if (camera is null || width < 1 || height < 1)
-        {
-            _meshes.EndFrame();
-            return;
-        }
-
-        Quaternion rotation = camera.Rotation;
-        Vector3 eye = camera.Position + camera.ShakeOffset;
-        float aspect = width / (float)height;
-        ViewVolume? view = FullDetail ? null
-            : new ViewVolume(eye, rotation, camera.FieldOfView, aspect, camera.Near, camera.Far, height);
-        long collect = Stopwatch.GetTimestamp();
-        _drawList.Collect(world, eye, particles, view);
-        CollectMilliseconds = Stopwatch.GetElapsedTime(collect).TotalMilliseconds;
-        _lastView = new CapturedView(eye, rotation, camera.FieldOfView, camera.Near, camera.Far);
-        DrawCollected(_drawList, world, _lastView, aspect);
+        if (_prepared)
+            DrawCollected(_drawList, world, _lastView, _preparedAspect);
         _meshes.EndFrame();
-        DrawMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        DrawMilliseconds = CollectMilliseconds + Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     private void DrawCollected(DrawList drawList, RenderWorld world, CapturedView view, float aspect)
@@ -112,6 +134,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         foreach (InstanceBatch batch in drawList.Batches)
             DrawInstanced(_meshes.Get(batch.Mesh, batch.Detail), _instanced, batch.Instances);
+        // The batches are most of the frame: a software renderer's threads start rasterising them while this thread
+        // hands over the rest.
+        GlRenderer.Flush();
 
         foreach (SingleDraw d in drawList.Singles)
             if (!d.Transparent)

@@ -32,6 +32,9 @@ public sealed class UiRenderer : IOverlay, IDisposable
         _assetsFolder = assetsFolder;
     }
 
+    /// <summary>Lays the canvases out for this frame (the event system keeps the list for the frame).</summary>
+    public void Prepare(int width, int height) => _ = _engine.GetOrAddSystem<EventSystem>().DrawList;
+
     /// <summary>Draws every enabled canvas of the engine over what is on screen now.</summary>
     public void Draw(int width, int height)
     {

@@ -15,7 +15,10 @@ public sealed partial class PhysicsWorld
     // Body pairs held by joints that do not collide, with how many such joints hold them.
     private readonly Dictionary<(ulong, ulong), int> _unjoinedPairs = new();
     private readonly List<Constraint> _constraintScratch = new();
+    private readonly List<Arbiter> _reserveScratch = new();
     private bool _jointsPending;
+    // High marks of what joints brought into the world, for the room reserved in Jitter2 ahead of their falls.
+    private int _jointedBodies, _jointedCcdBodies, _jointConstraints, _reservedArbiters;
 
     internal void AddJoint(CharacterJoint joint)
     {
@@ -48,24 +51,52 @@ public sealed partial class PhysicsWorld
     private void ConnectJoints()
     {
         _jointsPending = false;
+        bool made = false;
         foreach (CharacterJoint joint in _joints)
         {
             if (!joint.IsMade)
-                TryMake(joint);
+                made |= TryMake(joint);
             if (joint.IsMade && !joint.IsConnected)
                 TryConnect(joint);
         }
+        if (made)
+            ReserveForJoints();
     }
 
-    private void TryMake(CharacterJoint joint)
+    // Every jointed body falling at once, each touching a few others: Jitter2's step lists, pools and sets get the
+    // room for it now, while the bodies are made, rather than in the frames after a death.
+    private void ReserveForJoints()
+    {
+        int contacts = 64 + 2 * _jointedBodies;
+        JitterReserve.World(_world, _bodies.Count + 16, _jointConstraints + 16, contacts, _jointedCcdBodies);
+        if (contacts > _reservedArbiters)
+        {
+            JitterReserve.Arbiters(_world, _reserveScratch, contacts);
+            _reservedArbiters = contacts;
+        }
+    }
+
+    private void CountJointedBody(PhysicsBody body)
+    {
+        _jointedBodies++;
+        if (body.Owner is { ContinuousCollision: true })
+            _jointedCcdBodies++;
+    }
+
+    // Room in a jointed body's own sets: a connection per constraint (Jitter2 lists one for each) and a few bodies
+    // it may come to rest against, the contacts of its fall, and an island holding its whole figure.
+    private static void ReserveForJointedBody(PhysicsBody body) =>
+        JitterReserve.Body(body.Body, connections: body.Body.Constraints.Count + 4, contacts: 8, islandBodies: 16);
+
+    private bool TryMake(CharacterJoint joint)
     {
         if (joint.SceneObject.GetComponent<Rigidbody>()?.Body is not { Removed: false } own)
-            return;
+            return false;
         PhysicsBody? connected = null;
         if (joint.ConnectedBody is { } other)
         {
             if (other.Body is not { Removed: false } ob || ob == own)
-                return;
+                return false;
             connected = ob;
         }
 
@@ -78,8 +109,16 @@ public sealed partial class PhysicsWorld
         // position correction feeds the swing. A servo with no pull back only resists relative turning.
         AngularServo? friction = joint.Friction > 0f ? _world.CreateConstraint<AngularServo>(body1, body2) : null;
         joint.Attach(own, connected, socket, cone, twist, friction);
+        _jointConstraints += friction is null ? 3 : 4;
+        if (own.Joints.Count == 0)
+            CountJointedBody(own);
+        if (connected is { Joints.Count: 0 })
+            CountJointedBody(connected);
         own.Joints.Add(joint);
         connected?.Joints.Add(joint);
+        ReserveForJointedBody(own);
+        if (connected is not null)
+            ReserveForJointedBody(connected);
 
         // Parked bodies have no shapes, so keeping the pair apart from now on changes nothing before they connect.
         if (connected is not null && !joint.EnableCollision)
@@ -89,6 +128,7 @@ public sealed partial class PhysicsWorld
             var key = BodyPairKey(own, connected);
             _unjoinedPairs[key] = _unjoinedPairs.GetValueOrDefault(key) + 1;
         }
+        return true;
     }
 
     private void TryConnect(CharacterJoint joint)

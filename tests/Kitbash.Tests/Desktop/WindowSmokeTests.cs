@@ -7,7 +7,8 @@ namespace Kitbash.Tests.Desktop;
 /// <summary>
 /// Opens the real window in a child process through the window probe and judges what it saved and
 /// printed: the demo scene lit and with the red cube placed at +x on the right, the game over a corrupt
-/// save, the firing range's volleys in flight, the render bench's heavy fire-fight in its run, and a window that outlives a failing tick and a failing layer.
+/// save, the firing range's volleys in flight, the render bench's heavy fire-fight in its run, a key tapped between
+/// frames, and a window that outlives a failing tick and a failing layer.
 /// </summary>
 public class WindowSmokeTests(ITestOutputHelper output)
 {
@@ -148,6 +149,35 @@ public class WindowSmokeTests(ITestOutputHelper output)
                         corn++;
                 }
             Assert.True(corn > 300, $"{corn} corn-yellow pixels in flight");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData("paced")]    // every frame shown as soon as it is drawn
+    [InlineData("unpaced")]  // every frame after the first shown after the next tick
+    public void AKeyTappedBetweenTwoFramesReachesTheNextTickOnceAndTheFirstFrameIsLoggedOnce(string pacing)
+    {
+        string? reason = WindowProbeProcess.WhyItCannotRun();
+        Skip.If(reason is not null, reason);
+
+        string shot = Path.Combine(Path.GetTempPath(), $"kitbash-keytap-{Guid.NewGuid():N}.png");
+        try
+        {
+            string[] args = pacing == "unpaced" ? ["40", shot, "demo", "keytap", "20", "unpaced"] : ["40", shot, "demo", "keytap", "20"];
+            ProbeRun run = WindowProbeProcess.Run(args);
+
+            Assert.True(run.Exited && run.ExitCode == 0, run.Describe());
+            Skip.If(run.Value("key_tap_sent") != "True", "no X server with the XTest extension to tap a key on");
+            Assert.True(run.Value("frames") == "40", run.Describe());
+            // Down and up before the host read the input again: the next tick, or the one after if the X server was slow.
+            int seenAt = int.Parse(run.Value("key_seen_at_tick")!, CultureInfo.InvariantCulture);
+            Assert.True(seenAt is 21 or 22, run.Describe());
+            Assert.True(run.Value("key_seen_times") == "1", run.Describe());
+            Assert.Single(run.Output.Split('\n'), l => l.StartsWith("Window: first frame ", StringComparison.Ordinal));
         }
         finally
         {

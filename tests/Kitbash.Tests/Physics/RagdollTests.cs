@@ -165,6 +165,9 @@ public class RagdollTests
 
 public class CharacterJointTests
 {
+    [Fact]   // the room made in Jitter2 ahead of a ragdoll's fall reaches its collections by name: an upgrade must keep them
+    public void JitterReserveFindsEveryCollectionItSizes() => Assert.Empty(JitterReserve.MissingFields());
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
