@@ -11,8 +11,8 @@ namespace Kitbash.Platform.Replays;
 /// before the engine's first frame: a replay starts from a fresh engine, so the recording must too. The frames are
 /// deflated as they come, as the file holds them, so a cut is a copy of the bytes so far and keeping it costs no
 /// second packing. Past <see cref="SpillBytes"/> the bytes move from memory to a temporary file of their own, so a
-/// session of any length holds its memory: every kept run needs the whole session before it, since only a fresh
-/// world replays alike.
+/// long session keeps only its checkpoint hashes in memory: every kept run needs the whole session before it, since
+/// only a fresh world replays alike.
 /// </summary>
 public sealed class InputRecorder : EngineSystem
 {
