@@ -41,6 +41,8 @@ public class Character : Behaviour
     private Animator? _animator;
     public string bool_is_running = "IsRunning";
     private RagdollBody? _ragdollBody;
+    // The removal's steps, made with the character so that dying makes no iterator (a second death makes its own).
+    private IEnumerator? _removeBody;
     public WeaponController? weaponController;
     public CharacterState state = CharacterState.Idle;
     public bool isDead;
@@ -78,6 +80,7 @@ public class Character : Behaviour
         _camera = Scene.Find<GameCamera>();
         // Optional: without a game core there is no player to chase or to pass a body.
         _gameCore = GameCore.Instance;
+        _removeBody = RemoveBody();
         InitCharacter();
     }
 
@@ -126,7 +129,8 @@ public class Character : Behaviour
         else
             _ragdollBody.ActivateRigidbody(true, attackData.direction, DeathImpulse);
         Target = null;
-        StartRoutine(RemoveBody());
+        StartRoutine(_removeBody ?? RemoveBody());
+        _removeBody = null;
     }
 
     public virtual void PlayAnimation(string animationName) { }

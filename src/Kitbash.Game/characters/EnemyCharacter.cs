@@ -43,6 +43,8 @@ public sealed class EnemyCharacter : Character
     public string bossName = "BOSS";
 
     private bool _subscribed;
+    // Made once: each += or -= of a method group makes a new delegate, and the death path unsubscribes.
+    private Action? _onDeath, _normalHit, _headshootHit;
     private Routine? _quoteRoutine;
     private Vector3? _bubbleHome;
 
@@ -81,16 +83,19 @@ public sealed class EnemyCharacter : Character
             return;
         // Subscribed once per enabling and dropped on disabling, so a re-enabled enemy handles its death once.
         _subscribed = true;
-        OnDeathAction += OnDeath;
+        _onDeath ??= OnDeath;
+        _normalHit ??= NormalHit;
+        _headshootHit ??= HeadshootHit;
+        OnDeathAction += _onDeath;
         if (_bodyCollider is not null)
         {
             _bodyCollider.character = this;
-            _bodyCollider.OnColliderHit += NormalHit;
+            _bodyCollider.OnColliderHit += _normalHit;
         }
         if (_headCollider is not null)
         {
             _headCollider.character = this;
-            _headCollider.OnColliderHit += HeadshootHit;
+            _headCollider.OnColliderHit += _headshootHit;
         }
     }
 
@@ -154,12 +159,12 @@ public sealed class EnemyCharacter : Character
     {
         if (_bodyCollider is not null)
         {
-            _bodyCollider.OnColliderHit -= NormalHit;
+            _bodyCollider.OnColliderHit -= _normalHit;
             _bodyCollider.SceneObject.SetActive(false);
         }
         if (_headCollider is not null)
         {
-            _headCollider.OnColliderHit -= HeadshootHit;
+            _headCollider.OnColliderHit -= _headshootHit;
             _headCollider.SceneObject.SetActive(false);
         }
         // The dead say nothing more.
@@ -177,11 +182,11 @@ public sealed class EnemyCharacter : Character
         if (!_subscribed)
             return;
         _subscribed = false;
-        OnDeathAction -= OnDeath;
+        OnDeathAction -= _onDeath;
         if (_bodyCollider is not null)
-            _bodyCollider.OnColliderHit -= NormalHit;
+            _bodyCollider.OnColliderHit -= _normalHit;
         if (_headCollider is not null)
-            _headCollider.OnColliderHit -= HeadshootHit;
+            _headCollider.OnColliderHit -= _headshootHit;
     }
 
     private void FollowTarget(Vector3 target)

@@ -162,10 +162,7 @@ public sealed partial class PhysicsWorld
                 ColliderShape? shape = c.Shape;
                 if (shape is null)
                     continue;
-                _sweeping = shape;
-                _sweepHitCount = 0;
-                _world.DynamicTree.SweepCast(shape, b.SweepStartOrientation, start, travel, 1f, _sweepPre, _sweepPost,
-                    out _, out _, out _, out _, out _);
+                SweepShape(shape, b.SweepStartOrientation, start, travel);
                 ReportSweepHits(shape, start, travel);
                 sweptLayers |= 1u << c.Layer;
             }
@@ -245,9 +242,9 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private void ReportSweepHits(ColliderShape self, JVector start, JVector travel, JVector? otherStart = null)
+    // In the order the body reached them; hits reached at once keep the order they were found in.
+    private void SortSweepHits()
     {
-        // In the order the body reached them.
         for (int i = 1; i < _sweepHitCount; i++)
         {
             SweepHit h = _sweepHits[i];
@@ -259,6 +256,11 @@ public sealed partial class PhysicsWorld
             }
             _sweepHits[j + 1] = h;
         }
+    }
+
+    private void ReportSweepHits(ColliderShape self, JVector start, JVector travel, JVector? otherStart = null)
+    {
+        SortSweepHits();
         for (int i = 0; i < _sweepHitCount; i++)
         {
             SweepHit h = _sweepHits[i];

@@ -76,14 +76,17 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // A body's first joint: room in its own sets for its connections, the contacts of its fall, and an island holding its figure.
-    private void ReserveForJointedBody(PhysicsBody body)
+    private void CountJointedBody(PhysicsBody body)
     {
         _jointedBodies++;
         if (body.Owner is { ContinuousCollision: true })
             _jointedCcdBodies++;
-        JitterReserve.Body(body.Body, connections: 8, contacts: 8, islandBodies: 16);
     }
+
+    // Room in a jointed body's own sets: a connection per constraint (Jitter2 lists one for each) and a few bodies
+    // it may come to rest against, the contacts of its fall, and an island holding its whole figure.
+    private static void ReserveForJointedBody(PhysicsBody body) =>
+        JitterReserve.Body(body.Body, connections: body.Body.Constraints.Count + 4, contacts: 8, islandBodies: 16);
 
     private bool TryMake(CharacterJoint joint)
     {
@@ -108,11 +111,14 @@ public sealed partial class PhysicsWorld
         joint.Attach(own, connected, socket, cone, twist, friction);
         _jointConstraints += friction is null ? 3 : 4;
         if (own.Joints.Count == 0)
-            ReserveForJointedBody(own);
+            CountJointedBody(own);
         if (connected is { Joints.Count: 0 })
-            ReserveForJointedBody(connected);
+            CountJointedBody(connected);
         own.Joints.Add(joint);
         connected?.Joints.Add(joint);
+        ReserveForJointedBody(own);
+        if (connected is not null)
+            ReserveForJointedBody(connected);
 
         // Parked bodies have no shapes, so keeping the pair apart from now on changes nothing before they connect.
         if (connected is not null && !joint.EnableCollision)

@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Text;
 using Kitbash.Platform.Core;
 using Kitbash.Platform.Input;
@@ -8,30 +9,34 @@ namespace Kitbash.Platform.Replays;
 /// Records what every frame took in (frame time, pointer, keys, screen size, window state) into a
 /// <see cref="Recording"/>, and the world's hash every <see cref="Recording.CheckpointInterval"/> frames. Add it
 /// before the engine's first frame: a replay starts from a fresh engine, so the recording must too. The frames are
-/// kept packed as the file writes them, a run of equal frames as one frame and its count, and unpacked only into a
-/// cut. Past <see cref="SpillBytes"/> they move from memory to a temporary file of their own, so a session of any
-/// length holds its memory: every kept run needs the whole session before it, since only a fresh world replays alike.
+/// deflated as they come, as the file holds them, so a cut is a copy of the bytes so far and keeping it costs no
+/// second packing. Past <see cref="SpillBytes"/> the bytes move from memory to a temporary file of their own, so a
+/// long session keeps only its checkpoint hashes in memory: every kept run needs the whole session before it, since
+/// only a fresh world replays alike.
 /// </summary>
 public sealed class InputRecorder : EngineSystem
 {
-    /// <summary>The packed frames kept in memory before they move to a file: about an hour of desktop play.</summary>
+    /// <summary>The deflated frames kept in memory before they move to a file: over an hour of desktop play.</summary>
     public const long DefaultSpillBytes = 1 << 20;
 
     private static readonly Key[] s_keys = Enum.GetValues<Key>();
 
     private readonly List<Action<Recording>> _cuts = new();
-    private Stream _packed = new MemoryStream();
-    private BinaryWriter _writer;
+    private readonly Store _store = new();
+    private readonly DeflateStream _deflate;
+    private readonly BinaryWriter _writer;
     private RecordedFrame _last;
-    // Frames after the last one written that equal it; written as a count once a different frame comes.
-    private int _repeats;
     // Set when the frames could not be written or read back: the session's runs can no longer be cut whole.
     private string? _lost;
 
     /// <summary>Starts an empty recording.</summary>
-    public InputRecorder() => _writer = new BinaryWriter(_packed, Encoding.UTF8, leaveOpen: true);
+    public InputRecorder()
+    {
+        _deflate = new DeflateStream(_store, RecordingFile.Compression, leaveOpen: true);
+        _writer = new BinaryWriter(_deflate, Encoding.UTF8, leaveOpen: true);
+    }
 
-    /// <summary>How many bytes of packed frames stay in memory before they move to a temporary file.</summary>
+    /// <summary>How many bytes of deflated frames stay in memory before they move to a temporary file.</summary>
     public long SpillBytes { get; set; } = DefaultSpillBytes;
 
     /// <summary>The folder the frames' temporary file is made in.</summary>
@@ -40,8 +45,8 @@ public sealed class InputRecorder : EngineSystem
     /// <summary>The temporary file the frames moved to (removed from the folder at once where the system allows), or null.</summary>
     public string? SpillPath { get; private set; }
 
-    /// <summary>The bytes of packed frames so far, in memory or in the file.</summary>
-    public long PackedBytes => _packed.Length;
+    /// <summary>The deflated frames so far, in memory or in the file (the deflater may hold a few more until a cut).</summary>
+    public long PackedBytes => _store.Target.Length;
 
     /// <summary>
     /// The recording being filled: its header is the caller's to fill, and its checkpoints grow each frame; its
@@ -87,7 +92,9 @@ public sealed class InputRecorder : EngineSystem
         {
             try
             {
-                Write(frame);
+                RecordingFile.WriteFrame(_writer, frame, _last);
+                _last = frame;
+                SpillIfLarge();
             }
             catch (IOException e)
             {
@@ -126,23 +133,21 @@ public sealed class InputRecorder : EngineSystem
     /// <summary>Closes the temporary file of the frames, if they moved to one.</summary>
     protected override void Shutdown()
     {
-        _writer.Dispose();
-        _packed.Dispose();
+        try
+        {
+            _writer.Dispose();
+            _deflate.Dispose();
+        }
+        catch (IOException)
+        {
+            // The end of a stream nobody reads again.
+        }
+        _store.Target.Dispose();
     }
 
-    private void Write(in RecordedFrame frame)
+    private void SpillIfLarge()
     {
-        if (FrameCount > 0 && SameBits(frame, _last))
-        {
-            _repeats++;
-            return;
-        }
-        if (FrameCount > 0)
-            _writer.Write7BitEncodedInt(_repeats);
-        RecordingFile.WriteFrame(_writer, frame, _last);
-        _last = frame;
-        _repeats = 0;
-        if (SpillPath is null && _packed.Length > SpillBytes)
+        if (SpillPath is null && _store.Target.Length > SpillBytes)
             Spill();
     }
 
@@ -157,8 +162,7 @@ public sealed class InputRecorder : EngineSystem
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Engine.Log.Log($"InputRecorder: the session's input stays in memory ({e.Message})");
-            SpillBytes = long.MaxValue;
+            StayInMemory(e);
             return;
         }
         try
@@ -166,23 +170,25 @@ public sealed class InputRecorder : EngineSystem
             // Open files can go from the folder here, so a killed game leaves nothing behind.
             if (!OperatingSystem.IsWindows())
                 File.Delete(path);
-            _writer.Flush();
-            _packed.Position = 0;
-            _packed.CopyTo(file);
+            _store.Target.Position = 0;
+            _store.Target.CopyTo(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             file.Dispose();
-            _packed.Position = _packed.Length;
-            Engine.Log.Log($"InputRecorder: the session's input stays in memory ({e.Message})");
-            SpillBytes = long.MaxValue;
+            _store.Target.Position = _store.Target.Length;
+            StayInMemory(e);
             return;
         }
-        _writer.Dispose();
-        _packed.Dispose();
-        _packed = file;
-        _writer = new BinaryWriter(_packed, Encoding.UTF8, leaveOpen: true);
+        _store.Target.Dispose();
+        _store.Target = file;
         SpillPath = path;
+    }
+
+    private void StayInMemory(Exception e)
+    {
+        Engine.Log.Log($"InputRecorder: the session's input stays in memory ({e.Message})");
+        SpillBytes = long.MaxValue;
     }
 
     private void Lose(string why)
@@ -190,14 +196,6 @@ public sealed class InputRecorder : EngineSystem
         _lost = why;
         Engine.Log.Log($"InputRecorder: the session's input {why}; its runs are no longer kept");
     }
-
-    // Bit for bit, as the file compares them: 0 and -0 are two frame times, and a NaN equals itself.
-    private static bool SameBits(in RecordedFrame a, in RecordedFrame b) =>
-        BitConverter.SingleToUInt32Bits(a.FrameSeconds) == BitConverter.SingleToUInt32Bits(b.FrameSeconds)
-        && BitConverter.SingleToUInt32Bits(a.Pointer.Position.X) == BitConverter.SingleToUInt32Bits(b.Pointer.Position.X)
-        && BitConverter.SingleToUInt32Bits(a.Pointer.Position.Y) == BitConverter.SingleToUInt32Bits(b.Pointer.Position.Y)
-        && a.Pointer.Pressed == b.Pointer.Pressed && a.Pointer.Held == b.Pointer.Held && a.Pointer.Released == b.Pointer.Released
-        && a.Keys == b.Keys && a.ScreenWidth == b.ScreenWidth && a.ScreenHeight == b.ScreenHeight && a.Window == b.Window;
 
     private Recording Copy(ulong finalHash)
     {
@@ -216,28 +214,43 @@ public sealed class InputRecorder : EngineSystem
             Outcome = r.Outcome,
             FinalHash = finalHash,
         };
+        // The writer's flush flushes the deflater (a sync flush): every frame so far reads back, and the copy gets the
+        // end the live stream goes on without.
         _writer.Flush();
-        copy.Frames.Capacity = FrameCount;
-        long end = _packed.Position;
-        _packed.Position = 0;
+        SpillIfLarge();
+        Stream target = _store.Target;
+        long end = target.Position;
+        var bytes = new byte[checked((int)end + RecordingFile.DeflateEnd.Length)];
+        target.Position = 0;
         try
         {
-            using var reader = new BinaryReader(_packed, Encoding.UTF8, leaveOpen: true);
-            RecordedFrame frame = default;
-            while (copy.Frames.Count < FrameCount)
-            {
-                frame = RecordingFile.ReadFrame(reader, frame);
-                // The last frame written has its run still open: its count is not in the stream yet.
-                int repeats = copy.Frames.Count + 1 + _repeats == FrameCount ? _repeats : reader.Read7BitEncodedInt();
-                for (int i = 0; i <= repeats; i++)
-                    copy.Frames.Add(frame);
-            }
+            target.ReadExactly(bytes, 0, (int)end);
         }
         finally
         {
-            _packed.Position = end;
+            target.Position = end;
         }
+        RecordingFile.DeflateEnd.CopyTo(bytes.AsSpan((int)end));
+        copy.SetPackedFrames(bytes, FrameCount);
         copy.Checkpoints.AddRange(r.Checkpoints);
         return copy;
+    }
+
+    // What the deflater writes into: memory first, then the temporary file.
+    private sealed class Store : Stream
+    {
+        public Stream Target { get; set; } = new MemoryStream();
+
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Write(byte[] buffer, int offset, int count) => Target.Write(buffer, offset, count);
+        public override void Write(ReadOnlySpan<byte> buffer) => Target.Write(buffer);
+        public override void Flush() => Target.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
     }
 }

@@ -50,8 +50,24 @@ public sealed class Recording
     /// <summary>The world's hash after the last frame.</summary>
     public ulong FinalHash { get; set; }
 
+    private readonly List<RecordedFrame> _frames = new();
+    // A cut's frames as the file holds them, until something asks for them one by one.
+    private byte[]? _packed;
+    private int _packedCount;
+
     /// <summary>Every frame's input, from the engine's first frame.</summary>
-    public List<RecordedFrame> Frames { get; } = new();
+    public List<RecordedFrame> Frames
+    {
+        get
+        {
+            if (_packed is { } packed)
+            {
+                _packed = null;
+                RecordingFile.DecodeFrames(packed, _packedCount, _frames);
+            }
+            return _frames;
+        }
+    }
 
     /// <summary>The world's hash after frame n - 1 for every n that is a multiple of <see cref="CheckpointInterval"/>.</summary>
     public List<ulong> Checkpoints { get; } = new();
@@ -61,4 +77,20 @@ public sealed class Recording
 
     /// <summary>The game time of the recorded run from its start frame, in seconds.</summary>
     public double RunSeconds => Frames.Skip(RunStartFrame).Sum(f => (double)f.FrameSeconds);
+
+    /// <summary>Takes <paramref name="count"/> frames as the file's deflated frame bytes, in place of any frames it held.</summary>
+    internal void SetPackedFrames(byte[] packed, int count)
+    {
+        _frames.Clear();
+        _packed = packed;
+        _packedCount = count;
+    }
+
+    /// <summary>The frames as the file's deflated bytes, when they have not been unpacked since <see cref="SetPackedFrames"/>.</summary>
+    internal bool TryGetPackedFrames(out byte[] packed, out int count)
+    {
+        packed = _packed!;
+        count = _packedCount;
+        return _packed is not null;
+    }
 }

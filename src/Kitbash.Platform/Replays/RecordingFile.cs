@@ -8,12 +8,21 @@ namespace Kitbash.Platform.Replays;
 /// <summary>
 /// The binary file of a <see cref="Recording"/>: a header, the checkpoint hashes, then the frames, each as a flags
 /// byte and only what changed since the frame before (pointer moves as pixel steps when they are whole pixels),
-/// the lot deflated. A minute of desktop play with the pointer moving every frame stays near 20 KB.
+/// the lot deflated (as one stream, or as a recorder writes it: flushed at each cut, then ended). A minute of desktop play with the pointer moving every frame stays near 20 KB.
 /// </summary>
 public static class RecordingFile
 {
     /// <summary>The first bytes of every recording.</summary>
     public static ReadOnlySpan<byte> Magic => "KBRP"u8;
+
+    /// <summary>How the frames are deflated, whole or as a recorder goes.</summary>
+    internal const CompressionLevel Compression = CompressionLevel.SmallestSize;
+
+    /// <summary>
+    /// An empty last block (final, fixed codes): it ends a deflated stream that was flushed but not finished, as a
+    /// recorder's stream is at a cut.
+    /// </summary>
+    internal static ReadOnlySpan<byte> DeflateEnd => [0x03, 0x00];
 
     /// <summary>More frames than this (over two days at 60 a second) is no recording but a damaged count.</summary>
     public const int MaxFrames = 12_000_000;
@@ -51,8 +60,10 @@ public static class RecordingFile
         writer.Write(recording.Checkpoints.Count);
         foreach (ulong hash in recording.Checkpoints)
             writer.Write(hash);
-        writer.Write(recording.Frames.Count);
-        byte[] frames = EncodeFrames(recording.Frames);
+        // A cut of a live session comes with its frames deflated already; the rest are packed here.
+        if (!recording.TryGetPackedFrames(out byte[] frames, out int count))
+            (frames, count) = (EncodeFrames(recording.Frames), recording.Frames.Count);
+        writer.Write(count);
         writer.Write(frames.Length);
         writer.Write(frames);
     }
@@ -122,7 +133,7 @@ public static class RecordingFile
     private static byte[] EncodeFrames(List<RecordedFrame> frames)
     {
         using var packed = new MemoryStream();
-        using (var deflate = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
+        using (var deflate = new DeflateStream(packed, Compression, leaveOpen: true))
         using (var w = new BinaryWriter(deflate))
         {
             RecordedFrame prev = default;
@@ -135,7 +146,8 @@ public static class RecordingFile
         return packed.ToArray();
     }
 
-    private static void DecodeFrames(byte[] packed, int count, List<RecordedFrame> frames)
+    /// <summary>Reads <paramref name="count"/> frames from the file's deflated frame bytes.</summary>
+    internal static void DecodeFrames(byte[] packed, int count, List<RecordedFrame> frames)
     {
         using var deflate = new DeflateStream(new MemoryStream(packed), CompressionMode.Decompress);
         using var r = new BinaryReader(deflate);

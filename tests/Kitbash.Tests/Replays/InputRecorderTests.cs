@@ -6,13 +6,13 @@ namespace Kitbash.Tests.Replays;
 
 public class InputRecorderTests
 {
-    // Runs of equal frames are kept as one frame and a count: a cut must still hand back every frame as it came,
-    // the open run at the end included, and a cut mid-session must not disturb what follows; the same when the
-    // frames moved to their file before the first cut, between the cuts, or not at all.
+    // The frames are deflated as they come and flushed at a cut: a cut must hand back every frame as it came, and a
+    // cut mid-session must not disturb what follows; the same when the frames moved to their file at the first cut
+    // (31 bytes by then here), between the cuts (40 at the second), or not at all.
     [Theory]
     [InlineData(InputRecorder.DefaultSpillBytes)]
     [InlineData(0L)]
-    [InlineData(12L)]
+    [InlineData(35L)]
     public void ACutHandsBackEveryFrameAsTheEngineReadIt(long spillBytes)
     {
         using var host = new HeadlessHost();
@@ -36,6 +36,7 @@ public class InputRecorderTests
         Step(3);
         recorder.Cut(cuts.Add);                     // the held run is still open here
         Step(1);
+        (long firstBytes, bool firstSpilled) = (recorder.PackedBytes, recorder.SpillPath is not null);
         host.Pointer.Release();
         Step(2);
         Step(25);
@@ -43,11 +44,22 @@ public class InputRecorderTests
         Step(1);
 
         Assert.Equal(2, cuts.Count);
+        // Saved with their deflated bytes as they are, they read back whole.
+        foreach (Recording cut in cuts)
+        {
+            using var file = new MemoryStream();
+            RecordingFile.Write(cut, file);
+            file.Position = 0;
+            Recording read = RecordingFile.Read(file);
+            Assert.Equal(seen.Take(read.Frames.Count), read.Frames);
+            Assert.Equal(cut.Frames, read.Frames);
+        }
         Assert.Equal(seen.Take(cuts[0].Frames.Count), cuts[0].Frames);
         Assert.Equal(45, cuts[0].Frames.Count);
         Assert.Equal(seen.Take(cuts[1].Frames.Count), cuts[1].Frames);
         Assert.Equal(73, cuts[1].Frames.Count);
         Assert.Equal(73, recorder.FrameCount);
+        Assert.Equal(spillBytes < firstBytes, firstSpilled);
         Assert.Equal(spillBytes < recorder.PackedBytes, recorder.SpillPath is not null);
         Assert.Empty(host.LogLines);
     }
@@ -59,6 +71,8 @@ public class InputRecorderTests
         {
             var recorder = host.Engine.AddSystem(new InputRecorder { SpillBytes = 0 });
             host.Step(3);
+            recorder.Cut(_ => { });
+            host.Step(1);
             Assert.NotNull(recorder.SpillPath);
             // Out of the folder while open where the system allows, so a killed game leaves nothing behind.
             if (!OperatingSystem.IsWindows())
