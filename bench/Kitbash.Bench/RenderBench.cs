@@ -10,7 +10,7 @@ namespace Kitbash.Bench;
 /// with the meshes the game drew (the floor) and at full detail, nothing left out, 4x antialiasing (the reference).
 /// The fight is also timed with every frame shown as soon as it is drawn, where the host would otherwise run the next
 /// tick while a frame is rasterised. Per scene: median and 99th-percentile ms a frame, triangles and draw calls a frame;
-/// the fight's runs and the floor's are made three times in turn and their medians taken.
+/// the fight's runs and the floor's are made five times in turn and their medians taken.
 /// </summary>
 public static class RenderBench
 {
@@ -27,7 +27,7 @@ public static class RenderBench
 
     // The fight's three runs go in turn this many times, so a busy spell on the shared machine falls on all of them
     // alike; each figure is the median of its runs.
-    private const int FightRounds = 3;
+    private const int FightRounds = 5;
     private static readonly string[] s_interleaved = ["fight", "fight inturn", "fight floor"];
 
     public static int Run(string[] args)
