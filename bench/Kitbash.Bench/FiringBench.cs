@@ -3,11 +3,9 @@ using System.Numerics;
 using Kitbash.Content;
 using Kitbash.Content.Templates;
 using Kitbash.Game.Characters;
-using Kitbash.Game.Progress;
 using Kitbash.Game.Projectiles;
 using Kitbash.Game.Weapons;
 using Kitbash.Platform.Core;
-using Kitbash.Platform.Haptics;
 using Kitbash.Platform.Hosting;
 using Kitbash.Platform.Physics;
 using Kitbash.Platform.Scenes;
@@ -19,8 +17,9 @@ namespace Kitbash.Bench;
 /// per volley) at a group of 24 tough enemies, projectiles passing through two and ricocheting once, about 300 in
 /// flight. One physics step a frame. Figures: the cost and allocation of each physics step (projectile flight,
 /// the world step and contact handling: hits, ricochet searches, impact effects), the allocation per volley
-/// (everything outside the steps, divided by the volleys), then, with enemies killed one at a time by the shots,
-/// the most allocated on a kill's frame and on the frames of the fall after it.
+/// (everything outside the steps, divided by the volleys), the allocation per whole frame of the steady fight
+/// (volleys and steps together), then, with enemies killed one at a time by the shots, the most allocated on a
+/// kill's frame and on the frames of the fall after it.
 /// </summary>
 public static class FiringBench
 {
@@ -52,7 +51,8 @@ public static class FiringBench
     private sealed class StepEnd(StepStart start) : EngineSystem
     {
         public bool Recording;
-        public readonly List<double> Milliseconds = new();
+        // Room for every measured step up front: growing it inside the measured frames would count as the fight's.
+        public readonly List<double> Milliseconds = new(2 * MeasuredFrames);
         public long Bytes;
 
         protected override void FixedStep(float dt)
@@ -73,7 +73,6 @@ public static class FiringBench
         using FireFight fight = FireFight.Build(start);
         HeadlessHost host = fight.Host;
         var end = host.Engine.AddSystem(new StepEnd(clock));
-        GameSettings settings = fight.Settings;
         ProjectileManager pool = fight.Pool;
         List<EnemyCharacter> enemies = fight.Enemies;
 
@@ -82,34 +81,34 @@ public static class FiringBench
         for (; warmupFrames < WarmupFrames || warming.Elapsed < s_warmupTime; warmupFrames++)
             host.Step();
         GC.Collect();
-        int volleysBefore = Volleys(host, settings);
+        int volleysBefore = pool.VolleysFired;
         end.Recording = true;
         long frameBytes = 0;
         long inFlight = 0;
         for (int f = 0; f < MeasuredFrames; f++)
         {
-            // The headless host records every sound played; emptied each frame, its list never grows inside the timing.
-            host.Audio.Clear();
+            ForgetRecordings(host);
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             frameBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             inFlight += pool.Projectiles.Count - pool.PooledCount;
         }
         end.Recording = false;
-        int volleys = Volleys(host, settings) - volleysBefore;
+        int volleys = pool.VolleysFired - volleysBefore;
         double damage = enemies.Sum(e => 1e6 - e.characterData.health);
         (long killFrameMax, long afterKillMax) = KillFrameBytes(host, enemies);
 
         double medianMs = Percentiles.Median(end.Milliseconds);
         double bytesPerStep = end.Bytes / (double)end.Milliseconds.Count;
         double bytesPerVolley = (frameBytes - end.Bytes) / (double)Math.Max(1, volleys);
+        double bytesPerFrame = frameBytes / (double)MeasuredFrames;
         Console.WriteLine($"firing: fan barrel of 7, burst 2, penetration 2, ricochet 1, {Enemies} enemies, "
                           + $"{Step * 1000:F0} ms steps, frames {warmupFrames}-{warmupFrames + MeasuredFrames - 1}");
         Console.WriteLine(FormattableString.Invariant($"projectiles in flight: {inFlight / (double)MeasuredFrames:F0} on average, pool {pool.Projectiles.Count}"));
         Console.WriteLine(FormattableString.Invariant($"damage dealt: {damage:F0}"));
         Console.WriteLine(FormattableString.Invariant($"volleys: {volleys}, physics steps: {end.Milliseconds.Count}, p95 step {Percentiles.Of(end.Milliseconds, 0.95):F3} ms"));
         Console.WriteLine(FormattableString.Invariant(
-            $"firing_step_ms={medianMs:F3} alloc_bytes_per_step={bytesPerStep:F1} alloc_bytes_per_volley={bytesPerVolley:F1} alloc_bytes_kill_frame_max={killFrameMax} alloc_bytes_after_kill_max={afterKillMax}"));
+            $"firing_step_ms={medianMs:F3} alloc_bytes_per_step={bytesPerStep:F1} alloc_bytes_per_volley={bytesPerVolley:F1} alloc_bytes_kill_frame_max={killFrameMax} alloc_bytes_after_kill_max={afterKillMax} alloc_bytes_per_frame={bytesPerFrame:F1}"));
         return 0;
     }
 
@@ -127,7 +126,7 @@ public static class FiringBench
             victim.characterData.ChangeHealth(1f - victim.characterData.health);
             for (int f = 0; f < MaxFramesPerKill && !victim.isDead; f++)
             {
-                host.Audio.Clear();
+                ForgetRecordings(host);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -137,7 +136,7 @@ public static class FiringBench
             // The body falls before the next kill.
             for (int f = 0; f < 30; f++)
             {
-                host.Audio.Clear();
+                ForgetRecordings(host);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
                 if (k >= WarmupKills)
@@ -147,7 +146,11 @@ public static class FiringBench
         return (most, after);
     }
 
-    // Every regular volley gives one light haptic and is followed by the burst's volleys.
-    private static int Volleys(HeadlessHost host, GameSettings settings) =>
-        host.Haptics.Kinds.Count(k => k == HapticKind.LightImpact) * (1 + settings.playerParameters.projectileBurstLevel);
+    // The headless host records every sound and haptic played; emptied each frame, their lists never grow inside
+    // the measured frames and are not counted as the fight's allocation.
+    private static void ForgetRecordings(HeadlessHost host)
+    {
+        host.Audio.Clear();
+        host.Haptics.Clear();
+    }
 }

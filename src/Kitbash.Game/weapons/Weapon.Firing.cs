@@ -1,10 +1,8 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Kitbash.Game.Effects;
 using Kitbash.Game.Projectiles;
 using Kitbash.Platform.Core;
-using Kitbash.Platform.Routines;
 
 namespace Kitbash.Game.Weapons;
 
@@ -40,7 +38,7 @@ public sealed partial class Weapon
     public void AttackAtPoint(Vector3 point)
     {
         ShootAtPoint(point);
-        StartRoutine(Burst());
+        StartBurst();
     }
 
     /// <summary>Dresses the pooled projectiles as the mounted ammunition; without ammunition they keep their look.</summary>
@@ -63,7 +61,7 @@ public sealed partial class Weapon
             HapticManager.HapticLight();
             ShootProjectile();
             if (SceneObject.ActiveInHierarchy)
-                StartRoutine(Burst());
+                StartBurst();
             shootElapsed = 0f;
         }
         shootElapsed += Time.Delta;
@@ -119,17 +117,6 @@ public sealed partial class Weapon
         hitElapsed += Time.Delta;
     }
 
-    private IEnumerator Burst()
-    {
-        int i = 0;
-        while (i < BurstLevel())
-        {
-            yield return Wait.Seconds(BurstIntervalSeconds);
-            ShootProjectile();
-            i++;
-        }
-    }
-
     // Read on every pass, so a change on the tuning screen reaches the next burst volley.
     private int BurstLevel() => _settings.playerParameters.projectileBurstLevel;
 
@@ -144,18 +131,11 @@ public sealed partial class Weapon
         if (_barrel.randomDelayedShot)
         {
             foreach (WeaponBarrel.ShootInfo shot in _shots)
-                StartRoutine(DelayedShot(shot.position, shot.direction));
+                StartDelayedShot(shot.position, shot.direction);
             return;
         }
         foreach (WeaponBarrel.ShootInfo shot in _shots)
             SpawnProjectile(shot.position, shot.direction);
-    }
-
-    // The position and direction are the ones of the moment the volley was ordered.
-    private IEnumerator DelayedShot(Vector3 position, Vector3 direction)
-    {
-        yield return Wait.Seconds(Rng.Range(0f, MaxShotDelaySeconds));
-        SpawnProjectile(position, direction);
     }
 
     private void SpawnProjectile(Vector3 spawnPosition, Vector3 spawnDirection)

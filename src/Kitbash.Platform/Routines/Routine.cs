@@ -11,6 +11,9 @@ public sealed class Routine
     internal Routine? WaitingFor;
     internal int LastStepFrame;
 
+    // Set on a routine started without a handle: nothing outside the scheduler holds it, so its record is reused.
+    internal bool Pooled;
+
     internal Routine(Behaviour? owner, IEnumerator? steps)
     {
         Owner = owner;
@@ -18,7 +21,7 @@ public sealed class Routine
     }
 
     /// <summary>The behaviour that started it.</summary>
-    public Behaviour? Owner { get; }
+    public Behaviour? Owner { get; private set; }
 
     /// <summary>True while the routine has steps left and has not been stopped.</summary>
     public bool IsRunning => Steps is not null;
@@ -39,6 +42,23 @@ public sealed class Routine
             int close = type.IndexOf('>');
             return type.StartsWith('<') && close > 1 ? type[1..close] : type;
         }
+    }
+
+    /// <summary>Makes a pooled record a fresh routine, as a new one would be.</summary>
+    internal void Reuse(Behaviour owner, IEnumerator steps)
+    {
+        Owner = owner;
+        Steps = steps;
+        ResumeAt = 0;
+        WaitingFor = null;
+        LastStepFrame = 0;
+    }
+
+    /// <summary>Lets go of the owner and steps of a pooled record that has ended.</summary>
+    internal void Release()
+    {
+        Stop();
+        Owner = null;
     }
 
     internal void Stop()

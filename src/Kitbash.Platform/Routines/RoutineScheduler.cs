@@ -19,6 +19,8 @@ public sealed class RoutineScheduler
     private readonly Scene _scene;
     private readonly List<Routine> _routines = new();
     private readonly List<ScheduledCall> _calls = new();
+    // Records of ended handle-less routines, for the next ones.
+    private readonly Stack<Routine> _pooled = new();
 
     internal RoutineScheduler(Scene scene) => _scene = scene;
 
@@ -38,16 +40,43 @@ public sealed class RoutineScheduler
     internal Routine Start(Behaviour owner, IEnumerator steps)
     {
         ArgumentNullException.ThrowIfNull(steps);
-        if (owner.IsDestroyed || owner.IsDestroying || !owner.SceneObject.ActiveInHierarchy)
-        {
-            _scene.Engine.Log.Log($"StartRoutine: {owner.SceneObject.Name} is not active; the routine does not run");
+        if (!CanStart(owner))
             return new Routine(owner, null);
-        }
         var routine = new Routine(owner, steps);
-        (owner.Routines ??= new List<Routine>()).Add(routine);
+        Begin(routine);
+        return routine;
+    }
+
+    /// <summary>Starts a routine as <see cref="Start"/> does, in a record reused from an ended one when there is one.</summary>
+    internal void StartPooled(Behaviour owner, IEnumerator steps)
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        if (!CanStart(owner))
+            return;
+        Routine routine;
+        if (_pooled.Count > 0)
+        {
+            routine = _pooled.Pop();
+            routine.Reuse(owner, steps);
+        }
+        else
+            routine = new Routine(owner, steps) { Pooled = true };
+        Begin(routine);
+    }
+
+    private bool CanStart(Behaviour owner)
+    {
+        if (!owner.IsDestroyed && !owner.IsDestroying && owner.SceneObject.ActiveInHierarchy)
+            return true;
+        _scene.Engine.Log.Log($"StartRoutine: {owner.SceneObject.Name} is not active; the routine does not run");
+        return false;
+    }
+
+    private void Begin(Routine routine)
+    {
+        (routine.Owner!.Routines ??= new List<Routine>()).Add(routine);
         _routines.Add(routine);
         Advance(routine);
-        return routine;
     }
 
     internal ScheduledCall Schedule(Behaviour owner, Action action, float seconds)
@@ -114,9 +143,16 @@ public sealed class RoutineScheduler
         {
             Routine r = _routines[read];
             if (r.IsRunning)
+            {
                 _routines[write++] = r;
-            else
-                r.Owner?.Routines?.Remove(r);
+                continue;
+            }
+            r.Owner?.Routines?.Remove(r);
+            if (r.Pooled)
+            {
+                r.Release();
+                _pooled.Push(r);
+            }
         }
         if (write < _routines.Count)
             _routines.RemoveRange(write, _routines.Count - write);

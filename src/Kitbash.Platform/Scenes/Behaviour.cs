@@ -40,6 +40,13 @@ public abstract class Behaviour : Component
     /// </summary>
     public Routine StartRoutine(IEnumerator steps) => Scene.Routines.Start(this, steps);
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartRoutine"/> does, in the same order with the others, but hands back no
+    /// handle: nothing can wait for it or stop it alone (stopping them all, or deactivating the object, ends it),
+    /// so the scheduler reuses its record once it ends. For routines started often, such as one a volley.
+    /// </summary>
+    public void StartPooledRoutine(IEnumerator steps) => Scene.Routines.StartPooled(this, steps);
+
     /// <summary>Ends one routine of this behaviour; a finished or null handle is ignored.</summary>
     public void StopRoutine(Routine? routine)
     {
@@ -52,8 +59,9 @@ public abstract class Behaviour : Component
     {
         if (Routines is null)
             return;
-        foreach (Routine r in Routines.ToArray())
-            r.Stop();
+        // Stopping changes no list, so no copy: the scheduler drops the stopped routines on its next pass.
+        for (int i = 0; i < Routines.Count; i++)
+            Routines[i].Stop();
         Routines.Clear();
     }
 

@@ -151,6 +151,48 @@ public class RoutineTests
         Assert.Equal(0, host.Scene.Routines.RunningCount);
     }
 
+    [Fact]
+    public void ARoutineWithoutAHandleKeepsItsStartOrderEndsWithTheOthersAndItsReusedRecordStartsFresh()
+    {
+        using var host = new HeadlessHost();
+        Runner r = AddRunner(host);
+        host.Step();
+        var order = new List<string>();
+        IEnumerator Named(string name, int steps)
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                order.Add(name);
+                yield return null;
+            }
+        }
+
+        r.StartRoutine(Named("a", 3));
+        r.StartPooledRoutine(Named("b", 2));
+        r.StartRoutine(Named("c", 3));
+        host.Step(3);
+        Assert.Equal(["a", "b", "c", "a", "b", "c", "a", "c"], order);
+
+        // b's ended record serves d: d's first step runs inside the call and the next on the next frame.
+        order.Clear();
+        r.StartPooledRoutine(Named("d", 100));
+        r.StartPooledRoutine(Named("e", 100));
+        host.Step();
+        Assert.Equal(["d", "e", "d", "e"], order);
+        r.StopAllRoutines();
+        host.Step(2);
+        Assert.Equal(4, order.Count);
+        Assert.Equal(0, host.Scene.Routines.RunningCount);
+
+        order.Clear();
+        r.StartPooledRoutine(Named("f", 100));
+        r.SceneObject.SetActive(false);
+        host.Step();
+        r.SceneObject.SetActive(true);
+        host.Step(2);
+        Assert.Equal(["f"], order);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
