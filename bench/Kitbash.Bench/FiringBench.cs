@@ -27,6 +27,9 @@ public static class FiringBench
     private const float Step = FireFight.Step;
     private const int Enemies = FireFight.EnemyCount;
     private const int WarmupFrames = 400;
+    // And at least this long: the runtime compiles the hot methods' optimised code in the background some time after
+    // their first calls, and a window timed before it lands measures the first-tier code instead (about twice as slow).
+    private static readonly TimeSpan s_warmupTime = TimeSpan.FromSeconds(2);
     private const int MeasuredFrames = 1_500;
     private const int WarmupKills = 3;
     private const int MeasuredKills = 8;
@@ -74,7 +77,10 @@ public static class FiringBench
         ProjectileManager pool = fight.Pool;
         List<EnemyCharacter> enemies = fight.Enemies;
 
-        host.Step(WarmupFrames);
+        var warming = Stopwatch.StartNew();
+        int warmupFrames = 0;
+        for (; warmupFrames < WarmupFrames || warming.Elapsed < s_warmupTime; warmupFrames++)
+            host.Step();
         GC.Collect();
         int volleysBefore = Volleys(host, settings);
         end.Recording = true;
@@ -98,7 +104,7 @@ public static class FiringBench
         double bytesPerStep = end.Bytes / (double)end.Milliseconds.Count;
         double bytesPerVolley = (frameBytes - end.Bytes) / (double)Math.Max(1, volleys);
         Console.WriteLine($"firing: fan barrel of 7, burst 2, penetration 2, ricochet 1, {Enemies} enemies, "
-                          + $"{Step * 1000:F0} ms steps, frames {WarmupFrames}-{WarmupFrames + MeasuredFrames - 1}");
+                          + $"{Step * 1000:F0} ms steps, frames {warmupFrames}-{warmupFrames + MeasuredFrames - 1}");
         Console.WriteLine(FormattableString.Invariant($"projectiles in flight: {inFlight / (double)MeasuredFrames:F0} on average, pool {pool.Projectiles.Count}"));
         Console.WriteLine(FormattableString.Invariant($"damage dealt: {damage:F0}"));
         Console.WriteLine(FormattableString.Invariant($"volleys: {volleys}, physics steps: {end.Milliseconds.Count}, p95 step {Percentiles.Of(end.Milliseconds, 0.95):F3} ms"));

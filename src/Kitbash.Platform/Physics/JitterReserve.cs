@@ -30,6 +30,8 @@ internal static class JitterReserve
     private static readonly FieldInfo? s_ccdBodySet = typeof(World).GetField("ccdBodySet", Hidden);
     private static readonly FieldInfo? s_ccdShapes = typeof(World).GetField("ccdShapes", Hidden);
     private static readonly FieldInfo? s_ccdQueries = typeof(World).GetField("ccdQueries", Hidden);
+    private static readonly FieldInfo? s_ccdContacts = typeof(World).GetField("ccdContacts", Hidden);
+    private static readonly FieldInfo? s_ccdPairs = typeof(World).GetField("ccdPairs", Hidden);
     // Lists of Jitter2's own private entry types: sized through their Capacity.
     private static readonly FieldInfo? s_sortedContacts = typeof(World).GetField("sortedContacts", Hidden);
     private static readonly FieldInfo? s_sortedSmallConstraints = typeof(World).GetField("sortedSmallConstraints", Hidden);
@@ -44,6 +46,7 @@ internal static class JitterReserve
             ("InternalConnections", s_connections), ("InternalContacts", s_contacts), ("InternalBodies", s_islandBodies),
             ("islandPool", s_islandPool), ("handleToIsland", s_handleToIsland), ("dispatchArbiters", s_dispatchArbiters),
             ("ccdBodies", s_ccdBodies), ("ccdBodySet", s_ccdBodySet), ("ccdShapes", s_ccdShapes), ("ccdQueries", s_ccdQueries),
+            ("ccdContacts", s_ccdContacts), ("ccdPairs", s_ccdPairs),
             ("sortedContacts", s_sortedContacts), ("sortedSmallConstraints", s_sortedSmallConstraints),
             ("sortedConstraints", s_sortedConstraints), ("islandRanges", s_islandRanges),
         ];
@@ -70,6 +73,8 @@ internal static class JitterReserve
         (s_ccdBodies?.GetValue(world) as List<RigidBody>)?.EnsureCapacity(ccdBodies);
         (s_ccdBodySet?.GetValue(world) as HashSet<RigidBody>)?.EnsureCapacity(ccdBodies);
         (s_ccdShapes?.GetValue(world) as List<RigidBodyShape>)?.EnsureCapacity(ccdBodies);
+        (s_ccdContacts?.GetValue(world) as List<Arbiter>)?.EnsureCapacity(ccdBodies);
+        (s_ccdPairs?.GetValue(world) as Dictionary<ArbiterKey, Arbiter>)?.EnsureCapacity(ccdBodies);
         EnsureCapacity(s_sortedContacts, world, contacts);
         EnsureCapacity(s_sortedSmallConstraints, world, constraints);
         EnsureCapacity(s_sortedConstraints, world, constraints);
