@@ -125,6 +125,9 @@ public sealed class CharacterJoint : Behaviour
     /// <summary>Whether its constraints are in the world (on while connected, off otherwise).</summary>
     internal bool IsMade => _socket is not null;
 
+    /// <summary>How many constraints the joint made in the world: a socket, a cone and a twist, and its friction.</summary>
+    internal int ConstraintCount => !IsMade ? 0 : _frictionServo is null ? 3 : 4;
+
     /// <summary>Registers the joint; it connects at the next physics step once both bodies are simulated.</summary>
     protected override void OnEnable() => Engine.GetOrAddSystem<PhysicsWorld>().AddJoint(this);
 

@@ -17,8 +17,12 @@ public sealed partial class PhysicsWorld
     private readonly List<Constraint> _constraintScratch = new();
     private readonly List<Arbiter> _reserveScratch = new();
     private bool _jointsPending;
-    // High marks of what joints brought into the world, for the room reserved in Jitter2 ahead of their falls.
+    // What joints hold in the world now, for the room reserved in Jitter2 ahead of their falls (the room itself only
+    // grows: a level's ragdolls leave it for the next level's).
     private int _jointedBodies, _jointedCcdBodies, _jointConstraints, _reservedArbiters;
+
+    /// <summary>Bodies held by joints in the world now, and the contacts reserved for their falls.</summary>
+    internal (int JointedBodies, int Constraints, int ReservedArbiters) JointRoom => (_jointedBodies, _jointConstraints, _reservedArbiters);
 
     internal void AddJoint(CharacterJoint joint)
     {
@@ -78,11 +82,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void CountJointedBody(PhysicsBody body)
+    private void CountJointedBody(PhysicsBody body, int change)
     {
-        _jointedBodies++;
+        _jointedBodies += change;
         if (body.Owner is { ContinuousCollision: true })
-            _jointedCcdBodies++;
+            _jointedCcdBodies += change;
     }
 
     // Room in a jointed body's own sets: a connection per constraint (Jitter2 lists one for each) and a few bodies
@@ -111,11 +115,11 @@ public sealed partial class PhysicsWorld
         // position correction feeds the swing. A servo with no pull back only resists relative turning.
         AngularServo? friction = joint.Friction > 0f ? _world.CreateConstraint<AngularServo>(body1, body2) : null;
         joint.Attach(own, connected, socket, cone, twist, friction);
-        _jointConstraints += friction is null ? 3 : 4;
+        _jointConstraints += joint.ConstraintCount;
         if (own.Joints.Count == 0)
-            CountJointedBody(own);
+            CountJointedBody(own, 1);
         if (connected is { Joints.Count: 0 })
-            CountJointedBody(connected);
+            CountJointedBody(connected, 1);
         own.Joints.Add(joint);
         connected?.Joints.Add(joint);
         ReserveForJointedBody(own);
@@ -163,8 +167,10 @@ public sealed partial class PhysicsWorld
             return;
         PhysicsBody own = joint.OwnBody!;
         PhysicsBody? connected = joint.ConnectedPhysicsBody;
-        own.Joints.Remove(joint);
-        connected?.Joints.Remove(joint);
+        if (own.Joints.Remove(joint) && own.Joints.Count == 0)
+            CountJointedBody(own, -1);
+        if (connected is not null && connected.Joints.Remove(joint) && connected.Joints.Count == 0)
+            CountJointedBody(connected, -1);
         if (connected is not null && !joint.CollisionWhenConnected)
         {
             own.JointCount--;
@@ -176,6 +182,7 @@ public sealed partial class PhysicsWorld
             else
                 _unjoinedPairs.Remove(key);
         }
+        _jointConstraints -= joint.ConstraintCount;
         joint.Detach(_constraintScratch);
         if (!_disposed)
             foreach (Constraint c in _constraintScratch)

@@ -165,6 +165,27 @@ public class RagdollTests
 
 public class CharacterJointTests
 {
+    [Fact]   // each level brings new enemies: the room made for their falls must follow the ones alive, not all there ever were
+    public void RoomForRagdollFallsFollowsTheRagdollsThatExist()
+    {
+        using var host = new HeadlessHost();
+        PhysicsScene.Ground(host.Scene);
+        PhysicsWorld world = host.Engine.GetSystem<PhysicsWorld>()!;
+        (int, int, int) first = default;
+        for (int level = 0; level < 6; level++)
+        {
+            var ragdolls = Enumerable.Range(0, 3).Select(i => new TestRagdoll(host.Scene, new Vector3(i * 3f, 0f, 0f), group: 1)).ToList();
+            host.StepSeconds(0.1f);
+            if (level == 0)
+                first = world.JointRoom;
+            Assert.Equal(first, world.JointRoom);
+            ragdolls.ForEach(r => host.Scene.Destroy(r.Root));
+            host.StepSeconds(0.1f);
+            Assert.Equal((0, 0, first.Item3), world.JointRoom);
+        }
+        Assert.True(first.Item1 > 0 && first.Item2 > 0, $"{first}");
+    }
+
     [Fact]   // the room made in Jitter2 ahead of a ragdoll's fall reaches its collections by name: an upgrade must keep them
     public void JitterReserveFindsEveryCollectionItSizes() => Assert.Empty(JitterReserve.MissingFields());
 
