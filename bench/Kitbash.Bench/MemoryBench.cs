@@ -2,6 +2,7 @@ using System.Globalization;
 using Kitbash.Autoplay;
 using Kitbash.Content;
 using Kitbash.Game.Flow;
+using Kitbash.Game.Progress;
 using Kitbash.Platform.Hosting;
 using Kitbash.Platform.Scenes;
 
@@ -10,7 +11,9 @@ namespace Kitbash.Bench;
 /// <summary>
 /// What a long session keeps: one game, headless, in which the autoplay bot plays level after level ("--levels N",
 /// 100 by default), moving on after a win and trying again after a loss. The live heap after a full collection is
-/// taken once the first level is over and once the last is, and every tenth level in between.
+/// taken once the first level is over and once the last is, and every tenth level in between. Levels differ in what
+/// they hold, so the growth is taken between the start screens of the same level: after the first level and after
+/// the last whose next level is that one again (the levels come round every <see cref="GameCore.LevelCycle"/>).
 /// </summary>
 public static class MemoryBench
 {
@@ -30,13 +33,16 @@ public static class MemoryBench
         AutoplayBot bot = host.Scene.Add(new SceneObject(AutoplayRunner.BotObjectName)).AddComponent<AutoplayBot>();
         bot.Set(host.Pointer, 0);
         GameCore? core = null;
-        double first = 0, last = 0;
+        GameData? data = null;
+        double first = 0, last = 0, sameLevelLast = 0;
+        int firstAsset = 0, sameLevelPlayed = 1;
         int won = 0;
         for (int played = 1; played <= levels; played++)
         {
             for (int frame = 0; frame < AutoplayRunner.FrameLimit(host) && bot.Result is null; frame++)
                 host.Step();
             core ??= host.Scene.Find<GameCore>();
+            data ??= host.Scene.Find<GameData>();
             LevelResult? result = bot.Result;
             if (result?.Outcome == Outcome.Won)
                 won++;
@@ -51,17 +57,30 @@ public static class MemoryBench
             host.Audio.Clear();
             host.Analytics.Clear();
             double mb = LiveMegabytes();
+            int asset = GameCore.LevelAssetNumber(data!.Level);
             if (played == 1)
+            {
                 first = mb;
+                firstAsset = asset;
+            }
+            else if (asset == firstAsset)
+            {
+                sameLevelLast = mb;
+                sameLevelPlayed = played;
+            }
             last = mb;
-            if (played == 1 || played % 10 == 0 || played == levels)
+            if (played == 1 || played % 10 == 0 || played == levels || (played > 1 && asset == firstAsset))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"after level {played} (level {result?.Level}, {result?.Outcome}): live heap {mb:F2} MB, {host.LogLines.Count} log lines"));
             bot = host.Scene.Add(new SceneObject(AutoplayRunner.BotObjectName)).AddComponent<AutoplayBot>();
             bot.Set(host.Pointer, played);
         }
         Console.WriteLine($"won {won} of {levels}");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"live_heap_growth_mb={last - first:F2}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"after level 1 and level {sameLevelPlayed}, both at level {firstAsset}'s start screen: {first:F2} and {sameLevelLast:F2} MB; after the last level {last:F2} MB"));
+        if (sameLevelPlayed == 1)
+            sameLevelLast = last;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"live_heap_growth_mb={sameLevelLast - first:F2}"));
         return 0;
     }
 
