@@ -12,6 +12,10 @@ internal sealed class FrameOrder
     /// <summary>While overlapping under a pace, every this many frames one is shown in turn and timed.</summary>
     public const int ProbeEvery = 60;
 
+    // A display that holds each swap to its refresh makes a frame in turn take about the whole pace however little it
+    // draws; only a clear overrun is worth the later input of overlapping.
+    private const double Overrun = 1.2;
+
     // Each frame in turn moves the running cost this share of the way to its own, so one slow frame changes nothing.
     private const double Smoothing = 0.1;
 
@@ -45,7 +49,7 @@ internal sealed class FrameOrder
     public void ShownInTurn(double period, double seconds)
     {
         _cost = _cost < 0 || _probing ? seconds : _cost + Smoothing * (seconds - _cost);
-        _overlapping = period > 0 && _cost > period;
+        _overlapping = period > 0 && _cost > period * Overrun;
         _sinceProbe = 0;
     }
 }

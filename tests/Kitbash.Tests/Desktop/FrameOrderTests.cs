@@ -36,6 +36,18 @@ public class FrameOrderTests
         Assert.All(Play(Pace, costs), Assert.False);
     }
 
+    [Theory]   // a swap held to the display's refresh: each frame in turn takes about the pace, a little over at times
+    [InlineData(1.0)]
+    [InlineData(1.05)]
+    [InlineData(1.15)]
+    public void PacedFramesHeldToTheRefreshStayInTurn(double ofThePace)
+    {
+        double[] costs = [.. Enumerable.Range(0, 120).Select(i => Pace * (i % 2 == 0 ? ofThePace : 0.98))];
+
+        Assert.All(Play(Pace, costs), Assert.False);
+        Assert.All(Play(Pace, [.. Enumerable.Repeat(Pace * ofThePace, 120)]), Assert.False);
+    }
+
     [Fact]
     public void PacedFramesThatOverrunOverlapAndProbeInTurnUntilTheyFitAgain()
     {
